@@ -1,0 +1,74 @@
+namespace AutoCity.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogLine(LogLevel level, string text, int frame);
+
+/// <summary>The engine log: console, <c>player.log</c> in the data folder, and an in-memory list tests read.</summary>
+public static class Debug
+{
+    public static void Log(object? message) => Write(LogLevel.Info, message);
+    public static void LogWarning(object? message) => Write(LogLevel.Warning, message);
+    public static void LogError(object? message) => Write(LogLevel.Error, message);
+    public static void LogException(Exception e) => Write(LogLevel.Error, e.ToString());
+
+    static void Write(LogLevel level, object? message)
+    {
+        var text = message?.ToString() ?? "Null";
+        var host = GameHost.Current;
+        if (host is null) { Console.Error.WriteLine(text); return; }
+        host.Log.Write(level, text);
+    }
+}
+
+/// <summary>One host's log sink.</summary>
+public sealed class LogSink : IDisposable
+{
+    readonly List<LogLine> _lines = new();
+    readonly Func<int> _frame;
+    StreamWriter? _file;
+    public bool echoToConsole = true;
+    public int maxKeptLines = 20000;
+
+    internal LogSink(Func<int> frame) { _frame = frame; }
+
+    public IReadOnlyList<LogLine> Lines => _lines;
+
+    public event Action<LogLine>? LineWritten;
+
+    internal void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"player.log could not be opened: {e.Message}");
+        }
+    }
+
+    public void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text, _frame());
+        if (_lines.Count >= maxKeptLines) _lines.RemoveRange(0, maxKeptLines / 4);
+        _lines.Add(line);
+        var prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
+        if (echoToConsole)
+        {
+            if (level == LogLevel.Info) Console.Out.WriteLine(prefix + text);
+            else Console.Error.WriteLine(prefix + text);
+        }
+        try { _file?.WriteLine(prefix + text); } catch (IOException) { }
+        LineWritten?.Invoke(line);
+    }
+
+    public bool Contains(string text) => _lines.Any(l => l.text.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+}
