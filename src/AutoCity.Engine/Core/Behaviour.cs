@@ -10,10 +10,10 @@ namespace AutoCity.Engine;
 public abstract class Behaviour : Component
 {
     bool _enabled = true;
-    [NonSerialized] internal bool enabledState; // OnEnable delivered and OnDisable not yet
     [NonSerialized] internal bool started;
     [NonSerialized] internal bool startQueued;
     [NonSerialized] internal LifecycleFlags hooks;
+    [NonSerialized] internal bool hooksKnown;
 
     public bool enabled
     {
@@ -78,6 +78,20 @@ public abstract class Behaviour : Component
 
     public Coroutine? StartCoroutine(IEnumerator routine) => Scheduler.StartCoroutine(this, routine);
     public void StopCoroutine(Coroutine? routine) => Scheduler.StopCoroutine(this, routine);
+    public void StopCoroutine(IEnumerator routine) => Scheduler.StopCoroutine(this, routine);
+
+    /// <summary>Starts a routine method by name (a method returning IEnumerator, optionally taking one argument).</summary>
+    public Coroutine? StartCoroutine(string methodName, object? arg = null)
+    {
+        var m = MessageDispatch.Find(GetType(), methodName, arg?.GetType());
+        if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
+        {
+            Debug.LogError($"Coroutine '{methodName}' couldn't be started: no such routine on {GetType().Name}");
+            return null;
+        }
+        var routine = (IEnumerator?)m.Invoke(this, m.GetParameters().Length == 0 ? null : new[] { arg });
+        return Scheduler.StartCoroutine(this, routine);
+    }
     public void StopAllCoroutines() => Scheduler.StopAll(this);
 
     static Scheduler Scheduler => GameHost.RequireCurrent().Scheduler;

@@ -7,6 +7,7 @@ public abstract class Component : EngineObject
     /// <summary>Creation order across the whole run; update order follows it.</summary>
     [NonSerialized] internal long order;
     [NonSerialized] internal bool awoken;
+    [NonSerialized] internal bool enabledState; // enable delivered and disable not yet
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     public Transform transform => gameObject.transform;
@@ -44,6 +45,9 @@ public abstract class Component : EngineObject
     internal virtual void EngineEnable() { }
     internal virtual void EngineDisable() { }
     internal virtual void EngineDestroy() { }
+
+    /// <summary>After Instantiate copied the fields of <paramref name="source"/>; <paramref name="remap"/> maps originals to copies.</summary>
+    internal virtual void EngineCopied(Component source, Func<object?, object?> remap) { }
 
     /// <summary>Whether the component counts as switched on (plain components always do).</summary>
     internal virtual bool IsEnabledFlag => true;

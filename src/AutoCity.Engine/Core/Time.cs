@@ -43,6 +43,8 @@ public static class Time
 internal sealed class TimeState
 {
     public float deltaTime, unscaledDeltaTime, time, unscaledTime, fixedTime, levelLoadTime;
+    // double clocks underneath, so long sessions keep millisecond precision
+    public double timeD, unscaledTimeD, fixedTimeD;
     public float fixedDeltaTime = 0.02f;
     public float maximumDeltaTime = 0.1f;
     public float timeScale = 1f;

@@ -102,6 +102,27 @@ public class Transform : Component
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>Parents without activation or scene bookkeeping; for building copies.</summary>
+    internal void SetParentRaw(Transform? newParent)
+    {
+        _parent?.children.Remove(this);
+        _parent = newParent;
+        newParent?.children.Add(this);
+        MarkDirty();
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        _parent?.children.Remove(this);
+        _parent = null;
+    }
+
+    internal override void EngineCopied(Component source, Func<object?, object?> remap)
+    {
+        _dirty = false;
+        MarkDirty();
+    }
+
     internal void TakeOver(Transform old)
     {
         _localPosition = old._localPosition;

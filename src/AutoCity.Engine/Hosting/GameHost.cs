@@ -1,0 +1,219 @@
+using System.Diagnostics;
+
+namespace AutoCity.Engine;
+
+public sealed class GameHostOptions
+{
+    /// <summary>Data folder; null resolves the usual place (see <see cref="DataFolder"/>).</summary>
+    public string? dataDir;
+    public bool headless = true;
+    public int? seed;
+    /// <summary>Also echo log lines to the console.</summary>
+    public bool logToConsole = true;
+    /// <summary>Write player.log in the data folder.</summary>
+    public bool logToFile = true;
+}
+
+/// <summary>
+/// Owns the frame loop and the services of one running game. The window backend feeds it
+/// real time and input and draws in <see cref="Draw"/>; headless runs feed a fixed step.
+/// One host is current at a time; engine statics (Time, Input, PlayerPrefs ...) read it.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    [ThreadStatic] static GameHost? t_current;
+    static GameHost? s_current;
+
+    public static GameHost? Current => t_current ?? s_current;
+
+    public static GameHost RequireCurrent() => Current
+        ?? throw new InvalidOperationException("No game is running: create a GameHost first");
+
+    internal readonly Runtime Runtime;
+    internal readonly Scheduler Scheduler;
+    internal readonly TimeState TimeState = new();
+    internal readonly SceneLoader SceneLoader;
+    public SceneRegistry Scenes { get; } = new();
+    public TemplateRegistry Templates { get; }
+    public InputState Input { get; } = new();
+    public ScreenState Screen { get; } = new();
+    public LogSink Log { get; }
+    public PrefsStore Prefs { get; }
+    public string DataPath { get; }
+    public bool Headless { get; }
+    internal System.Random Rng;
+
+    readonly List<EngineSubsystem> _subsystems = new();
+    readonly Dictionary<Type, EngineSubsystem> _subsystemsByType = new();
+    readonly List<(Component source, Exception error)> _exceptions = new();
+    double _fixedAccumulator;
+    bool _disposed;
+
+    /// <summary>The backend draws here, after LateUpdate.</summary>
+    public event Action? Draw;
+    /// <summary>Raised at the very end of each frame.</summary>
+    public event Action? FrameEnded;
+
+    public bool QuitRequested { get; private set; }
+    public IReadOnlyList<(Component source, Exception error)> Exceptions => _exceptions;
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        options ??= new GameHostOptions();
+        if (Current is not null && !Current._disposed)
+            throw new InvalidOperationException("Another GameHost is still running; dispose it first");
+        Headless = options.headless;
+        DataPath = DataFolder.Resolve(options.dataDir);
+        Rng = options.seed is int seed ? new System.Random(seed) : new System.Random();
+        Log = new LogSink(() => TimeState.frameCount) { echoToConsole = options.logToConsole };
+        t_current = this;
+        s_current = this;
+        if (options.logToFile) Log.OpenFile(Path.Combine(DataPath, "player.log"));
+        Runtime = new Runtime(this);
+        Scheduler = new Scheduler(this);
+        SceneLoader = new SceneLoader(this);
+        Templates = new TemplateRegistry(this);
+        Prefs = new PrefsStore(DataPath);
+    }
+
+    /// <summary>Makes this host the one engine statics use (tests that juggle hosts).</summary>
+    public void MakeCurrent()
+    {
+        t_current = this;
+        s_current = this;
+    }
+
+    public T GetSubsystem<T>() where T : EngineSubsystem, new()
+    {
+        if (_subsystemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T { host = this };
+        _subsystems.Add(created);
+        _subsystemsByType[typeof(T)] = created;
+        return created;
+    }
+
+    public T? FindSubsystem<T>() where T : EngineSubsystem
+        => _subsystemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Builds and enters a scene at once (start-up); false if no builder has that name.</summary>
+    public bool LoadSceneNow(string name) => SceneLoader.LoadImmediately(name);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Step(float realDelta)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
+        MakeCurrent();
+        var ts = TimeState;
+        if (!(realDelta >= 0f)) realDelta = 0f;
+        ts.frameCount++;
+        ts.unscaledDeltaTime = realDelta;
+        ts.unscaledTimeD += realDelta;
+        ts.unscaledTime = (float)ts.unscaledTimeD;
+        // a stall is simulated as at most maximumDeltaTime, so it cannot explode into many steps
+        float simulated = Math.Min(realDelta, ts.maximumDeltaTime);
+        float dt = simulated * ts.timeScale;
+        ts.deltaTime = dt;
+        ts.timeD += dt;
+        ts.time = (float)ts.timeD;
+
+        Input.BeginFrame(realDelta);
+        Runtime.RunStarts();
+        RunFixedSteps(dt);
+        Runtime.RunStarts();
+        Runtime.RunUpdate();
+        Scheduler.RunCalls();
+        Scheduler.RunRoutines();
+        foreach (var s in _subsystems.ToArray()) Guard(s.AfterRoutines);
+        Runtime.RunLateUpdate();
+        foreach (var s in _subsystems.ToArray()) Guard(s.BeforeDraw);
+        try { Draw?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
+        EndFrame();
+    }
+
+    void RunFixedSteps(float dt)
+    {
+        var ts = TimeState;
+        if (dt <= 0f) return;
+        _fixedAccumulator += dt;
+        float step = ts.fixedDeltaTime;
+        int maxSteps = (int)Math.Ceiling(ts.maximumDeltaTime * Math.Max(1f, ts.timeScale) / step) + 1;
+        float frameDelta = ts.deltaTime;
+        for (int n = 0; _fixedAccumulator >= step - 1e-7 && n < maxSteps; n++)
+        {
+            _fixedAccumulator -= step;
+            ts.inFixedStep = true;
+            ts.deltaTime = step;
+            ts.fixedTimeD += step;
+            ts.fixedTime = (float)ts.fixedTimeD;
+            Runtime.RunFixedUpdate();
+            foreach (var s in _subsystems.ToArray()) Guard(s.FixedStep);
+            ts.inFixedStep = false;
+            ts.deltaTime = frameDelta;
+            Scheduler.RunAfterFixedStep();
+        }
+        ts.inFixedStep = false;
+        ts.deltaTime = frameDelta;
+        if (_fixedAccumulator > step) _fixedAccumulator = 0; // dropped backlog after a stall
+    }
+
+    void EndFrame()
+    {
+        Scheduler.RunEndOfFrame();
+        Runtime.ProcessDestroys();
+        SceneLoader.EndOfFrame();
+        Runtime.ProcessDestroys();
+        foreach (var s in _subsystems.ToArray()) Guard(s.EndOfFrame);
+        Prefs.FlushIfDirty();
+        Input.EndFrame();
+        try { FrameEnded?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    static void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal void NotifySceneUnloading(SceneData scene)
+    {
+        foreach (var s in _subsystems.ToArray()) Guard(() => s.SceneUnloaded(new Scene(scene)));
+    }
+
+    /// <summary>An exception escaped a component callback: log it like the player would see it and carry on.</summary>
+    internal void ReportException(Component source, Exception e)
+    {
+        if (_exceptions.Count < 1000) _exceptions.Add((source, e));
+        string where = source.destroyed ? source.GetType().Name : $"{source.GetType().Name} on '{source.name}'";
+        Log.Write(LogLevel.Error, $"{e.GetType().Name} in {where}: {e.Message}\n{e.StackTrace}");
+    }
+
+    /// <summary>Runs frames of a fixed delta (headless).</summary>
+    public void RunFrames(int frames, float delta = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(delta);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        MakeCurrent();
+        try
+        {
+            Prefs.FlushIfDirty();
+            Runtime.DestroyEverything();
+            foreach (var s in _subsystems.ToArray()) Guard(s.Shutdown);
+            Prefs.FlushIfDirty();
+        }
+        finally
+        {
+            _disposed = true;
+            Log.Dispose();
+            if (ReferenceEquals(t_current, this)) t_current = null;
+            if (ReferenceEquals(s_current, this)) s_current = null;
+        }
+    }
+}

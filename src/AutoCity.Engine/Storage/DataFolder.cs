@@ -1,0 +1,35 @@
+namespace AutoCity.Engine;
+
+/// <summary>Where the game keeps its files: settings, log, screenshots.</summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "AUTOCITY_DATA_DIR";
+
+    /// <summary>Command-line override, else AUTOCITY_DATA_DIR, else $XDG_DATA_HOME/AutoCity, else ~/.local/share/AutoCity.</summary>
+    public static string Resolve(string? overridePath = null)
+    {
+        if (!string.IsNullOrWhiteSpace(overridePath)) return Path.GetFullPath(overridePath);
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "AutoCity");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "AutoCity");
+    }
+}
+
+/// <summary>Facts about the running game.</summary>
+public static class Application
+{
+    public static string persistentDataPath => GameHost.RequireCurrent().DataPath;
+    public static string productName => "AutoCity";
+    public static string identifier => "com.autocity.game";
+    public static string version => "1.0.0";
+    public static bool isPlaying => GameHost.Current is not null;
+    public static bool isHeadless => GameHost.RequireCurrent().Headless;
+    public static int targetFrameRate { get; set; } = 60;
+    public static string systemLanguage => System.Globalization.CultureInfo.CurrentUICulture.EnglishName;
+
+    /// <summary>Asks the host to close after this frame.</summary>
+    public static void Quit() => GameHost.RequireCurrent().RequestQuit();
+}

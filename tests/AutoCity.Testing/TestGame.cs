@@ -1,0 +1,125 @@
+using AutoCity.Content;
+using AutoCity.Engine;
+
+namespace AutoCity.Testing;
+
+/// <summary>
+/// A game running headless on a temporary data folder, driven the way a player would:
+/// run frames, press keys, click things by name, read state and log lines.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public const float FrameDelta = 1f / 60f;
+
+    readonly bool _ownsDataDir;
+    public GameHost Host { get; private set; }
+    public string DataDir { get; }
+
+    TestGame(GameHost host, string dataDir, bool ownsDataDir)
+    {
+        Host = host;
+        DataDir = dataDir;
+        _ownsDataDir = ownsDataDir;
+    }
+
+    /// <summary>Starts a host on a fresh temp folder (or <paramref name="dataDir"/>), with the game's content registered.</summary>
+    public static TestGame Start(string? scene = null, int seed = 12345, string? dataDir = null, bool registerContent = true)
+    {
+        bool owns = dataDir is null;
+        dataDir ??= Path.Combine(Path.GetTempPath(), "autocity-test-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(dataDir);
+        var host = NewHost(dataDir, seed, registerContent);
+        var game = new TestGame(host, dataDir, owns);
+        if (scene is not null && !host.LoadSceneNow(scene))
+            throw new InvalidOperationException($"scene '{scene}' is not registered");
+        return game;
+    }
+
+    static GameHost NewHost(string dataDir, int seed, bool registerContent)
+    {
+        GameHost.Current?.Dispose();
+        var host = new GameHost(new GameHostOptions { dataDir = dataDir, headless = true, seed = seed, logToConsole = false });
+        if (registerContent) GameContent.Register(host);
+        return host;
+    }
+
+    /// <summary>Quits and starts again on the same data folder, like a player relaunching.</summary>
+    public void Restart(string? scene = null, int seed = 12345)
+    {
+        Host.Dispose();
+        Host = NewHost(DataDir, seed, true);
+        if (scene is not null && !Host.LoadSceneNow(scene))
+            throw new InvalidOperationException($"scene '{scene}' is not registered");
+    }
+
+    public void Frame(float delta = FrameDelta) => Host.Step(delta);
+
+    public void RunFrames(int frames, float delta = FrameDelta)
+    {
+        for (int i = 0; i < frames; i++) Host.Step(delta);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game (scaled-by-nothing) frame time have passed.</summary>
+    public void RunSeconds(float seconds, float delta = FrameDelta)
+    {
+        int frames = (int)MathF.Ceiling(seconds / delta - 1e-4f);
+        RunFrames(frames, delta);
+    }
+
+    /// <summary>Runs frames until the condition holds; fails clearly after <paramref name="timeoutSeconds"/> of frame time.</summary>
+    public void RunUntil(Func<bool> condition, float timeoutSeconds, string? what = null, float delta = FrameDelta)
+    {
+        float elapsed = 0f;
+        while (!condition())
+        {
+            if (elapsed >= timeoutSeconds)
+                throw new TimeoutException($"waited {timeoutSeconds:0.##} s for {what ?? "a condition"} and it never happened; last log lines:\n{Tail(15)}");
+            Host.Step(delta);
+            elapsed += delta;
+        }
+    }
+
+    /// <summary>Holds a key down for a while, frames running.</summary>
+    public void Hold(KeyCode key, float seconds)
+    {
+        Host.Input.SetKey(key, true);
+        try { RunSeconds(seconds); }
+        finally { Host.Input.SetKey(key, false); }
+    }
+
+    /// <summary>Presses and releases a key across two frames.</summary>
+    public void Press(KeyCode key)
+    {
+        Host.Input.SetKey(key, true);
+        Frame();
+        Host.Input.SetKey(key, false);
+        Frame();
+    }
+
+    /// <summary>Clicks the active object with this name (a button), then runs a frame.</summary>
+    public void Click(string objectName)
+    {
+        var go = GameObject.Find(objectName) ?? throw new InvalidOperationException($"no active object named '{objectName}' to click; last log lines:\n{Tail(10)}");
+        var target = go.GetComponent<IClickTarget>() ?? throw new InvalidOperationException($"'{objectName}' cannot be clicked (no button on it)");
+        if (!target.CanClick) throw new InvalidOperationException($"'{objectName}' is not clickable right now");
+        target.Click();
+        Frame();
+    }
+
+    public GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException($"no active object named '{name}'");
+
+    public IReadOnlyList<LogLine> LogLines => Host.Log.Lines;
+    public bool LogContains(string text) => Host.Log.Contains(text);
+    public IEnumerable<string> Errors => Host.Log.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.text);
+
+    public string Tail(int n) => string.Join("\n", Host.Log.Lines.TakeLast(n).Select(l => $"[{l.level}] {l.text}"));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_ownsDataDir)
+        {
+            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
