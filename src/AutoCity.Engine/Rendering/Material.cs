@@ -1,6 +1,6 @@
 namespace AutoCity.Engine;
 
-public enum RenderMode { Opaque, Transparent }
+public enum SurfaceMode { Opaque, Transparent }
 
 /// <summary>
 /// How a surface looks under the one lit shader: colour (times vertex colours and texture),
@@ -13,7 +13,7 @@ public sealed class Material
     Color _emission = Color.black;
     Texture2D? _mainTexture;
     Vector2 _offset, _scale = Vector2.One;
-    RenderMode _renderMode;
+    SurfaceMode _surface;
     bool _unlit, _doubleSided;
 
     public string name = "Material";
@@ -33,7 +33,7 @@ public sealed class Material
         _mainTexture = source._mainTexture;
         _offset = source._offset;
         _scale = source._scale;
-        _renderMode = source._renderMode;
+        _surface = source._surface;
         _unlit = source._unlit;
         _doubleSided = source._doubleSided;
     }
@@ -44,14 +44,14 @@ public sealed class Material
     public Texture2D? mainTexture { get => _mainTexture; set { _mainTexture = value; version++; } }
     public Vector2 mainTextureOffset { get => _offset; set { _offset = value; version++; } }
     public Vector2 mainTextureScale { get => _scale; set { _scale = value; version++; } }
-    public RenderMode renderMode { get => _renderMode; set { _renderMode = value; version++; } }
+    public SurfaceMode surface { get => _surface; set { _surface = value; version++; } }
     /// <summary>Ignores the sun and ambient light (sky domes, UI-like props).</summary>
     public bool unlit { get => _unlit; set { _unlit = value; version++; } }
     /// <summary>Draws both sides of each triangle (leaves, flags, water seen from below).</summary>
     public bool doubleSided { get => _doubleSided; set { _doubleSided = value; version++; } }
 
     /// <summary>Blended when set transparent or when its colour is see-through.</summary>
-    public bool isTransparent => _renderMode == RenderMode.Transparent || _color.a < 0.999f;
+    public bool isTransparent => _surface == SurfaceMode.Transparent || _color.a < 0.999f;
 
     // Property names as scene code writes them.
     public void SetColor(string property, Color value)
