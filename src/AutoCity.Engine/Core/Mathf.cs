@@ -79,6 +79,7 @@ public static class Vec3
 
     /// <summary>Equality within 0.00001 in distance, as position checks in the game expect.</summary>
     public static bool ApproxEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-5f * 1e-5f;
+    public static bool ApproxEqual(Vector3 a, Vector3 b, float tolerance) => Vector3.DistanceSquared(a, b) < tolerance * tolerance;
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistanceDelta)
     {

@@ -432,6 +432,7 @@ internal sealed class UpdateList
 {
     readonly List<Behaviour> _items = new();
     readonly HashSet<Behaviour> _members = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Behaviour> _listed = new(ReferenceEqualityComparer.Instance); // in _items, maybe pending removal
     Behaviour[] _snapshot = Array.Empty<Behaviour>();
     int _snapshotCount;
     bool _dirty;
@@ -440,9 +441,10 @@ internal sealed class UpdateList
     public void Add(Behaviour b)
     {
         if (!_members.Add(b)) return;
+        _dirty = true;
+        if (!_listed.Add(b)) return; // removed and re-added before the list was compacted
         if (_items.Count > 0 && _items[^1].order > b.order) _sorted = false;
         _items.Add(b);
-        _dirty = true;
     }
 
     public void Remove(Behaviour b)
@@ -454,7 +456,12 @@ internal sealed class UpdateList
     {
         if (_dirty)
         {
-            _items.RemoveAll(b => !_members.Contains(b));
+            _items.RemoveAll(b =>
+            {
+                if (_members.Contains(b)) return false;
+                _listed.Remove(b);
+                return true;
+            });
             if (!_sorted) { _items.Sort(static (a, b) => a.order.CompareTo(b.order)); _sorted = true; }
             if (_snapshot.Length < _items.Count) _snapshot = new Behaviour[Math.Max(16, _items.Count * 2)];
             _items.CopyTo(_snapshot);

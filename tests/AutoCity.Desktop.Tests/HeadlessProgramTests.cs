@@ -1,0 +1,26 @@
+using Xunit;
+
+namespace AutoCity.Desktop.Tests;
+
+public class HeadlessProgramTests : IDisposable
+{
+    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "autocity-prog-" + Guid.NewGuid().ToString("N")[..10]);
+    public void Dispose() { try { Directory.Delete(_dataDir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void Headless_run_prints_frame_statistics_and_writes_the_log_to_the_data_folder()
+    {
+        var r = ProgramRunner.Run(new[] { "--headless", "--frames", "30", "--data-dir", _dataDir });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Matches(@"30 frames, median \d+ us, p99 \d+ us", r.Stdout);
+        Assert.True(File.Exists(Path.Combine(_dataDir, "player.log")));
+    }
+
+    [Fact]
+    public void Unknown_scene_exits_with_an_error_naming_it()
+    {
+        var r = ProgramRunner.Run(new[] { "--headless", "--frames", "5", "--scene", "NoSuchScene", "--data-dir", _dataDir });
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("NoSuchScene", r.Stderr);
+    }
+}
