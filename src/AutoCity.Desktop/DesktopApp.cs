@@ -150,7 +150,10 @@ internal sealed class DesktopApp : IDisposable
         UpdateScreen(host);
         InputFeeder.Feed(host.Input, GetScreenHeight());
         BeginDrawing();
+        long s0 = Stopwatch.GetTimestamp();
         host.Step(dt);
+        DebugTimes[2] += Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+        s0 = Stopwatch.GetTimestamp();
         if (_pendingShot is not null)
         {
             var path = _pendingShot;
@@ -159,7 +162,10 @@ internal sealed class DesktopApp : IDisposable
             else host.Log.Write(LogLevel.Warning, $"Screenshot could not be saved to {path}: {error}");
         }
         EndDrawing();
+        DebugTimes[3] += Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
     }
+
+    internal static readonly double[] DebugTimes = new double[4];
 
     public RenderStats LastStats => _host?.GetSubsystem<RenderWorld>().lastStats ?? default;
 
@@ -169,11 +175,18 @@ internal sealed class DesktopApp : IDisposable
         _audio!.Update(host.GetSubsystem<AudioWorld>());
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
-        _renderer!.Draw(world, w, h);
+        var skip = Environment.GetEnvironmentVariable("AUTOCITY_SKIP") ?? "";
+        long t0 = Stopwatch.GetTimestamp();
+        if (!skip.Contains("3d")) _renderer!.Draw(world, w, h);
+        if (skip.Contains("flush")) Rl.Rlgl.DrawRenderBatchActive();
+        long t1 = Stopwatch.GetTimestamp();
         var ui = host.GetSubsystem<UiWorld>();
-        _ui!.DrawWorldCanvases(ui, _renderer.List, w, h);
+        _ui!.DrawWorldCanvases(ui, _renderer!.List, w, h);
         int worldElements = _ui.Elements;
-        _ui.DrawScreenCanvases(ui, w, h);
+        if (!skip.Contains("ui")) _ui.DrawScreenCanvases(ui, w, h);
+        long t2 = Stopwatch.GetTimestamp();
+        DebugTimes[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        DebugTimes[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         world.lastStats = new RenderStats
         {
             drawCalls = _renderer.DrawCalls,
@@ -219,6 +232,8 @@ internal sealed class DesktopApp : IDisposable
             ui += st.uiElements;
         }
         Array.Sort(times);
+        if (Environment.GetEnvironmentVariable("AUTOCITY_SKIP") is not null)
+            Console.WriteLine($"3d {DebugTimes[0] / (measured + warmup):0.00} ui {DebugTimes[1] / (measured + warmup):0.00} step(incl draw) {DebugTimes[2] / (measured + warmup):0.00} end {DebugTimes[3] / (measured + warmup):0.00}");
         double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
         var last = LastStats;
         Console.WriteLine($"render bench: scene {scene}, {GetScreenWidth()}x{GetScreenHeight()}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "

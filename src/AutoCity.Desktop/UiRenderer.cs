@@ -18,6 +18,7 @@ internal sealed class UiRenderer
     readonly List<(Canvas canvas, float depth, Vector2 screen, float ppu)> _world = new();
 
     public int Elements { get; private set; }
+    static readonly string Skip = Environment.GetEnvironmentVariable("AUTOCITY_SKIP") ?? "";
 
     public UiRenderer(FontCache fonts, Renderer3D textures)
     {
@@ -106,6 +107,8 @@ internal sealed class UiRenderer
                         BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
                     }
                 }
+                // Rows scrolled out of a list's viewport are not drawn at all.
+                if (item.clipped && item.graphic.transform is RectTransform crt && !UiWorld.WorldRect(crt).Overlaps(item.clip)) continue;
                 DrawGraphic(item, ScreenAffine(item.graphic.transform.localToWorldMatrix, s, h));
             }
             if (scissor) EndScissorMode();
@@ -121,8 +124,8 @@ internal sealed class UiRenderer
         Elements++;
         switch (item.graphic)
         {
-            case AutoCity.Engine.Image img: DrawImage(img, rt, item.color, aff); break;
-            case Text t: DrawText(t, rt, item.color, aff); break;
+            case AutoCity.Engine.Image img: if (!Skip.Contains("img")) DrawImage(img, rt, item.color, aff); break;
+            case Text t: if (!Skip.Contains("text")) DrawText(t, rt, item.color, aff); break;
         }
     }
 
@@ -133,23 +136,57 @@ internal sealed class UiRenderer
         UiGeometry.BuildImage(img, rt.rect, color, 1f / MathF.Max(pxPerUnit, 1e-4f), _mesh);
         if (_mesh.indices.Count == 0) return;
         var tex = img.activeSprite?.texture;
-        uint texId = tex is null ? Rl.Rlgl.GetTextureIdDefault() : _textures.TextureFor(tex).Id;
-        Rl.Rlgl.CheckRenderBatchLimit(_mesh.indices.Count);
-        Rl.Rlgl.SetTexture(texId);
-        Rl.Rlgl.Begin(Rl.DrawMode.Triangles);
-        var idx = _mesh.indices;
-        for (int i = 0; i < idx.Count; i++)
+        uint texId;
+        bool plain = tex is null;
+        Vector2 white = default;
+        if (plain)
         {
-            int k = idx[i];
-            var c = _mesh.colors[k];
-            var uv = _mesh.uvs[k];
-            var p = aff.Map(_mesh.positions[k]);
-            Rl.Rlgl.Color4ub(Gl.B(c.r), Gl.B(c.g), Gl.B(c.b), Gl.B(c.a));
-            Rl.Rlgl.TexCoord2f(uv.X, uv.Y);
-            Rl.Rlgl.Vertex2f(p.X, p.Y);
+            // Plain shapes come from the font atlas's white square: no texture switch between shapes and text.
+            var atlas = _fonts.AnyAtlas();
+            texId = atlas.Id != 0 ? atlas.Id : Rl.Rlgl.GetTextureIdDefault();
+            white = atlas.Id != 0 ? FontCache.WhiteTexel(atlas) : Vector2.Zero;
+        }
+        else texId = _textures.TextureFor(tex!).Id;
+        var idx = _mesh.indices;
+        Rl.Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4);
+        Rl.Rlgl.SetTexture(texId);
+        // Triangles go in as quads with a repeated corner: text is quads too, so both share one draw call.
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        for (int i = 0; i + 2 < idx.Count; i += 3)
+        {
+            Vertex(idx[i], plain, white, aff);
+            Vertex(idx[i + 1], plain, white, aff);
+            Vertex(idx[i + 2], plain, white, aff);
+            Vertex(idx[i + 2], plain, white, aff);
         }
         Rl.Rlgl.End();
-        Rl.Rlgl.SetTexture(0);
+    }
+
+    void Vertex(int k, bool plain, Vector2 white, in Affine aff)
+    {
+        var c = _mesh.colors[k];
+        var uv = plain ? white : _mesh.uvs[k];
+        var p = aff.Map(_mesh.positions[k]);
+        Rl.Rlgl.Color4ub(Gl.B(c.r), Gl.B(c.g), Gl.B(c.b), Gl.B(c.a));
+        Rl.Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rl.Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    readonly record struct LayoutKey(string text, int size, FontStyle style, TextAnchor align, float spacing, HorizontalWrapMode h, VerticalWrapMode v, bool fit, int min, int max, Rect rect, AutoCity.Engine.Font font);
+    readonly Dictionary<Text, (LayoutKey key, TextLayoutResult result)> _layouts = new(ReferenceEqualityComparer.Instance);
+    int _layoutSweep;
+
+    /// <summary>Layout of a label, reused while nothing that shapes it changed.</summary>
+    TextLayoutResult LayoutOf(Text t, Rect rect)
+    {
+        var key = new LayoutKey(t.text, t.fontSize, t.fontStyle, t.alignment, t.lineSpacing, t.horizontalOverflow, t.verticalOverflow,
+            t.resizeTextForBestFit, t.resizeTextMinSize, t.resizeTextMaxSize, rect, t.font);
+        if (_layouts.TryGetValue(t, out var e) && e.key == key) return e.result;
+        if (++_layoutSweep % 512 == 0)
+            foreach (var dead in _layouts.Keys.Where(k => k.destroyed).ToList()) _layouts.Remove(dead);
+        var r = TextLayout.Layout(t, rect);
+        _layouts[t] = (key, r);
+        return r;
     }
 
     void DrawText(Text t, RectTransform rt, AutoCity.Engine.Color color, in Affine aff)
@@ -157,7 +194,7 @@ internal sealed class UiRenderer
         if (t.text.Length == 0) return;
         bool bold = t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         _fonts.Require(t.text, t.font, bold);
-        var layout = TextLayout.Layout(t, rt.rect);
+        var layout = LayoutOf(t, rt.rect);
         float sizePx = layout.fontSize * aff.ScaleY;
         if (sizePx < 2f) return;
         float rot = aff.RotationDegrees;
@@ -178,9 +215,9 @@ internal sealed class UiRenderer
                 var oc = t.outlineColor; oc.a *= color.a;
                 var ocr = Gl.ToRl(oc);
                 float o = MathF.Max(1f, t.outlineWidth * aff.ScaleY);
-                for (int i = 0; i < 8; i++)
+                for (int i = 0; i < 4; i++)
                 {
-                    float a = i * MathF.PI / 4f;
+                    float a = MathF.PI / 4f + i * MathF.PI / 2f;
                     _fonts.DrawLine(line.text, t.font, bold, sizePx, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, rot, ocr);
                 }
             }
