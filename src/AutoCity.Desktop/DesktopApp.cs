@@ -16,7 +16,7 @@ internal sealed record WindowOptions(
 /// canvases after each frame, plays the audio, takes screenshots (F12) and toggles full
 /// screen (F11). Scripted runs (a screenshot, a benchmark) step fixed 1/60 s frames.
 /// </summary>
-internal sealed class DesktopApp : IDisposable
+internal sealed unsafe class DesktopApp : IDisposable
 {
     public const string Title = "AutoCity";
 
@@ -27,6 +27,7 @@ internal sealed class DesktopApp : IDisposable
     FontCache? _fonts;
     AudioOutput? _audio;
     bool _windowOpen;
+    Rl.RenderBatch* _batch;
     int _windowedW, _windowedH;
     string? _pendingShot;
 
@@ -57,6 +58,11 @@ internal sealed class DesktopApp : IDisposable
             return 3;
         }
         _windowOpen = true;
+        // Several vertex buffers in turn: a flush mid-frame (scissor, texture switch) need not
+        // wait for the rasteriser to finish with the buffer it just filled.
+        _batch = (Rl.RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(Rl.RenderBatch));
+        *_batch = Rl.Rlgl.LoadRenderBatch(4, 8192);
+        Rl.Rlgl.SetRenderBatchActive(_batch);
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(Rl.KeyboardKey.Null);
         SetTargetFPS(scripted ? 0 : 144);
@@ -150,10 +156,7 @@ internal sealed class DesktopApp : IDisposable
         UpdateScreen(host);
         InputFeeder.Feed(host.Input, GetScreenHeight());
         BeginDrawing();
-        long s0 = Stopwatch.GetTimestamp();
         host.Step(dt);
-        DebugTimes[2] += Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
-        s0 = Stopwatch.GetTimestamp();
         if (_pendingShot is not null)
         {
             var path = _pendingShot;
@@ -162,10 +165,7 @@ internal sealed class DesktopApp : IDisposable
             else host.Log.Write(LogLevel.Warning, $"Screenshot could not be saved to {path}: {error}");
         }
         EndDrawing();
-        DebugTimes[3] += Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
     }
-
-    internal static readonly double[] DebugTimes = new double[4];
 
     public RenderStats LastStats => _host?.GetSubsystem<RenderWorld>().lastStats ?? default;
 
@@ -175,18 +175,11 @@ internal sealed class DesktopApp : IDisposable
         _audio!.Update(host.GetSubsystem<AudioWorld>());
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
-        var skip = Environment.GetEnvironmentVariable("AUTOCITY_SKIP") ?? "";
-        long t0 = Stopwatch.GetTimestamp();
-        if (!skip.Contains("3d")) _renderer!.Draw(world, w, h);
-        if (skip.Contains("flush")) Rl.Rlgl.DrawRenderBatchActive();
-        long t1 = Stopwatch.GetTimestamp();
+        _renderer!.Draw(world, w, h);
         var ui = host.GetSubsystem<UiWorld>();
-        _ui!.DrawWorldCanvases(ui, _renderer!.List, w, h);
+        _ui!.DrawWorldCanvases(ui, _renderer.List, w, h);
         int worldElements = _ui.Elements;
-        if (!skip.Contains("ui")) _ui.DrawScreenCanvases(ui, w, h);
-        long t2 = Stopwatch.GetTimestamp();
-        DebugTimes[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-        DebugTimes[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        _ui.DrawScreenCanvases(ui, w, h);
         world.lastStats = new RenderStats
         {
             drawCalls = _renderer.DrawCalls,
@@ -232,8 +225,6 @@ internal sealed class DesktopApp : IDisposable
             ui += st.uiElements;
         }
         Array.Sort(times);
-        if (Environment.GetEnvironmentVariable("AUTOCITY_SKIP") is not null)
-            Console.WriteLine($"3d {DebugTimes[0] / (measured + warmup):0.00} ui {DebugTimes[1] / (measured + warmup):0.00} step(incl draw) {DebugTimes[2] / (measured + warmup):0.00} end {DebugTimes[3] / (measured + warmup):0.00}");
         double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
         var last = LastStats;
         Console.WriteLine($"render bench: scene {scene}, {GetScreenWidth()}x{GetScreenHeight()}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
@@ -249,6 +240,13 @@ internal sealed class DesktopApp : IDisposable
         _audio?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
+        if (_batch != null)
+        {
+            Rl.Rlgl.SetRenderBatchActive(null);
+            Rl.Rlgl.UnloadRenderBatch(*_batch);
+            System.Runtime.InteropServices.NativeMemory.Free(_batch);
+            _batch = null;
+        }
         if (_windowOpen) CloseWindow();
         TextLayout.Metrics = new EstimatedFontMetrics();
     }

@@ -82,7 +82,6 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
         if (f.atlases.TryGetValue(size, out var font) && f.atlasGeneration[size] == f.generation) return font;
         if (font.Texture.Id != 0) UnloadFont(font);
         var cps = f.wanted.ToArray();
-        if (Environment.GetEnvironmentVariable("AUTOCITY_SKIP") is not null) Console.Error.WriteLine($"atlas {f.file} {size} gen {f.generation} n {cps.Length}");
         font = LoadFontFromMemory(".ttf", f.data, size, cps, cps.Length);
         GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);

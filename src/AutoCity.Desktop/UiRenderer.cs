@@ -18,7 +18,6 @@ internal sealed class UiRenderer
     readonly List<(Canvas canvas, float depth, Vector2 screen, float ppu)> _world = new();
 
     public int Elements { get; private set; }
-    static readonly string Skip = Environment.GetEnvironmentVariable("AUTOCITY_SKIP") ?? "";
 
     public UiRenderer(FontCache fonts, Renderer3D textures)
     {
@@ -124,17 +123,52 @@ internal sealed class UiRenderer
         Elements++;
         switch (item.graphic)
         {
-            case AutoCity.Engine.Image img: if (!Skip.Contains("img")) DrawImage(img, rt, item.color, aff); break;
-            case Text t: if (!Skip.Contains("text")) DrawText(t, rt, item.color, aff); break;
+            case AutoCity.Engine.Image img: DrawImage(img, rt, item.color, aff); break;
+            case Text t: DrawText(t, rt, item.color, aff); break;
         }
+    }
+
+    readonly record struct ImageKey(Rect rect, AutoCity.Engine.Color color, Sprite? sprite, int spriteHash, AutoCity.Engine.Image.Type type,
+        AutoCity.Engine.Image.FillMethod method, float fill, int origin, bool clockwise, bool aspect, float unitsPerPixel);
+
+    sealed class CachedMesh
+    {
+        public ImageKey key;
+        public readonly UiMesh mesh = new();
+    }
+
+    readonly Dictionary<AutoCity.Engine.Image, CachedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    int _meshSweep;
+
+    static int SpriteHash(Sprite? s) => s is null ? 0 : HashCode.Combine(
+        HashCode.Combine(s.shape, s.texture, s.rect, s.cornerRadius, s.borderWidth, s.borderColor),
+        HashCode.Combine(s.gradientTop, s.gradientBottom, s.shadowColor, s.shadowOffset, s.shadowSoftness));
+
+    /// <summary>Triangles of an image, rebuilt only when something that shapes them changed.</summary>
+    UiMesh MeshOf(AutoCity.Engine.Image img, Rect rect, AutoCity.Engine.Color color, float unitsPerPixel)
+    {
+        // Curve detail follows the on-screen size in coarse steps, so a moving element keeps its mesh.
+        float upp = MathF.Pow(2f, MathF.Round(MathF.Log2(MathF.Max(unitsPerPixel, 1e-4f)) * 4f) / 4f);
+        var sprite = img.activeSprite;
+        var key = new ImageKey(rect, color, sprite, SpriteHash(sprite), img.type, img.fillMethod, img.fillAmount, img.fillOrigin, img.fillClockwise, img.preserveAspect, upp);
+        if (_meshes.TryGetValue(img, out var c) && c.key == key) return c.mesh;
+        if (c is null)
+        {
+            if (++_meshSweep % 256 == 0)
+                foreach (var dead in _meshes.Keys.Where(k => k.destroyed).ToList()) _meshes.Remove(dead);
+            _meshes[img] = c = new CachedMesh();
+        }
+        c.key = key;
+        c.mesh.Clear();
+        UiGeometry.BuildImage(img, rect, color, upp, c.mesh);
+        return c.mesh;
     }
 
     void DrawImage(AutoCity.Engine.Image img, RectTransform rt, AutoCity.Engine.Color color, in Affine aff)
     {
-        _mesh.Clear();
         float pxPerUnit = MathF.Max(aff.ScaleX, aff.ScaleY);
-        UiGeometry.BuildImage(img, rt.rect, color, 1f / MathF.Max(pxPerUnit, 1e-4f), _mesh);
-        if (_mesh.indices.Count == 0) return;
+        var mesh = MeshOf(img, rt.rect, color, 1f / MathF.Max(pxPerUnit, 1e-4f));
+        if (mesh.indices.Count == 0) return;
         var tex = img.activeSprite?.texture;
         uint texId;
         bool plain = tex is null;
@@ -147,29 +181,29 @@ internal sealed class UiRenderer
             white = atlas.Id != 0 ? FontCache.WhiteTexel(atlas) : Vector2.Zero;
         }
         else texId = _textures.TextureFor(tex!).Id;
-        var idx = _mesh.indices;
+        var idx = mesh.indices;
+        var pos = mesh.positions; var cols = mesh.colors; var uvs = mesh.uvs;
         Rl.Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4);
         Rl.Rlgl.SetTexture(texId);
         // Triangles go in as quads with a repeated corner: text is quads too, so both share one draw call.
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        // Colour and texture coordinate stay set between vertices: send them only when they change.
+        var lastC = new AutoCity.Engine.Color(-1, -1, -1, -1);
+        var lastUv = new Vector2(float.NaN);
+        if (plain) { Rl.Rlgl.TexCoord2f(white.X, white.Y); lastUv = white; }
         for (int i = 0; i + 2 < idx.Count; i += 3)
         {
-            Vertex(idx[i], plain, white, aff);
-            Vertex(idx[i + 1], plain, white, aff);
-            Vertex(idx[i + 2], plain, white, aff);
-            Vertex(idx[i + 2], plain, white, aff);
+            for (int j = 0; j < 4; j++)
+            {
+                int k = idx[i + Math.Min(j, 2)];
+                var c = cols[k];
+                if (c != lastC) { lastC = c; Rl.Rlgl.Color4ub(Gl.B(c.r), Gl.B(c.g), Gl.B(c.b), Gl.B(c.a)); }
+                if (!plain && uvs[k] != lastUv) { lastUv = uvs[k]; Rl.Rlgl.TexCoord2f(lastUv.X, lastUv.Y); }
+                var p = aff.Map(pos[k]);
+                Rl.Rlgl.Vertex2f(p.X, p.Y);
+            }
         }
         Rl.Rlgl.End();
-    }
-
-    void Vertex(int k, bool plain, Vector2 white, in Affine aff)
-    {
-        var c = _mesh.colors[k];
-        var uv = plain ? white : _mesh.uvs[k];
-        var p = aff.Map(_mesh.positions[k]);
-        Rl.Rlgl.Color4ub(Gl.B(c.r), Gl.B(c.g), Gl.B(c.b), Gl.B(c.a));
-        Rl.Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rl.Rlgl.Vertex2f(p.X, p.Y);
     }
 
     readonly record struct LayoutKey(string text, int size, FontStyle style, TextAnchor align, float spacing, HorizontalWrapMode h, VerticalWrapMode v, bool fit, int min, int max, Rect rect, AutoCity.Engine.Font font);

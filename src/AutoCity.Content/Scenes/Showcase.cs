@@ -206,12 +206,17 @@ public static class Showcase
             if (euler is Vector3 e) go.transform.localEulerAngles = e;
         }
 
-        Part(MeshFactory.TaperedBox(new Vector2(1.5f, 2.7f), new Vector2(1.35f, 2.2f), 0.8f, new Vector2(0, -0.1f)), body, "Body", new Vector3(0, 0.75f, 0));
-        Part(MeshFactory.TaperedBox(new Vector2(1.3f, 0.5f), new Vector2(1.1f, 0.35f), 0.9f), body, "Nose", new Vector3(0, 1.4f, 1.15f));
-        Part(MeshFactory.Box(new Vector3(1.45f, 0.08f, 2.3f)), dark, "Roof", new Vector3(0, 2.15f, -0.2f));
-        Part(MeshFactory.Box(new Vector3(0.08f, 1.0f, 0.08f)), chrome, "Post L", new Vector3(-0.66f, 1.65f, 0.85f));
-        Part(MeshFactory.Box(new Vector3(0.08f, 1.0f, 0.08f)), chrome, "Post R", new Vector3(0.66f, 1.65f, 0.85f));
-        Part(MeshFactory.TaperedBox(new Vector2(1.45f, 1.2f), new Vector2(1.45f, 1.5f), 1.0f), dark, "Back", new Vector3(0, 1.65f, -0.8f));
+        // The body is one mesh in one material (colours in the vertices): one draw call for the whole shell.
+        var shell = MeshFactory.Combine([
+            (MeshFactory.TaperedBox(new Vector2(1.5f, 2.7f), new Vector2(1.35f, 2.2f), 0.8f, new Vector2(0, -0.1f)), Matrix4x4.CreateTranslation(0, 0.75f, 0), UiStyle.Primary),
+            (MeshFactory.TaperedBox(new Vector2(1.3f, 0.5f), new Vector2(1.1f, 0.35f), 0.9f), Matrix4x4.CreateTranslation(0, 1.4f, 1.15f), UiStyle.Primary),
+            (MeshFactory.Box(new Vector3(1.45f, 0.08f, 2.3f)), Matrix4x4.CreateTranslation(0, 2.15f, -0.2f), Color.Hex("#2f3b2a")),
+            (MeshFactory.Box(new Vector3(0.08f, 1.0f, 0.08f)), Matrix4x4.CreateTranslation(-0.66f, 1.65f, 0.85f), Color.Hex("#f2f2f2")),
+            (MeshFactory.Box(new Vector3(0.08f, 1.0f, 0.08f)), Matrix4x4.CreateTranslation(0.66f, 1.65f, 0.85f), Color.Hex("#f2f2f2")),
+            (MeshFactory.TaperedBox(new Vector2(1.45f, 1.2f), new Vector2(1.45f, 1.5f), 1.0f), Matrix4x4.CreateTranslation(0, 1.65f, -0.8f), Color.Hex("#2f3b2a")),
+        ], "Auto shell");
+        Part(shell, new Material("Auto", Color.white), "Body", Vector3.Zero);
+        _ = body; _ = dark; _ = chrome;
         Part(MeshFactory.UvSphere(0.14f, 10, 8), lamp, "Headlight", new Vector3(0, 1.25f, 1.42f));
 
         var wheels = new List<Transform>();
