@@ -31,9 +31,18 @@ internal sealed class ContactFilter(PhysicsSystem system) : IBroadPhaseFilter, I
             return false;
         // Speculative contacts of fast bodies arrive before the shapes meet; only touching pairs count as collisions.
         if (penetration > -0.005f && shapeA is IColliderShape a && shapeB is IColliderShape b)
-            touches.Add(new SolidTouch(a.Owner, b.Owner, ((pointA + pointB) * 0.5f).N(), normal.N(), -penetration));
+        {
+            var p = ((pointA + pointB) * 0.5f).N();
+            // Velocities before the solver acts, so a landing reports its impact speed.
+            var rel = PointVelocity(shapeA.RigidBody, p) - PointVelocity(shapeB.RigidBody, p);
+            touches.Add(new SolidTouch(a.Owner, b.Owner, p, normal.N(), -penetration, rel));
+        }
         return true;
     }
+
+    static Vector3 PointVelocity(Jitter2.Dynamics.RigidBody? body, Vector3 p)
+        => body is null ? Vector3.Zero : body.Velocity.N() + Vector3.Cross(body.AngularVelocity.N(), p - body.Position.N());
 }
 
-internal readonly record struct SolidTouch(Collider a, Collider b, Vector3 point, Vector3 normal, float separation);
+/// <summary>A solid touch seen in the narrow phase; <see cref="relativeVelocity"/> is a's point velocity minus b's.</summary>
+internal readonly record struct SolidTouch(Collider a, Collider b, Vector3 point, Vector3 normal, float separation, Vector3 relativeVelocity);

@@ -35,10 +35,21 @@ public class MeshCollider : Collider
         if (_triangles.Length == 0) return;
         var verts = new JVector[_vertices.Length];
         for (int i = 0; i < verts.Length; i++) verts[i] = (_vertices[i] * lossyScale).J();
-        // Degenerate triangles (zero area) are skipped rather than failing the whole surface.
-        var mesh = new TriangleMesh(verts, _triangles, ignoreDegenerated: true);
-        int count = mesh.Indices.Length;
-        for (int i = 0; i < count; i++)
-            parts.Add(new ShapePart(new ColliderTriangleShape(this, mesh, i), Vector3.Zero, Quaternion.Identity));
+        // Two-sided, so the winding order of authored surfaces does not matter; each side keeps its own
+        // neighbour table for smooth edges. Degenerate (zero-area) triangles are skipped.
+        var reversed = new int[_triangles.Length];
+        for (int i = 0; i < reversed.Length; i += 3)
+        {
+            reversed[i] = _triangles[i];
+            reversed[i + 1] = _triangles[i + 2];
+            reversed[i + 2] = _triangles[i + 1];
+        }
+        foreach (var indices in new[] { _triangles, reversed })
+        {
+            var mesh = new TriangleMesh(verts, indices, ignoreDegenerated: true);
+            int count = mesh.Indices.Length;
+            for (int i = 0; i < count; i++)
+                parts.Add(new ShapePart(new ColliderTriangleShape(this, mesh, i), Vector3.Zero, Quaternion.Identity));
+        }
     }
 }

@@ -174,10 +174,8 @@ public sealed partial class PhysicsSystem
         var c = new Collision { collider = key.other };
         if (_solidTouch.TryGetValue(key, out var t))
         {
-            var otherVel = key.other.state?.rigidbody?.GetPointVelocity(t.point) ?? Vector3.Zero;
-            var selfRb = key.receiver.GetComponentInParent<Rigidbody>();
-            var selfVel = selfRb?.state is not null ? selfRb.GetPointVelocity(t.point) : Vector3.Zero;
-            c.relativeVelocity = selfVel - otherVel;
+            // Relative velocity of the receiver's side against the other side, as it was at impact.
+            c.relativeVelocity = ReferenceEquals(t.a, key.other) ? -t.relativeVelocity : t.relativeVelocity;
             // The normal points from the other side toward the receiver.
             var n = ReferenceEquals(t.a, key.other) ? t.normal : -t.normal;
             c.contacts = [new ContactPoint(t.point, n, t.separation)];
