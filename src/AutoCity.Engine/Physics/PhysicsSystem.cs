@@ -31,6 +31,8 @@ public sealed partial class PhysicsSystem : EngineSubsystem
             AllowDeactivation = false,
             SubstepCount = Substeps,
             SolverIterations = (6, 2),
+            // Same inputs, same run: contacts are solved in a repeatable order.
+            SolveMode = SolveMode.Deterministic,
         };
         _filter = new ContactFilter(this);
         world.BroadPhaseFilter = _filter;

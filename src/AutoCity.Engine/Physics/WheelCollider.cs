@@ -93,8 +93,15 @@ public sealed class WheelCollider : Collider
         _rpm = 0f;
     }
 
-    internal void Step(PhysicsSystem system, float dt)
+    [NonSerialized] RaycastHit _ground;
+    [NonSerialized] float _load;
+    [NonSerialized] bool _driven;
+    [NonSerialized] Quaternion _rot = Quaternion.Identity;
+
+    /// <summary>First pass of a step: find the ground and push the body up on the suspension.</summary>
+    internal void StepSuspension(PhysicsSystem system, float dt)
     {
+        _driven = false;
         var rb = PhysicsSystem.FindBodyFor(this);
         _rb = rb;
         var bs = rb?.state;
@@ -104,9 +111,15 @@ public sealed class WheelCollider : Collider
             ResetContact();
             return;
         }
+        // Work from the body's physics pose: the transform may be showing an interpolated one.
         var t = transform;
-        var up = t.up;
-        var top = t.TransformPoint(center);
+        var rbT = rb!.transform;
+        var inv = Quaternion.Inverse(rbT.rotation);
+        var relTop = Vector3.Transform(t.TransformPoint(center) - rbT.position, inv);
+        var bodyRot = bs.Rotation;
+        _rot = Quaternion.Normalize(bodyRot * (inv * t.rotation));
+        var up = Vector3.Transform(Vector3.UnitY, _rot);
+        var top = bs.Position + Vector3.Transform(relTop, bodyRot);
         float travel = float.IsFinite(suspensionDistance) ? MathF.Max(0f, suspensionDistance) : 0f;
         float reach = travel + r;
         _acceptGround ??= c => !ReferenceEquals(c.state?.rigidbody, _rb);
@@ -119,6 +132,7 @@ public sealed class WheelCollider : Collider
             return;
         }
         _grounded = true;
+        _ground = ground;
         _contactDistance = ground.distance;
         float x = reach - ground.distance;
         _compression = travel > 0f ? Mathf.Clamp01(x / travel) : 1f;
@@ -133,11 +147,12 @@ public sealed class WheelCollider : Collider
         var groundRb = ground.collider.state?.rigidbody;
         var groundBody = groundRb?.state?.body is { MotionType: MotionType.Dynamic } gb ? gb : null;
 
-        // Suspension: an implicit spring-damper along the wheel's up axis, plus a bump stop.
+        // An implicit spring-damper along the ground normal (stable at any stiffness), plus a bump stop.
+        var n = ground.normal;
         float k = MathF.Max(0f, suspensionSpring);
         float c = MathF.Max(0f, suspensionDamper);
-        float u = Vector3.Dot(PointVelocity(body, top) - GroundVelocity(groundRb, ground.point), up);
-        float mUp = EffectiveMass(body, top, up);
+        float u = Vector3.Dot(PointVelocity(body, top) - GroundVelocity(groundRb, ground.point), n);
+        float mUp = EffectiveMass(body, top, n);
         float soft = k * dt * dt + c * dt;
         float j = (dt * k * x - soft * u) / (1f + soft / mUp);
         if (j < 0f) j = 0f;
@@ -149,63 +164,106 @@ public sealed class WheelCollider : Collider
             if (stop > 0f) j += stop;
         }
         if (!float.IsFinite(j)) j = 0f;
-        ApplyImpulse(body, up * j, top);
-        groundBody?.ApplyImpulse((-up * j).J(), ground.point.J());
-        float load = j / dt;
+        ApplyImpulse(body, n * j, top);
+        groundBody?.ApplyImpulse((-n * j).J(), ground.point.J());
+        _load = j / dt;
+        _driven = true;
+    }
 
-        // Tyre: longitudinal drive and brake, lateral grip, limited together by the friction ellipse.
+    // Tyre solve state for this step.
+    [NonSerialized] Vector3 _fwd, _side, _at;
+    [NonSerialized] float _mFwd, _mSide, _drive, _brakeMax, _maxLong, _maxLat, _accLong, _accLat;
+    [NonSerialized] Jitter2.Dynamics.RigidBody? _groundBody;
+
+    /// <summary>Second pass, after every wheel's suspension: sets up drive, brake and grip limits.</summary>
+    internal void BeginTyre(float dt)
+    {
+        if (!_driven) return;
+        var bs = _rb?.state;
+        if (bs is null) { _driven = false; return; }
+        var body = bs.body;
+        var ground = _ground;
+        var groundRb = ground.collider.state?.rigidbody;
+        _groundBody = groundRb?.state?.body is { MotionType: MotionType.Dynamic } gb ? gb : null;
+        var up = Vector3.Transform(Vector3.UnitY, _rot);
+        var forward = Vector3.Transform(Vector3.UnitZ, _rot);
+        float r = radius;
         var n = ground.normal;
         var steer = Quaternion.CreateFromAxisAngle(up, steerAngle * Mathf.Deg2Rad);
-        var fwd = Vector3.Transform(t.forward, steer);
+        var fwd = Vector3.Transform(forward, steer);
         fwd = Vec3.Normalized(fwd - n * Vector3.Dot(fwd, n));
-        if (fwd == Vector3.Zero) fwd = t.forward;
-        var side = Vec3.Normalized(Vector3.Cross(n, fwd));
-        var at = ground.point + up * forceAppPointDistance;
-        var v = PointVelocity(body, ground.point) - GroundVelocity(groundRb, ground.point);
-        float vf = Vector3.Dot(v, fwd);
-        float vs = Vector3.Dot(v, side);
-        float mSide = EffectiveMass(body, at, side);
-        float mFwd = EffectiveMass(body, at, fwd);
+        if (fwd == Vector3.Zero) fwd = forward;
+        _fwd = fwd;
+        _side = Vec3.Normalized(Vector3.Cross(n, fwd));
+        _at = ground.point + up * forceAppPointDistance;
+        _mSide = EffectiveMass(body, _at, _side);
+        _mFwd = EffectiveMass(body, _at, _fwd);
+        _drive = float.IsFinite(motorTorque) ? motorTorque / r * dt : 0f;
+        _brakeMax = (float.IsFinite(brakeTorque) ? MathF.Abs(brakeTorque) / r : 0f) * dt + MathF.Max(0f, rollingResistance) * _load * dt;
+        _maxLong = MathF.Max(0f, forwardGrip) * _load * dt;
+        _maxLat = MathF.Max(0f, sidewaysGrip) * _load * dt;
+        _accLong = _accLat = 0f;
+    }
 
-        float jLat = -vs * mSide;
-        float drive = float.IsFinite(motorTorque) ? motorTorque / r * dt : 0f;
-        float brakeMax = (float.IsFinite(brakeTorque) ? MathF.Abs(brakeTorque) / r : 0f) * dt + MathF.Max(0f, rollingResistance) * load * dt;
-        float jStop = -(vf + drive / mFwd) * mFwd;
-        float jLong = drive + Mathf.Clamp(jStop, -brakeMax, brakeMax);
-
-        float maxLong = MathF.Max(0f, forwardGrip) * load * dt;
-        float maxLat = MathF.Max(0f, sidewaysGrip) * load * dt;
-        float ex = maxLong > 1e-9f ? jLong / maxLong : (jLong == 0f ? 0f : float.PositiveInfinity);
-        float ey = maxLat > 1e-9f ? jLat / maxLat : (jLat == 0f ? 0f : float.PositiveInfinity);
+    /// <summary>
+    /// One solver pass: the impulse that would stop the contact sliding, accumulated over passes and kept
+    /// within the brake's reach and the friction ellipse. Several passes over all wheels share the work evenly.
+    /// </summary>
+    internal void SolveTyre()
+    {
+        if (!_driven) return;
+        var body = _rb!.state!.body;
+        var p = _ground.point;
+        var v = PointVelocity(body, p) - GroundVelocity(_ground.collider.state?.rigidbody, p);
+        float vf = Vector3.Dot(v, _fwd);
+        float vs = Vector3.Dot(v, _side);
+        float lat = _accLat - vs * _mSide;
+        // Longitudinally the motor pushes and the brake (and rolling resistance) may hold within its reach.
+        float hold = Mathf.Clamp(_accLong - _drive - vf * _mFwd, -_brakeMax, _brakeMax);
+        float lng = _drive + hold;
+        float ex = _maxLong > 1e-9f ? lng / _maxLong : (lng == 0f ? 0f : float.PositiveInfinity);
+        float ey = _maxLat > 1e-9f ? lat / _maxLat : (lat == 0f ? 0f : float.PositiveInfinity);
         float e = MathF.Sqrt(ex * ex + ey * ey);
-        float slide = 0f;
         if (e > 1f)
         {
-            if (float.IsInfinity(e)) { jLong = jLat = 0f; }
-            else { jLong /= e; jLat /= e; }
-            slide = 1f - 1f / MathF.Max(e, 1f);
+            if (float.IsInfinity(e) || float.IsNaN(e)) { lng = lat = 0f; }
+            else { lng /= e; lat /= e; }
         }
-        var impulse = fwd * jLong + side * jLat;
-        if (PhysicsMath.IsFinite(impulse))
-        {
-            ApplyImpulse(body, impulse, at);
-            groundBody?.ApplyImpulse((-impulse).J(), ground.point.J());
-        }
+        var delta = _fwd * (lng - _accLong) + _side * (lat - _accLat);
+        _accLong = lng;
+        _accLat = lat;
+        if (!PhysicsMath.IsFinite(delta)) return;
+        ApplyImpulse(body, delta, _at);
+        _groundBody?.ApplyImpulse((-delta).J(), p.J());
+    }
 
+    /// <summary>After the passes: wheel speed and what the ground hit reports.</summary>
+    internal void EndTyre(float dt)
+    {
+        if (!_driven) return;
+        var body = _rb!.state!.body;
+        var v = PointVelocity(body, _ground.point) - GroundVelocity(_ground.collider.state?.rigidbody, _ground.point);
+        float vf = Vector3.Dot(v, _fwd);
+        float vs = Vector3.Dot(v, _side);
+        float r = radius;
+        float limit = MathF.Sqrt(Sq(_accLong / MathF.Max(_maxLong, 1e-9f)) + Sq(_accLat / MathF.Max(_maxLat, 1e-9f)));
         _rpm = vf / r * 60f / (2f * MathF.PI);
         _spin = (_spin + vf / r * dt) % (2f * MathF.PI);
         _hit = new WheelHit
         {
-            collider = ground.collider,
-            point = ground.point,
-            normal = n,
-            forwardDir = fwd,
-            sidewaysDir = side,
-            force = load,
-            forwardSlip = slide * MathF.Sign(jLong),
+            collider = _ground.collider,
+            point = _ground.point,
+            normal = _ground.normal,
+            forwardDir = _fwd,
+            sidewaysDir = _side,
+            force = _load,
+            // At the grip limit the tyre is sliding; these report how far past it the demand went.
+            forwardSlip = limit >= 0.999f ? Mathf.Clamp(_accLong / MathF.Max(_maxLong, 1e-9f), -1f, 1f) : 0f,
             sidewaysSlip = MathF.Abs(vs) > 1e-3f ? vs / MathF.Max(1f, MathF.Abs(vf)) : 0f,
         };
     }
+
+    static float Sq(float x) => x * x;
 
     static Vector3 PointVelocity(Jitter2.Dynamics.RigidBody body, Vector3 p)
         => body.Velocity.N() + Vector3.Cross(body.AngularVelocity.N(), p - body.Position.N());
