@@ -144,3 +144,106 @@ public class VehicleTests : IDisposable
         Assert.Equal(0f, auto.engineVolume);
     }
 }
+
+public class VehicleHandlingTests : IDisposable
+{
+    readonly TestGame _game = TestGame.Start(registerContent: false);
+    public void Dispose() => _game.Dispose();
+
+    static AutoController Auto(Vector3 position, AutoDimensions? d = null)
+    {
+        var go = new GameObject("auto");
+        go.transform.position = position;
+        var auto = VehicleKit.BuildAuto(go, d);
+        auto.playerControlled = false;
+        return auto;
+    }
+
+    void Until(Func<bool> what, float seconds, string doing) => _game.RunUntil(what, seconds, doing);
+
+    [Fact]
+    public void At_top_speed_the_auto_does_not_pass_through_a_thin_wall()
+    {
+        PhysicsScene.Ground(2000f);
+        var wall = PhysicsScene.Box("wall", new Vector3(0f, 1.5f, 0f), new Vector3(30f, 3f, 0.3f));
+        var auto = Auto(new Vector3(0f, 0.1f, -700f));
+        auto.maxSpeed = 180f;
+        var log = auto.gameObject.AddComponent<ContactLog>();
+        auto.throttleInput = 1f;
+        Until(() => auto.transform.position.Z > -20f, 40f, "reach the wall");
+        Assert.True(auto.speed > 170f, $"going {auto.speed} km/h");
+        _game.RunSeconds(2f);
+
+        Assert.True(auto.transform.position.Z < 0f, $"the auto ended up at z = {auto.transform.position.Z}");
+        Assert.Contains("hit wall", log.events);
+        _ = wall;
+    }
+
+    [Fact]
+    public void Goods_on_the_load_bed_stay_in_gentle_driving_and_slide_off_in_a_hard_turn_at_speed()
+    {
+        PhysicsScene.Ground(1000f);
+        var d = new AutoDimensions { loadBedHeight = 0.55f };
+        var auto = Auto(new Vector3(0f, 0.1f, 0f), d);
+        var crate = PhysicsScene.Box("crate", new Vector3(0f, 0.85f, -0.75f), new Vector3(0.5f, 0.5f, 0.5f), body: true, mass: 15f);
+        crate.GetComponent<BoxCollider>()!.material = new PhysicMaterial(0.5f);
+        _game.RunSeconds(1f);
+        Vector3 OnBed() => auto.transform.InverseTransformPoint(crate.transform.position);
+        var start = OnBed();
+
+        // gentle: ease up to 30 km/h, sweep a wide bend, slow down
+        auto.maxSpeed = 30f;
+        auto.throttleInput = 0.5f;
+        Until(() => auto.speed > 28f, 15f, "reach 30 km/h");
+        auto.steerInput = 0.25f;
+        _game.RunSeconds(3f);
+        auto.steerInput = 0f;
+        auto.throttleInput = 0f;
+        _game.RunSeconds(3f);
+        Assert.True(Vector3.Distance(start, OnBed()) < 0.25f, $"the crate moved {Vector3.Distance(start, OnBed()):F2} on the bed in gentle driving");
+
+        // hard: 70 km/h and full lock
+        auto.maxSpeed = 70f;
+        auto.throttleInput = 1f;
+        Until(() => auto.speed > 65f, 20f, "reach 70 km/h");
+        auto.steerInput = 1f;
+        _game.RunSeconds(3f);
+        Assert.True(crate.transform.position.Y < 0.5f || Vector3.Distance(start, OnBed()) > 1.5f, $"the crate is still on the bed at {OnBed()}");
+        Assert.True(Vec3.Angle(Vec3.up, auto.transform.up) < 30f, "the auto itself stayed on its wheels");
+    }
+
+    [Fact]
+    public void A_sharp_turn_at_speed_slides_the_auto_rather_than_rolling_it_over()
+    {
+        PhysicsScene.Ground(1000f);
+        var auto = Auto(new Vector3(0f, 0.1f, 0f));
+        auto.maxSpeed = 60f;
+        auto.throttleInput = 1f;
+        Until(() => auto.speed > 57f, 15f, "reach 60 km/h");
+        auto.steerInput = -1f;
+        float worst = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            _game.Frame();
+            worst = MathF.Max(worst, Vec3.Angle(Vec3.up, auto.transform.up));
+        }
+        Assert.True(worst < 25f, $"it leaned {worst:F0}°");
+        Assert.True(auto.isGrounded);
+    }
+
+    [Fact]
+    public void Wheels_with_no_radius_or_switched_off_carry_nothing_and_the_body_rests_on_its_box()
+    {
+        PhysicsScene.Ground();
+        var auto = Auto(new Vector3(0f, 0.1f, 0f));
+        auto.frontWheel!.radius = 0f;
+        auto.rearLeftWheel!.radius = -0.15f;
+        auto.rearRightWheel!.enabled = false;
+        _game.RunSeconds(2f);
+
+        Assert.False(auto.isGrounded);
+        Assert.True(PhysicsMath.IsFinite(auto.transform.position));
+        // the body box (0.22 above the origin) now lies on the ground
+        Assert.InRange(auto.transform.position.Y, -0.3f, -0.1f);
+    }
+}

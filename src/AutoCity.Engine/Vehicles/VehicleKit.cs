@@ -27,7 +27,7 @@ public sealed class AutoDimensions
     /// </summary>
     public float tyreForceHeight = 0.22f;
     public float tyreGrip = 1.05f;
-    /// <summary>Height of the flat load bed over the rear, where goods ride; 0 for none.</summary>
+    /// <summary>Height of the flat load bed over the rear half, where goods ride; 0 for a closed passenger body.</summary>
     public float loadBedHeight = 0f;
 }
 
@@ -49,13 +49,21 @@ public static class VehicleKit
         rb.interpolation = RigidbodyInterpolation.Interpolate;
         rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
 
-        var body = Child(root, "Body", new Vector3(0f, d.groundClearance + d.bodyHeight * 0.5f, 0f));
-        body.AddComponent<BoxCollider>().size = new Vector3(d.width, d.bodyHeight, d.length);
-        if (d.loadBedHeight > 0f)
+        if (d.loadBedHeight > d.groundClearance)
         {
-            // A low wall around the bed keeps goods from sliding off in gentle driving.
-            var bed = Child(root, "LoadBed", new Vector3(0f, d.loadBedHeight, -d.length * 0.25f));
-            bed.AddComponent<BoxCollider>().size = new Vector3(d.width, 0.05f, d.length * 0.5f);
+            // A cabin over the front half and a flat, open bed over the rear for goods.
+            float cabinLength = d.length * 0.45f;
+            var cabin = Child(root, "Body", new Vector3(0f, d.groundClearance + d.bodyHeight * 0.5f, d.length * 0.5f - cabinLength * 0.5f));
+            Box(cabin, new Vector3(d.width, d.bodyHeight, cabinLength));
+            float bedLength = d.length - cabinLength;
+            float bedThickness = d.loadBedHeight - d.groundClearance;
+            var bed = Child(root, "LoadBed", new Vector3(0f, d.groundClearance + bedThickness * 0.5f, -d.length * 0.5f + bedLength * 0.5f));
+            Box(bed, new Vector3(d.width, bedThickness, bedLength));
+        }
+        else
+        {
+            var body = Child(root, "Body", new Vector3(0f, d.groundClearance + d.bodyHeight * 0.5f, 0f));
+            Box(body, new Vector3(d.width, d.bodyHeight, d.length));
         }
 
         // The suspension's top sits so that the springs' static sag brings the root's origin to the ground.
@@ -89,6 +97,12 @@ public static class VehicleKit
         w.sidewaysGrip = d.tyreGrip;
         w.forceAppPointDistance = d.tyreForceHeight;
         return w;
+    }
+
+    static void Box(GameObject go, Vector3 size)
+    {
+        var box = go.GetComponent<BoxCollider>() ?? go.AddComponent<BoxCollider>();
+        box.size = size;
     }
 
     static GameObject Child(GameObject root, string name, Vector3 local)
