@@ -104,7 +104,7 @@ public abstract class LevelTimer : MonoBehaviour
         int t = CeilSeconds(shown);
         min = t / 60;
         Sec = t % 60;
-        MilliSec = (int)(Math.Ceiling(shown * 1000.0) % 100.0);
+        MilliSec = (int)(MathF.Ceiling(shown * 1000f) % 100f);
         Push_TimeText();
     }
 
@@ -120,7 +120,7 @@ public abstract class LevelTimer : MonoBehaviour
         Debug.Log(figures + "Ai Stooped====== ");
     }
 
-    static int CeilSeconds(float seconds) => (int)Math.Clamp(Math.Ceiling((double)seconds), int.MinValue, int.MaxValue);
+    static int CeilSeconds(float seconds) => (int)Math.Clamp(MathF.Ceiling(seconds), int.MinValue, int.MaxValue);
 
     /// <summary>Each frame of the last ten seconds while running.</summary>
     protected virtual void ShowWarning() { }
