@@ -1,0 +1,151 @@
+using AutoCity.Engine;
+using AutoCity.Testing;
+using Xunit;
+
+namespace AutoCity.Game.Tests.Core;
+
+public class UtilityTests : IDisposable
+{
+    readonly TestGame _game = TestGame.Start(registerContent: false);
+    public void Dispose() => _game.Dispose();
+
+    public static TheoryData<string> Twins => new() { nameof(Utility), nameof(UtilityQV) };
+
+    void SetActiveWithDelay(string via, GameObject target, bool active, float delay)
+    {
+        var helper = new GameObject(via);
+        if (via == nameof(Utility)) helper.AddComponent<Utility>().SetActiveWithDelay(target, active, delay);
+        else helper.AddComponent<UtilityQV>().SetActiveWithDelay(target, active, delay);
+    }
+
+    [Theory]
+    [MemberData(nameof(Twins))]
+    public void Delayed_activation_with_no_delay_happens_after_the_call_not_within_it(string via)
+    {
+        var page = new GameObject("Page");
+        SetActiveWithDelay(via, page, false, 0f);
+        Assert.True(page.activeSelf);
+        _game.Frame();
+        Assert.False(page.activeSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(Twins))]
+    public void Delayed_activation_waits_in_game_time(string via)
+    {
+        var page = new GameObject("Page");
+        page.SetActive(false);
+        SetActiveWithDelay(via, page, true, 1f);
+        _game.RunSeconds(0.9f);
+        Assert.False(page.activeSelf);
+
+        Time.timeScale = 0f;
+        _game.RunSeconds(3f);
+        Assert.False(page.activeSelf);
+        Time.timeScale = 1f;
+
+        _game.RunSeconds(0.15f);
+        Assert.True(page.activeSelf);
+    }
+
+    [Fact]
+    public void A_target_destroyed_before_its_time_is_left_alone()
+    {
+        var page = new GameObject("Page");
+        SetActiveWithDelay(nameof(Utility), page, false, 0.5f);
+        EngineObject.Destroy(page);
+        _game.RunSeconds(1f);
+        Assert.Empty(_game.Errors);
+    }
+
+    public static TheoryData<int[]?, int, bool> IntSearches => new()
+    {
+        { Array.Empty<int>(), 5, false },
+        { new[] { 3, 5 }, 5, true },
+        { new[] { 3, 5 }, 4, false },
+        { null, 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(IntSearches))]
+    public void IsContainInArray_finds_an_equal_element(int[]? array, int value, bool found)
+        => Assert.Equal(found, Utility.IsContainInArray(array, value));
+
+    public static TheoryData<string[]?, string, bool> TextSearches => new()
+    {
+        { Array.Empty<string>(), "Menu", false },
+        { new[] { "Menu", "Settings" }, "Settings", true },
+        { new[] { "Menu" }, "menu", false }, // exact, case-sensitive
+        { new[] { "Menu" }, "Menu ", false },
+        { null, "Menu", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextSearches))]
+    public void IsStringContainInArray_compares_texts_exactly(string[]? array, string value, bool found)
+        => Assert.Equal(found, Utility.IsStringContainInArray(array, value));
+
+    public static TheoryData<string, Func<int[], int[]>> Shufflers => new()
+    {
+        { nameof(Utility), Utility.RandomArray_Int },
+        { nameof(UtilityQV), UtilityQV.RandomArray_Int },
+        { nameof(RandomizeArray), RandomizeArray.RandomArray_Int },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shufflers))]
+    public void The_shuffle_works_in_place_and_every_order_is_equally_likely(string who, Func<int[], int[]> shuffle)
+    {
+        var empty = Array.Empty<int>();
+        Assert.Same(empty, shuffle(empty));
+
+        const int runs = 6000;
+        var counts = new Dictionary<string, int>();
+        for (int i = 0; i < runs; i++)
+        {
+            var a = new[] { 0, 1, 2 };
+            Assert.Same(a, shuffle(a));
+            var key = string.Join("", a);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        // six orders, a thousand each; a biased shuffle puts some near 900 and others near 1200
+        Assert.Equal(6, counts.Count);
+        Assert.All(counts, c => Assert.InRange(c.Value, 880, 1120));
+        _ = who; // names the case in the test list
+    }
+
+    [Fact]
+    public void RandomizeArray_shuffles_its_array_once_when_created()
+    {
+        var r = new GameObject("Order").AddComponent<RandomizeArray>();
+        Assert.Same(r, RandomizeArray.myScript);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, r.ar.Order());
+        var once = r.ar.ToArray();
+        _game.RunFrames(3);
+        Assert.Equal(once, r.ar);
+
+        // a scene-configured array is shuffled too: the scene sets it before the object wakes
+        _game.Host.Scenes.Register("Stops", () => new GameObject("Order").AddComponent<RandomizeArray>().ar = new[] { 10, 20, 30, 40, 50, 60, 70, 80 });
+        _game.Host.LoadSceneNow("Stops");
+        var configured = RandomizeArray.myScript!.ar;
+        Assert.Equal(new[] { 10, 20, 30, 40, 50, 60, 70, 80 }, configured.Order());
+        Assert.NotEqual(new[] { 10, 20, 30, 40, 50, 60, 70, 80 }, configured);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void SetActiveQV_sets_its_object_once_before_its_first_frame(bool state, bool activeAfter)
+    {
+        var go = new GameObject("Hint");
+        var s = go.AddComponent<SetActiveQV>();
+        s.Is_ActiveState = state;
+        Assert.Same(s, SetActiveQV.myScript);
+        Assert.True(go.activeSelf);
+        _game.Frame();
+        Assert.Equal(activeAfter, go.activeSelf);
+        go.SetActive(true);
+        _game.Frame();
+        Assert.True(go.activeSelf); // once only
+    }
+}
