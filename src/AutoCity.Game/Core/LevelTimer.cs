@@ -14,8 +14,8 @@ public abstract class LevelTimer : MonoBehaviour
 
     public enum TimeFormats { SS = 0, SS_MS = 1, MM_SS = 2, MM_SS_MS = 3, Auto = 4 }
 
-    // The on-screen label (Text_Timer) comes with the UI layer; until then the text lives in TimeText.
-
+    /// <summary>Where the time is written.</summary>
+    public Text? Text_Timer;
     /// <summary>Remaining time in seconds; set by the level.</summary>
     public float TimeInSec;
     /// <summary>Only <see cref="TimeTypes.Decrement"/> counts on its own.</summary>
@@ -31,11 +31,9 @@ public abstract class LevelTimer : MonoBehaviour
     public float TempTargetTime;
     int Tempmin, TempSec;
 
-    /// <summary>What the timer label shows, as last written.</summary>
-    public string TimeText { get; private set; } = "";
-
     protected override void Start()
     {
+        if (!Text_Timer) Debug.LogWarning($"{GetType().Name} on '{name}' has no Text_Timer label; the time is counted but not shown");
         int t = CeilSeconds(TimeInSec);
         minStart = t / 60;
         secStat = t % 60;
@@ -86,14 +84,15 @@ public abstract class LevelTimer : MonoBehaviour
     {
         var c = CultureInfo.InvariantCulture;
         string ss = Sec.ToString("00", c), ms = MilliSec.ToString("0", c), mm = min.ToString("00", c);
-        TimeText = TimeFormat switch
+        if (!Text_Timer) return;
+        Text_Timer!.text = TimeFormat switch
         {
             TimeFormats.SS => ss,
             TimeFormats.SS_MS => $"{ss}:{ms}s",
             TimeFormats.MM_SS => $"{mm}:{ss}",
             TimeFormats.MM_SS_MS => $"{mm}:{ss}:{ms}s",
             TimeFormats.Auto => min > 0 ? $"{mm}:{ss}:{ms}s" : $"{ss}:{ms}s",
-            _ => TimeText,
+            _ => Text_Timer.text,
         };
     }
 

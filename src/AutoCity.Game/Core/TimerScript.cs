@@ -13,8 +13,9 @@ public class TimerScript : LevelTimer
     public static TimerScript? myScript { get => s_myScript.Value; set => s_myScript.Value = value; }
 
     /// <summary>
-    /// The label is red and pulsing. The red colour and the pulsing scale tween come with the UI
-    /// and tween layers; the pulse must start once per warning, not once per frame, or the tweens pile up.
+    /// The last ten seconds are showing: the text on this object is red and pulses. The pulsing
+    /// scale tween comes with the tween package; it must start once per warning, not once per
+    /// frame, or the tweens pile up.
     /// </summary>
     public bool IsWarningShown { get; private set; }
 
@@ -22,11 +23,22 @@ public class TimerScript : LevelTimer
 
     protected override void ShowWarning()
     {
+        SetOwnTextColor(Color.red);
         if (IsWarningShown) return;
         IsWarningShown = true;
     }
 
-    protected override void StopWarning() => IsWarningShown = false;
+    protected override void StopWarning()
+    {
+        SetOwnTextColor(Color.white);
+        IsWarningShown = false;
+    }
+
+    void SetOwnTextColor(Color color)
+    {
+        var label = GetComponent<Text>();
+        if (label is not null) label.color = color;
+    }
 
     protected override void HandOverTimeOut()
     {

@@ -6,14 +6,19 @@ namespace AutoCity.Game;
 /// The persistent utility object: delayed activation, array helpers and the set-if-missing
 /// writers. One survives scene loads; a later copy destroys its object.
 /// </summary>
-/// <remarks>The image fill tween (Value, ValueNeedTo, OnValueComplete) comes with the UI and tween layers.</remarks>
+/// <remarks>The image fill tween itself (Value) comes with the tween package; its steps are here.</remarks>
 public class Utility : MonoBehaviour
 {
     static readonly RunStatic<Utility?> s_myScript = new(null);
     static readonly RunStatic<bool> s_isCreated = new(false);
 
     public static Utility? _myScript { get => s_myScript.Value; set => s_myScript.Value = value; }
+    static readonly RunStatic<bool> s_isNeedImageFalse = new(false);
+
     static bool Is_Created { get => s_isCreated.Value; set => s_isCreated.Value = value; }
+
+    /// <summary>Whether the image stays active after its fill tween. One flag for all tweens: the latest call decides.</summary>
+    public static bool IsNeedImageFalse { get => s_isNeedImageFalse.Value; set => s_isNeedImageFalse.Value = value; }
 
     /// <summary>The live utility object, found in the loaded scenes on first use.</summary>
     public static Utility? myScript
@@ -41,6 +46,12 @@ public class Utility : MonoBehaviour
         => StartCoroutine(Call_SetActive(delay, target, isActive));
 
     IEnumerator Call_SetActive(float delay, GameObject target, bool isActive) => UtilityShared.SetActiveAfter(delay, target, isActive);
+
+    /// <summary>Update step of the image fill tween: the fill amount of the image on this object.</summary>
+    public void ValueNeedTo(float value) => UtilityShared.SetFill(gameObject, value);
+
+    /// <summary>End step of the image fill tween.</summary>
+    public void OnValueComplete() => UtilityShared.EndFill(gameObject, IsNeedImageFalse);
 
     public static int[] RandomArray_Int(int[] array) => UtilityShared.Shuffle(array);
 

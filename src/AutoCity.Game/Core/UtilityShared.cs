@@ -21,4 +21,18 @@ internal static class UtilityShared
         yield return new WaitForSeconds(delay);
         if (target) target.SetActive(isActive);
     }
+
+    /// <summary>One step of the image fill tween: the fill amount of the image on <paramref name="owner"/>.</summary>
+    public static void SetFill(GameObject owner, float value)
+    {
+        var image = owner.GetComponent<Image>();
+        if (image is not null) image.fillAmount = value;
+    }
+
+    /// <summary>The end of the image fill tween: the object goes away unless it was asked to stay.</summary>
+    public static void EndFill(GameObject owner, bool keepActive)
+    {
+        if (!keepActive) owner.SetActive(false);
+        // the AlphaScript that the tween start adds is removed here once the small UI effects exist
+    }
 }

@@ -29,11 +29,22 @@ public class TimerTests : IDisposable
     readonly TestGame _game = TestGame.Start(registerContent: false);
     public void Dispose() => _game.Dispose();
 
+    /// <summary>A timer on its own label, as the level display has it.</summary>
+    static TimerScript Timer(Fmt format = Fmt.MM_SS)
+    {
+        var go = new GameObject("Timer");
+        var label = go.AddComponent<Text>();
+        label.text = "00:00";
+        var t = go.AddComponent<TimerScript>();
+        t.Text_Timer = label;
+        t.TimeFormat = format;
+        return t;
+    }
+
     /// <summary>A running timer; its first frame is spent with no time passing, so nothing has counted yet.</summary>
     TimerScript Running(float seconds, Fmt format = Fmt.MM_SS)
     {
-        var t = new GameObject("Timer").AddComponent<TimerScript>();
-        t.TimeFormat = format;
+        var t = Timer(format);
         _game.Frame(0f);
         t.TimeInSec = seconds;
         t.TimerCanRun = true;
@@ -63,7 +74,7 @@ public class TimerTests : IDisposable
     {
         var t = Running(seconds, format);
         _game.Frame(0f);
-        Assert.Equal(expected, t.TimeText);
+        Assert.Equal(expected, t.Text_Timer!.text);
     }
 
     [Fact]
@@ -72,7 +83,7 @@ public class TimerTests : IDisposable
         var t = Running(5f);
         _game.RunSeconds(2f);
         Assert.Equal(3f, t.TimeInSec, 2);
-        Assert.Equal("00:03", t.TimeText);
+        Assert.Equal("00:03", t.Text_Timer!.text);
 
         Time.timeScale = 0f;
         _game.RunSeconds(2f);
@@ -93,6 +104,7 @@ public class TimerTests : IDisposable
         var t = Running(seconds);
         _game.Frame();
         Assert.Equal(warns, t.IsWarningShown);
+        Assert.Equal(warns ? Color.red : Color.white, t.GetComponent<Text>()!.color);
     }
 
     [Fact]
@@ -113,8 +125,9 @@ public class TimerTests : IDisposable
 
         Assert.False(t.TimerCanRun);
         Assert.False(t.IsWarningShown);
+        Assert.Equal(Color.white, t.GetComponent<Text>()!.color);
         Assert.Equal(new[] { "ReviveEnable" }, level.pages);
-        Assert.Equal("00:0s", t.TimeText); // the overshoot below zero is not shown
+        Assert.Equal("00:0s", t.Text_Timer!.text); // the overshoot below zero is not shown
         Assert.Equal(new[]
         {
             "Timer Value CheckingTrue",
@@ -163,9 +176,10 @@ public class TimerTests : IDisposable
         t.TimerCanRun = true;
         _game.RunSeconds(19.9f);
         Assert.False(t.IsWarningShown);
-        Assert.Equal("00:11", t.TimeText);
+        Assert.Equal("00:11", t.Text_Timer!.text);
         _game.RunSeconds(0.2f);
         Assert.True(t.IsWarningShown);
+        Assert.Equal(Color.red, t.GetComponent<Text>()!.color);
         _game.RunSeconds(10f);
         Assert.Equal(2, level.pages.Count);
         Assert.False(t.IsWarningShown);
@@ -194,12 +208,24 @@ public class TimerTests : IDisposable
     [Fact]
     public void Start_figures_and_the_newest_timer_is_the_one_others_reach()
     {
-        var first = new GameObject("A").AddComponent<TimerScript>();
+        var first = Timer();
         first.TimeInSec = 75.3f;
-        var second = new GameObject("B").AddComponent<TimerScript>();
+        var second = Timer();
         Assert.Same(second, TimerScript.myScript);
         _game.Frame(0f);
         Assert.Equal((1, 16), (first.minStart, first.secStat));
+    }
+
+    [Fact]
+    public void A_timer_with_no_label_still_counts_and_says_once_that_it_shows_nothing()
+    {
+        var t = new GameObject("Bare").AddComponent<TimerScript>();
+        t.TimeInSec = 3f;
+        t.TimerCanRun = true;
+        _game.RunSeconds(1f);
+        Assert.Equal(2f, t.TimeInSec, 1);
+        Assert.Single(_game.LogLines, l => l.level == LogLevel.Warning && l.text.Contains("'Bare' has no Text_Timer label"));
+        Assert.Empty(_game.Errors);
     }
 
     [Fact]
@@ -223,7 +249,10 @@ public class TimerTests : IDisposable
     {
         var pages = new GameObject("Pages").AddComponent<FakeTransportPages>();
         var passenger = new GameObject("Level").AddComponent<FakeLevel>();
-        var t = new GameObject("Timer").AddComponent<TimerScriptTransPort>();
+        var go = new GameObject("Timer");
+        var label = go.AddComponent<Text>();
+        var t = go.AddComponent<TimerScriptTransPort>();
+        t.Text_Timer = label;
         t.TimerCanRun = true; // cleared before its first frame
         t.TimeInSec = 12f;
         Assert.Same(t, TimerScriptTransPort.Instance);
@@ -232,6 +261,9 @@ public class TimerTests : IDisposable
 
         t.TimeInSec = 0.5f;
         t.TimerCanRun = true;
+        _game.Frame();
+        Assert.Equal(Color.white, label.color); // no red warning here
+        Assert.Equal("00:01", label.text);
         _game.RunSeconds(1f);
         Assert.Equal(new[] { "ReviveEnable" }, pages.pages);
         Assert.Empty(passenger.pages);

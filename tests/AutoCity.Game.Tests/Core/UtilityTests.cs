@@ -58,6 +58,50 @@ public class UtilityTests : IDisposable
         Assert.Empty(_game.Errors);
     }
 
+    public static TheoryData<string, bool, bool> FillEnds => new()
+    {
+        // helper, keep the image, active after the end step
+        { nameof(Utility), false, false },
+        { nameof(Utility), true, true },
+        { nameof(UtilityQV), false, false },
+        { nameof(UtilityQV), true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FillEnds))]
+    public void The_fill_steps_set_the_own_image_and_the_end_hides_it_unless_kept(string via, bool keep, bool activeAfter)
+    {
+        var bar = new GameObject("DropBar");
+        var image = bar.AddComponent<Image>();
+        image.type = Image.Type.Filled;
+        image.fillAmount = 0f;
+        if (via == nameof(Utility))
+        {
+            var u = bar.AddComponent<Utility>();
+            Utility.IsNeedImageFalse = keep;
+            u.ValueNeedTo(0.4f);
+            Assert.Equal(0.4f, image.fillAmount);
+            u.OnValueComplete();
+        }
+        else
+        {
+            var u = bar.AddComponent<UtilityQV>();
+            UtilityQV.IsNeedImageFalse = keep;
+            u.ValueNeedTo(0.4f);
+            Assert.Equal(0.4f, image.fillAmount);
+            u.OnValueComplete();
+        }
+        Assert.Equal(activeAfter, bar.activeSelf);
+    }
+
+    [Fact]
+    public void A_fill_step_on_an_object_without_an_image_does_nothing()
+    {
+        var u = new GameObject("Plain").AddComponent<Utility>();
+        u.ValueNeedTo(0.5f);
+        Assert.Empty(_game.Errors);
+    }
+
     public static TheoryData<int[]?, int, bool> IntSearches => new()
     {
         { Array.Empty<int>(), 5, false },
