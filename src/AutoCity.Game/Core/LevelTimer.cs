@@ -82,9 +82,9 @@ public abstract class LevelTimer : MonoBehaviour
     /// <summary>Writes the time in <see cref="TimeFormat"/>; seconds are rounded up.</summary>
     public void Push_TimeText()
     {
+        if (!Text_Timer) return;
         var c = CultureInfo.InvariantCulture;
         string ss = Sec.ToString("00", c), ms = MilliSec.ToString("0", c), mm = min.ToString("00", c);
-        if (!Text_Timer) return;
         Text_Timer!.text = TimeFormat switch
         {
             TimeFormats.SS => ss,

@@ -11,10 +11,9 @@ public class Utility : MonoBehaviour
 {
     static readonly RunStatic<Utility?> s_myScript = new(null);
     static readonly RunStatic<bool> s_isCreated = new(false);
-
-    public static Utility? _myScript { get => s_myScript.Value; set => s_myScript.Value = value; }
     static readonly RunStatic<bool> s_isNeedImageFalse = new(false);
 
+    public static Utility? _myScript { get => s_myScript.Value; set => s_myScript.Value = value; }
     static bool Is_Created { get => s_isCreated.Value; set => s_isCreated.Value = value; }
 
     /// <summary>Whether the image stays active after its fill tween. One flag for all tweens: the latest call decides.</summary>
