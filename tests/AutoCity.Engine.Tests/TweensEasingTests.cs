@@ -6,8 +6,8 @@ namespace AutoCity.Engine.Tests;
 public class TweensEasingTests
 {
     /// <summary>
-    /// Name, number (Part 8.1) and the curve at 0, 0.25, 0.5 and 1, computed from Penner's
-    /// equations in their (t, b, c, d) form and, for spring, from Part 8.2's formula.
+    /// Name, number and the curve at 0, 0.25, 0.5 and 1, computed from Penner's
+    /// equations in their (t, b, c, d) form and, for spring, from the transitions' overshoot formula.
     /// </summary>
     public static TheoryData<string, int, float, float, float, float> Curves => new()
     {
@@ -111,7 +111,7 @@ public class TweensEasingTests
         // then below the end again, then back up onto it
         Assert.True(Easing.Evaluate(EaseType.Spring, 0.8f) < 1f);
         Assert.Equal(1f, Easing.Evaluate(EaseType.Spring, 1f));
-        // the formula of Part 8.2 at an arbitrary point
+        // the spring formula at an arbitrary point
         float x = 0.37f;
         float expected = (MathF.Sin(x * MathF.PI * (0.2f + 2.5f * x * x * x)) * MathF.Pow(1f - x, 2.2f) + x) * (1f + 1.2f * (1f - x));
         Assert.Equal(expected, Easing.Evaluate(EaseType.Spring, x), 6);

@@ -434,7 +434,7 @@ public class TweensTests : IDisposable
     [Fact]
     public void A_completion_callback_can_chain_the_next_tween()
     {
-        // the screen fade blink of Part 2.3: up over 0.2 s, then down over 0.2 s after 0.15 s
+        // the screen fade blink of the passenger scenes: up over 0.2 s, then down over 0.2 s after 0.15 s
         var go = new GameObject("fade image");
         var alphas = new List<(float time, float alpha)>();
         Tween.ValueTo(go, 0f, 1f, 0.2f).SetEase(EaseType.Linear).OnUpdate(a => alphas.Add((Time.time, a))).OnComplete(() =>

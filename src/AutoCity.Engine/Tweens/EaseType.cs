@@ -1,7 +1,7 @@
 namespace AutoCity.Engine;
 
 /// <summary>
-/// The 33 standard easing curves, numbered as the spec numbers them (Part 8.1):
+/// The 33 standard easing curves, numbered as the game's tween calls number them:
 /// scene data may name a curve by its standard name ("easeOutExpo") or by its number (16).
 /// </summary>
 public enum EaseType
@@ -28,7 +28,7 @@ public enum EaseType
     EaseOutCirc = 19,
     EaseInOutCirc = 20,
     Linear = 21,
-    /// <summary>Overshoots and settles (Part 8.2's formula).</summary>
+    /// <summary>Overshoots and settles (the screen transitions' formula).</summary>
     Spring = 22,
     EaseInBounce = 23,
     EaseOutBounce = 24,
@@ -43,7 +43,7 @@ public enum EaseType
     Punch = 32,
 }
 
-/// <summary>How a tween carries on after reaching its end (numbers as in Part 8.1).</summary>
+/// <summary>How a tween carries on after reaching its end (numbers as the tween calls use them).</summary>
 public enum LoopType
 {
     /// <summary>Play once.</summary>

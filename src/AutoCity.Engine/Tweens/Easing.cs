@@ -3,7 +3,7 @@ namespace AutoCity.Engine;
 /// <summary>
 /// The easing curves as functions of progress: f(0) = 0 and f(1) = 1 (punch: 0 at both ends),
 /// so a tweened value is start + (end − start) · f(t). The formulas are Penner's standard ones
-/// with exact end points; spring is the formula of Part 8.2.
+/// with exact end points; spring is the screen transitions' overshoot formula.
 /// </summary>
 public static class Easing
 {
@@ -96,7 +96,7 @@ public static class Easing
         }
     }
 
-    /// <summary>The overshooting spring of Part 8.2: (sin(v·π·(0.2 + 2.5·v³))·(1 − v)^2.2 + v)·(1 + 1.2·(1 − v)).</summary>
+    /// <summary>The overshooting spring of the screen transitions: (sin(v·π·(0.2 + 2.5·v³))·(1 − v)^2.2 + v)·(1 + 1.2·(1 − v)).</summary>
     static float Spring(float v)
         => (MathF.Sin(v * MathF.PI * (0.2f + 2.5f * v * v * v)) * MathF.Pow(1f - v, 2.2f) + v) * (1f + 1.2f * (1f - v));
 

@@ -182,7 +182,7 @@ public abstract class Tweener<T> : Tweener
         return this;
     }
 
-    /// <summary>The curve by its number in Part 8.1's list (easeInQuad 0 … punch 32).</summary>
+    /// <summary>The curve by its number in the easing list (easeInQuad 0 … punch 32).</summary>
     public Tweener<T> SetEase(int number) => SetEase(Easing.FromNumber(number));
 
     /// <summary>The curve by its standard name ("easeOutBack", "spring", "linear").</summary>
