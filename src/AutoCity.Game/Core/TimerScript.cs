@@ -12,11 +12,12 @@ public class TimerScript : LevelTimer
     /// <summary>The timer created last.</summary>
     public static TimerScript? myScript { get => s_myScript.Value; set => s_myScript.Value = value; }
 
-    /// <summary>
-    /// The last ten seconds are showing: the text on this object is red and pulses. The pulsing
-    /// scale tween comes with the tween package; it must start once per warning, not once per
-    /// frame, or the tweens pile up.
-    /// </summary>
+    /// <summary>Id of the warning's pulsing scale tween on the timer's object.</summary>
+    public const string PulseTweenId = "TimerPulse";
+
+    Vector3 _scaleBeforePulse = Vector3.One;
+
+    /// <summary>The last ten seconds are showing: the text on this object is red and pulses.</summary>
     public bool IsWarningShown { get; private set; }
 
     protected override void Awake() => myScript = this;
@@ -24,14 +25,21 @@ public class TimerScript : LevelTimer
     protected override void ShowWarning()
     {
         SetOwnTextColor(Color.red);
+        // one pulse per warning: a new tween never replaces another, so one a frame would pile up
         if (IsWarningShown) return;
         IsWarningShown = true;
+        _scaleBeforePulse = transform.localScale;
+        Tween.ScaleTo(gameObject, Axes.All(0.6f), 1f).SetSpeed(0.5f).SetEase(EaseType.Linear).SetLoop(LoopType.PingPong).SetId(PulseTweenId);
     }
 
     protected override void StopWarning()
     {
         SetOwnTextColor(Color.white);
+        if (!IsWarningShown) return;
         IsWarningShown = false;
+        Tween.Stop(gameObject, PulseTweenId);
+        // the pulse may stop half-way; the label goes back to its own size
+        transform.localScale = _scaleBeforePulse;
     }
 
     void SetOwnTextColor(Color color)

@@ -6,18 +6,16 @@ namespace AutoCity.Game;
 /// The persistent utility object: delayed activation, array helpers and the set-if-missing
 /// writers. One survives scene loads; a later copy destroys its object.
 /// </summary>
-/// <remarks>The image fill tween itself (Value) comes with the tween package; its steps are here.</remarks>
 public class Utility : MonoBehaviour
 {
     static readonly RunStatic<Utility?> s_myScript = new(null);
     static readonly RunStatic<bool> s_isCreated = new(false);
-    static readonly RunStatic<bool> s_isNeedImageFalse = new(false);
 
     public static Utility? _myScript { get => s_myScript.Value; set => s_myScript.Value = value; }
     static bool Is_Created { get => s_isCreated.Value; set => s_isCreated.Value = value; }
 
-    /// <summary>Whether the image stays active after its fill tween. One flag for all tweens: the latest call decides.</summary>
-    public static bool IsNeedImageFalse { get => s_isNeedImageFalse.Value; set => s_isNeedImageFalse.Value = value; }
+    /// <summary>Whether the image stays active after its fill tween; shared with the twin, set by each fill as it ends.</summary>
+    public static bool IsNeedImageFalse { get => UtilityShared.IsNeedImageFalse.Value; set => UtilityShared.IsNeedImageFalse.Value = value; }
 
     /// <summary>The live utility object, found in the loaded scenes on first use.</summary>
     public static Utility? myScript
@@ -45,6 +43,18 @@ public class Utility : MonoBehaviour
         => StartCoroutine(Call_SetActive(delay, target, isActive));
 
     IEnumerator Call_SetActive(float delay, GameObject target, bool isActive) => UtilityShared.SetActiveAfter(delay, target, isActive);
+
+    /// <summary>
+    /// Activates <paramref name="tweenObj"/> and tweens the fill of its image to <paramref name="valueNeed"/>
+    /// over <paramref name="tweenTime"/> seconds after <paramref name="delayTime"/>; at the end the object
+    /// stays active only if <paramref name="objActive"/>. The object needs a utility component for its
+    /// fill to follow the tween.
+    /// </summary>
+    public static void Value(GameObject tweenObj, float valueNeed, float tweenTime, float delayTime, EaseType easeType, bool objActive)
+    {
+        tweenObj.SetActive(true);
+        UtilityShared.StartFill(tweenObj, valueNeed, tweenTime, delayTime, easeType, objActive);
+    }
 
     /// <summary>Update step of the image fill tween: the fill amount of the image on this object.</summary>
     public void ValueNeedTo(float value) => UtilityShared.SetFill(gameObject, value);

@@ -108,6 +108,22 @@ public class TimerTests : IDisposable
     }
 
     [Fact]
+    public void The_warning_pulses_the_label_with_one_tween_and_the_time_out_puts_it_back_to_size()
+    {
+        new GameObject("Level").AddComponent<FakeLevel>();
+        var t = Running(10f);
+        _game.RunSeconds(0.5f);
+        Assert.True(t.transform.localScale.X < 0.95f, $"the label did not shrink: {t.transform.localScale}");
+        _game.RunSeconds(5f);
+        Assert.Equal(1, Tween.Count(t.gameObject, TimerScript.PulseTweenId));
+
+        _game.RunSeconds(5f);
+        Assert.False(t.TimerCanRun);
+        Assert.False(Tween.IsTweening(t.gameObject));
+        Assert.Equal(Vector3.One, t.transform.localScale);
+    }
+
+    [Fact]
     public void A_stopped_timer_does_not_warn()
     {
         var t = Running(5f);

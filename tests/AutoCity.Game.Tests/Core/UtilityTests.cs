@@ -94,6 +94,74 @@ public class UtilityTests : IDisposable
         Assert.Equal(activeAfter, bar.activeSelf);
     }
 
+    public static TheoryData<string, bool> FillTweens => new()
+    {
+        { nameof(Utility), false },
+        { nameof(Utility), true },
+        { nameof(UtilityQV), false },
+        { nameof(UtilityQV), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FillTweens))]
+    public void The_fill_tween_shows_the_image_fills_it_after_its_delay_and_hides_it_at_the_end_unless_kept(string via, bool keep)
+    {
+        var bar = new GameObject("DropBar");
+        var image = bar.AddComponent<Image>();
+        image.type = Image.Type.Filled;
+        image.fillAmount = 0.2f;
+        bar.SetActive(false);
+        if (via == nameof(Utility))
+        {
+            // the persistent utility lives elsewhere; a second Utility on the bar would destroy the bar
+            bar.AddComponent<UtilityQV>();
+            Utility.Value(bar, 0.8f, 1f, 0.5f, EaseType.Linear, keep);
+        }
+        else
+        {
+            bar.AddComponent<UtilityQV>();
+            UtilityQV.Value(bar, 0.8f, 1f, 0.5f, EaseType.Linear, keep);
+        }
+        Assert.True(bar.activeSelf);
+        _game.RunSeconds(0.4f);
+        Assert.Equal(0.2f, image.fillAmount, 3);
+        _game.RunSeconds(0.6f);
+        Assert.Equal(0.5f, image.fillAmount, 1);
+        _game.RunSeconds(0.6f);
+        Assert.Equal(0.8f, image.fillAmount, 3);
+        Assert.Equal(keep, bar.activeSelf);
+    }
+
+    [Fact]
+    public void A_later_fill_does_not_change_how_an_earlier_one_ends()
+    {
+        Image Bar(string name)
+        {
+            var go = new GameObject(name);
+            go.AddComponent<UtilityQV>();
+            var image = go.AddComponent<Image>();
+            image.fillAmount = 0f;
+            return image;
+        }
+        var drop = Bar("DropBar");
+        var flash = Bar("Flash");
+        UtilityQV.Value(drop.gameObject, 1f, 1f, 0f, EaseType.Linear, true);
+        UtilityQV.Value(flash.gameObject, 1f, 0.2f, 0.5f, EaseType.Linear, false);
+        _game.RunSeconds(1.2f);
+        Assert.True(drop.gameObject.activeSelf, "the drop bar was asked to stay but a later fill hid it");
+        Assert.False(flash.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_fill_tween_on_an_object_without_an_image_only_shows_it()
+    {
+        var plain = new GameObject("Arrow");
+        plain.SetActive(false);
+        UtilityQV.Value(plain, 1f, 0.5f, 0f, EaseType.Linear, false);
+        Assert.True(plain.activeSelf);
+        Assert.False(Tween.IsTweening(plain));
+    }
+
     [Fact]
     public void A_fill_step_on_an_object_without_an_image_does_nothing()
     {
