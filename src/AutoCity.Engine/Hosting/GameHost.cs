@@ -41,6 +41,8 @@ public sealed class GameHost : IDisposable
     public PrefsStore Prefs { get; }
     public string DataPath { get; }
     public bool Headless { get; }
+    /// <summary>Links, sharing, reachability, clock; headless runs record links instead of opening them.</summary>
+    public IDeviceServices Device { get; set; }
     internal System.Random Rng;
 
     readonly List<EngineSubsystem> _subsystems = new();
@@ -74,6 +76,7 @@ public sealed class GameHost : IDisposable
         SceneLoader = new SceneLoader(this);
         Templates = new TemplateRegistry(this);
         Prefs = new PrefsStore(DataPath);
+        Device = new DesktopDevice(launchBrowser: !options.headless);
     }
 
     /// <summary>Makes this host the one engine statics use (tests that juggle hosts).</summary>

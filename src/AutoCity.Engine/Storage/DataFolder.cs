@@ -30,6 +30,9 @@ public static class Application
     public static int targetFrameRate { get; set; } = 60;
     public static string systemLanguage => System.Globalization.CultureInfo.CurrentUICulture.EnglishName;
 
+    public static NetworkReachability internetReachability => DeviceServices.internetReachability;
+    public static void OpenURL(string url) => DeviceServices.OpenURL(url);
+
     /// <summary>Asks the host to close after this frame.</summary>
     public static void Quit() => GameHost.RequireCurrent().RequestQuit();
 }
