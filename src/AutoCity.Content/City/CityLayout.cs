@@ -237,6 +237,62 @@ public sealed class CityLayout
         return CitySettings.KerbHeight;
     }
 
+    /// <summary>The lane edges of a street in driving order for one direction and lane.</summary>
+    public IReadOnlyList<RoadEdge> LaneEdges(int segment, Heading heading, int lane)
+        => Graph.Edges.Where(e => e.Kind == RoadEdgeKind.Lane && e.Segment == segment && e.Heading == heading && e.Lane == lane).ToList();
+
+    /// <summary>
+    /// A closed drive around the rectangle of street lines from (i0, j0) to (i1, j1), in the kerb
+    /// lane, turning right at each corner; null when a side has no street.
+    /// </summary>
+    public List<int>? LoopAround(int i0, int j0, int i1, int j1)
+    {
+        if (i1 <= i0 || j1 <= j0) return null;
+        // clockwise seen from above: north up the west side, east, south, west
+        var corners = new List<(int i, int j)>();
+        for (int j = j0; j < j1; j++) corners.Add((i0, j));
+        for (int i = i0; i < i1; i++) corners.Add((i, j1));
+        for (int j = j1; j > j0; j--) corners.Add((i1, j));
+        for (int i = i1; i > i0; i--) corners.Add((i, j0));
+        var lanes = new List<IReadOnlyList<RoadEdge>>();
+        for (int k = 0; k < corners.Count; k++)
+        {
+            var a = IntersectionAt(corners[k].i, corners[k].j)!;
+            var b = IntersectionAt(corners[(k + 1) % corners.Count].i, corners[(k + 1) % corners.Count].j)!;
+            var h = b.I > a.I ? Heading.East : b.I < a.I ? Heading.West : b.J > a.J ? Heading.North : Heading.South;
+            int seg = a.SegmentTowards(h);
+            if (seg < 0) return null;
+            lanes.Add(LaneEdges(seg, h, 1));
+        }
+        var loop = new List<int>();
+        for (int k = 0; k < lanes.Count; k++)
+        {
+            loop.AddRange(lanes[k].Select(e => e.Id));
+            var from = lanes[k][^1].To;
+            var to = lanes[(k + 1) % lanes.Count][0].From;
+            var turn = Graph.Nodes[from].Outgoing.Select(id => Graph.Edges[id]).FirstOrDefault(e => e.To == to);
+            if (turn is null) return null;
+            loop.Add(turn.Id);
+        }
+        return loop;
+    }
+
+    /// <summary>The loops traffic drives: a big one over both bridges and several around groups of blocks.</summary>
+    public IEnumerable<List<int>> TrafficLoops()
+    {
+        int nx = Settings.BlocksX, nz = Settings.BlocksZ, r = Settings.RiverRow;
+        var rects = new List<(int, int, int, int)>();
+        var bridges = Settings.BridgeColumns.OrderBy(c => c).ToArray();
+        if (r >= 0 && bridges.Length >= 2) rects.Add((bridges[0], Math.Max(0, r - 2), bridges[^1], Math.Min(nz, r + 3)));
+        int south = r < 0 ? nz : r, north = r < 0 ? nz : r + 1;
+        rects.Add((0, 0, Math.Min(3, nx), Math.Min(2, south)));
+        rects.Add((Math.Max(0, nx - 3), 0, nx, Math.Min(3, south)));
+        rects.Add((0, Math.Max(north, nz - 3), Math.Min(2, nx), nz));
+        rects.Add((Math.Max(0, nx - 3), Math.Max(north, nz - 3), nx, nz));
+        foreach (var (i0, j0, i1, j1) in rects.Distinct())
+            if (LoopAround(i0, j0, i1, j1) is { } loop) yield return loop;
+    }
+
     /// <summary>
     /// A text that changes whenever anything in the layout changes; two layouts are the same
     /// city exactly when their fingerprints are equal.
