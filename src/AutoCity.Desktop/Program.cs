@@ -37,6 +37,8 @@ public static class Program
     {
         switch (name)
         {
+            case "engine":
+                return Bench.EngineBench.Run(Console.Out);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;
