@@ -102,13 +102,13 @@ public class DeviceAndDownloadTests : IDisposable
 
         var d = new GameObject("dl").AddComponent<Downloader>();
         d.StartCoroutine(d.Fetch($"http://127.0.0.1:{port}/doc.xml"));
-        _game.RunUntil(() => d.done, 600f, "the download", delta: 0.05f);
+        _game.RunUntilRealTime(() => d.done, 30f, "the download");
         Assert.Equal("<BrisvelGames/>", d.text);
         Assert.Null(d.error);
 
         var missing = new GameObject("dl2").AddComponent<Downloader>();
         missing.StartCoroutine(missing.Fetch($"http://127.0.0.1:{port}/gone.xml"));
-        _game.RunUntil(() => missing.done, 600f, "the failing download", delta: 0.05f);
+        _game.RunUntilRealTime(() => missing.done, 30f, "the failing download");
         Assert.Contains("404", missing.error);
 
         var bad = new GameObject("dl3").AddComponent<Downloader>();

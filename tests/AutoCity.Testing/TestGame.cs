@@ -79,6 +79,19 @@ public sealed class TestGame : IDisposable
         }
     }
 
+    /// <summary>For work outside the game loop (downloads): runs frames until the condition holds or real time runs out.</summary>
+    public void RunUntilRealTime(Func<bool> condition, float timeoutSeconds, string? what = null)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds > timeoutSeconds)
+                throw new TimeoutException($"waited {timeoutSeconds:0.##} s (real time) for {what ?? "a condition"}; last log lines:\n{Tail(15)}");
+            Host.Step(FrameDelta);
+            Thread.Sleep(2);
+        }
+    }
+
     /// <summary>Holds a key down for a while, frames running.</summary>
     public void Hold(KeyCode key, float seconds)
     {

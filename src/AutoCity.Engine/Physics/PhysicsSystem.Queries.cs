@@ -109,13 +109,13 @@ public sealed partial class PhysicsSystem
     {
         FlushPending();
         var s = c.state;
-        if (s is null || s.shapes.Count == 0) return new Bounds(c.transform.position, c.transform.position);
+        if (s is null || s.shapes.Count == 0) return new Bounds(c.transform.position, Vector3.Zero);
         var box = s.shapes[0].WorldBoundingBox;
         for (int i = 1; i < s.shapes.Count; i++)
         {
             var b = s.shapes[i].WorldBoundingBox;
             JBoundingBox.CreateMerged(in box, in b, out box);
         }
-        return new Bounds(box.Min.N(), box.Max.N());
+        return Bounds.FromMinMax(box.Min.N(), box.Max.N());
     }
 }

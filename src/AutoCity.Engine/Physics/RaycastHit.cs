@@ -13,8 +13,3 @@ public struct RaycastHit
     public readonly GameObject gameObject => collider.gameObject;
 }
 
-/// <summary>A ray: an origin and a unit direction.</summary>
-public readonly record struct Ray(Vector3 origin, Vector3 direction)
-{
-    public Vector3 GetPoint(float distance) => origin + Vec3.Normalized(direction) * distance;
-}

@@ -1,0 +1,81 @@
+namespace AutoCity.Engine;
+
+/// <summary>
+/// Triangle geometry in the engine's frame. Front faces wind clockwise when seen from the
+/// front. Meshes are shared, never copied by Instantiate; the backend uploads each once
+/// and again only after it changed.
+/// </summary>
+public sealed class Mesh
+{
+    Vector3[] _vertices = [];
+    Vector3[] _normals = [];
+    Vector2[] _uv = [];
+    Color[] _colors = [];
+    int[] _triangles = [];
+    Bounds _bounds;
+
+    public string name = "Mesh";
+
+    /// <summary>Bumped on every change; the backend re-uploads when it differs from what it holds.</summary>
+    public int version { get; private set; }
+
+    /// <summary>What the backend keeps for this mesh (GPU buffers); not part of the engine's data.</summary>
+    internal object? backendData;
+
+    public Mesh() { }
+    public Mesh(string name) { this.name = name; }
+
+    public Vector3[] vertices { get => _vertices; set { _vertices = value ?? []; RecalculateBounds(); Changed(); } }
+    public Vector3[] normals { get => _normals; set { _normals = value ?? []; Changed(); } }
+    public Vector2[] uv { get => _uv; set { _uv = value ?? []; Changed(); } }
+    /// <summary>Per-vertex colours, multiplied with the material colour; empty means white.</summary>
+    public Color[] colors { get => _colors; set { _colors = value ?? []; Changed(); } }
+    /// <summary>Vertex indices, three per triangle.</summary>
+    public int[] triangles { get => _triangles; set { _triangles = value ?? []; Changed(); } }
+
+    public int vertexCount => _vertices.Length;
+    public int triangleCount => _triangles.Length / 3;
+    public Bounds bounds { get => _bounds; set => _bounds = value; }
+
+    void Changed() => version++;
+
+    /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
+    public void MarkModified() { RecalculateBounds(); Changed(); }
+
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0) { _bounds = default; return; }
+        var lo = _vertices[0]; var hi = lo;
+        foreach (var v in _vertices) { lo = Vector3.Min(lo, v); hi = Vector3.Max(hi, v); }
+        _bounds = Bounds.FromMinMax(lo, hi);
+    }
+
+    /// <summary>Smooth normals from the triangles (shared vertices average their faces).</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[_vertices.Length];
+        for (int i = 0; i + 2 < _triangles.Length; i += 3)
+        {
+            int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
+            var fn = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            n[a] += fn; n[b] += fn; n[c] += fn;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].Normalized();
+        _normals = n;
+        Changed();
+    }
+
+    public Mesh Clone()
+    {
+        var m = new Mesh(name)
+        {
+            _vertices = (Vector3[])_vertices.Clone(),
+            _normals = (Vector3[])_normals.Clone(),
+            _uv = (Vector2[])_uv.Clone(),
+            _colors = (Color[])_colors.Clone(),
+            _triangles = (int[])_triangles.Clone(),
+            _bounds = _bounds,
+        };
+        return m;
+    }
+}

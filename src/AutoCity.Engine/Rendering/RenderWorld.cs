@@ -1,0 +1,247 @@
+namespace AutoCity.Engine;
+
+/// <summary>One mesh to draw with a material at a world pose.</summary>
+public struct DrawItem
+{
+    public Mesh mesh;
+    public Matrix4x4 localToWorld;
+    public Material material;
+    /// <summary>Distance from the camera (transparent items are drawn far to near).</summary>
+    public float distance;
+}
+
+/// <summary>A blob shadow to draw: a soft spot centred on <see cref="position"/>, turned by <see cref="yaw"/>.</summary>
+public struct ShadowItem
+{
+    public Vector3 position;
+    public float yawDegrees;
+    public Vector2 size;
+    public float opacity;
+}
+
+/// <summary>What the backend needs to draw one frame of the 3D view.</summary>
+public sealed class RenderList
+{
+    public readonly List<DrawItem> opaque = new();
+    public readonly List<DrawItem> transparent = new();
+    public readonly List<ShadowItem> shadows = new();
+    public Camera? camera;
+    public Vector3 cameraPosition;
+    /// <summary>World to OpenGL eye space (row-vector convention).</summary>
+    public Matrix4x4 view;
+    /// <summary>OpenGL eye to clip space (row-vector convention).</summary>
+    public Matrix4x4 projection;
+    /// <summary>Direction the sunlight travels (world, unit).</summary>
+    public Vector3 sunDirection;
+    public Color sunColor;
+    public Color ambientSky, ambientGround, skyTop, skyHorizon, clearColor;
+    public CameraClearFlags clearFlags;
+    public bool fog;
+    public Color fogColor;
+    public float fogStart, fogEnd;
+    public int culled;
+
+    public void Clear()
+    {
+        opaque.Clear();
+        transparent.Clear();
+        shadows.Clear();
+        camera = null;
+        culled = 0;
+    }
+}
+
+/// <summary>Figures the backend reports about the last frame it drew.</summary>
+public struct RenderStats
+{
+    public int drawCalls;
+    public int triangles;
+    public int staticBatches;
+    public int culled;
+    public int uiElements;
+}
+
+/// <summary>
+/// The host's registry of everything drawable (renderers, cameras, lights, blob shadows) and
+/// the per-frame work that needs no GPU: choosing the camera, culling, static batching.
+/// </summary>
+public sealed class RenderWorld : EngineSubsystem
+{
+    readonly List<Renderer> _renderers = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<Light> _lights = new();
+    readonly List<BlobShadow> _shadows = new();
+    readonly StaticBatcher _batcher = new();
+    long _enableCounter;
+    static readonly Material s_fallback = new("Default", Color.Hex("#c8c8c8"));
+
+    internal Color skyTop = Color.Hex("#4aa8ff"), skyHorizon = Color.Hex("#cdeaff");
+    internal Color ambientSky = Color.Hex("#b4d2f0") * 0.55f, ambientGround = Color.Hex("#a08c6e") * 0.35f;
+    internal bool fog = true;
+    internal Color fogColor = Color.Hex("#cdeaff");
+    internal float fogStart = 120f, fogEnd = 450f;
+
+    /// <summary>Set by the backend after each drawn frame.</summary>
+    public RenderStats lastStats;
+
+    /// <summary>Whether static objects are merged into batches (benchmarks can compare).</summary>
+    public bool staticBatching = true;
+
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public int StaticBatchCount => _batcher.BatchCount;
+
+    internal static RenderWorld? For(Component c) => GameHost.Current?.GetSubsystem<RenderWorld>();
+
+    internal void Add(Renderer r)
+    {
+        if (r.registryIndex >= 0) return;
+        r.registryIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        int i = r.registryIndex;
+        if (i < 0) return;
+        int last = _renderers.Count - 1;
+        if (i != last)
+        {
+            _renderers[i] = _renderers[last];
+            _renderers[i].registryIndex = i;
+        }
+        _renderers.RemoveAt(last);
+        r.registryIndex = -1;
+        _batcher.Forget(r);
+    }
+
+    internal void AddCamera(Camera c)
+    {
+        c.enableOrder = ++_enableCounter;
+        if (!_cameras.Contains(c)) _cameras.Add(c);
+    }
+
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+    internal void AddLight(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
+    internal void RemoveLight(Light l) => _lights.Remove(l);
+    internal void AddShadow(BlobShadow s) { if (!_shadows.Contains(s)) _shadows.Add(s); }
+    internal void RemoveShadow(BlobShadow s) => _shadows.Remove(s);
+
+    /// <summary>The enabled camera with the highest depth; the latest enabled wins a tie.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+                if (best is null || c.depth > best.depth || (c.depth == best.depth && c.enableOrder > best.enableOrder)) best = c;
+            return best;
+        }
+    }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? tagged = null;
+            foreach (var c in _cameras)
+                if (c.CompareTag("MainCamera") && (tagged is null || c.enableOrder < tagged.enableOrder)) tagged = c;
+            return tagged ?? ActiveCamera;
+        }
+    }
+
+    Light? Sun
+    {
+        get
+        {
+            Light? best = null;
+            foreach (var l in _lights)
+                if (l.type == LightType.Directional && (best is null || l.intensity > best.intensity)) best = l;
+            return best;
+        }
+    }
+
+    /// <summary>Fills <paramref name="list"/> with what the active camera sees; false when no camera is enabled.</summary>
+    public bool Collect(float aspect, RenderList list)
+    {
+        list.Clear();
+        var cam = ActiveCamera;
+        if (cam is null) return false;
+        list.camera = cam;
+        var ct = cam.transform;
+        list.cameraPosition = ct.position;
+        var camM = cam.worldToCameraMatrix;
+        list.view = camM * Matrix4x4.CreateScale(1, 1, -1);
+        list.projection = ClipMath.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane, cam.orthographic, cam.orthographicSize);
+        var frustum = new Frustum(list.view * list.projection);
+
+        var sun = Sun;
+        list.sunDirection = sun is not null ? sun.transform.forward.Normalized() : Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+        list.sunColor = sun is not null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.88f);
+        list.ambientSky = ambientSky; list.ambientGround = ambientGround;
+        list.skyTop = skyTop; list.skyHorizon = skyHorizon;
+        list.clearFlags = cam.clearFlags; list.clearColor = cam.backgroundColor;
+        list.fog = fog; list.fogColor = fogColor; list.fogStart = fogStart; list.fogEnd = MathF.Max(fogEnd, fogStart + 0.01f);
+
+        var camPos = list.cameraPosition;
+        int mask = cam.cullingMask;
+
+        if (staticBatching)
+        {
+            _batcher.Sync(_renderers);
+            foreach (var batch in _batcher.Batches)
+            {
+                if ((mask & (1 << batch.layer)) == 0) continue;
+                if (!frustum.Intersects(batch.bounds)) { list.culled++; continue; }
+                Add(list, batch.mesh, Matrix4x4.Identity, batch.material, Vector3.Distance(camPos, batch.bounds.center));
+            }
+        }
+
+        foreach (var r in _renderers)
+        {
+            if (staticBatching && _batcher.IsBatched(r)) continue;
+            if (r is not MeshRenderer mr) continue;
+            var go = r.gameObject;
+            if ((mask & (1 << go.layer)) == 0) continue;
+            var mesh = mr.mesh;
+            if (mesh is null || mesh.triangleCount == 0) continue;
+            var b = mr.bounds;
+            if (!frustum.Intersects(b)) { list.culled++; continue; }
+            Add(list, mesh, r.transform.localToWorldMatrix, r.sharedMaterial ?? s_fallback, Vector3.Distance(camPos, b.center));
+        }
+        list.transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+
+        foreach (var s in _shadows)
+        {
+            var t = s.transform;
+            var p = t.position;
+            float h = p.Y - s.groundHeight;
+            float fade = s.fadeHeight > 0f ? 1f - Mathf.Clamp01(h / s.fadeHeight) : 1f;
+            if (fade <= 0f || s.opacity <= 0f) continue;
+            var ground = new Vector3(p.X, s.groundHeight + 0.03f, p.Z);
+            float radius = MathF.Max(s.size.X, s.size.Y);
+            if (!frustum.Intersects(new Bounds(ground, new Vector3(radius, 0.1f, radius)))) continue;
+            var f = t.forward;
+            float yaw = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+            var scale = t.lossyScale;
+            list.shadows.Add(new ShadowItem { position = ground, yawDegrees = yaw, size = s.size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Z)), opacity = s.opacity * fade });
+        }
+        return true;
+    }
+
+    static void Add(RenderList list, Mesh mesh, in Matrix4x4 m, Material mat, float dist)
+    {
+        var item = new DrawItem { mesh = mesh, localToWorld = m, material = mat, distance = dist };
+        if (mat.isTransparent) list.transparent.Add(item);
+        else list.opaque.Add(item);
+    }
+
+    protected internal override void Shutdown()
+    {
+        _renderers.Clear();
+        _cameras.Clear();
+        _lights.Clear();
+        _shadows.Clear();
+        _batcher.Clear();
+    }
+}

@@ -1,0 +1,60 @@
+namespace AutoCity.Engine;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+
+/// <summary>A label. Sizes are in canvas units; the backend draws it from the shipped TTF at the size it appears on screen.</summary>
+public sealed class Text : Graphic
+{
+    string _text = "";
+
+    public Font font = Font.Default;
+    public int fontSize = 36;
+    public FontStyle fontStyle = FontStyle.Normal;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    /// <summary>Line height as a multiple of the font's own.</summary>
+    public float lineSpacing = 1f;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    /// <summary>Shrinks the text (down to <see cref="resizeTextMinSize"/>) until it fits its rectangle.</summary>
+    public bool resizeTextForBestFit;
+    public int resizeTextMinSize = 10;
+    public int resizeTextMaxSize = 40;
+    public bool supportRichText;
+
+    /// <summary>Outline around the glyphs; width 0 for none.</summary>
+    public Color outlineColor = new(0, 0, 0, 0.6f);
+    public float outlineWidth;
+    /// <summary>Drop shadow; a clear colour for none. The offset is in canvas units, y up.</summary>
+    public Color shadowColor = Color.clear;
+    public Vector2 shadowOffset = new(2, -2);
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Width the text wants on one line at its size, in canvas units.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            float w = 0f;
+            foreach (var line in _text.Split('\n')) w = MathF.Max(w, TextLayout.Metrics.Measure(line, fontSize, Bold, font));
+            return w;
+        }
+    }
+
+    public float preferredHeight
+    {
+        get
+        {
+            var layout = TextLayout.Layout(this, rectTransform.rect);
+            return layout.lines.Count * layout.lineHeight;
+        }
+    }
+
+    internal bool Bold => fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+}
