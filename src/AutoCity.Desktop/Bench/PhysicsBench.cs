@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using AutoCity.Engine;
 
-namespace AutoCity.Desktop;
+namespace AutoCity.Desktop.Bench;
 
 /// <summary>
 /// The physics benchmark: a city-sized static world (a few thousand box colliders), 30 computer-driven
