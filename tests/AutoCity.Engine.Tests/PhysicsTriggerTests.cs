@@ -128,4 +128,22 @@ public class PhysicsTriggerTests : IDisposable
         Assert.Equal(new[] { "enter car", "enter point", "exit car" }, sphereLog.events);
         _ = point;
     }
+
+    [Fact]
+    public void A_body_held_kinematic_inside_a_trigger_keeps_hearing_it_and_leaves_with_one_exit_when_moved_out()
+    {
+        var zone = PhysicsScene.Box("DroppingPoint_1", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        var rb = Slider(x: 0f);
+        rb.velocity = Vector3.Zero;
+        rb.isKinematic = true;
+        var log = rb.gameObject.AddComponent<ContactLog>();
+        _game.Steps(50);
+        Assert.Equal(1, log.enters);
+        Assert.InRange(log.stays, 48, 50);
+
+        rb.transform.position = new Vector3(10f, 0f, 0f); // a script moves the held body away
+        _game.Steps(3);
+        Assert.Equal(1, log.exits);
+        _ = zone;
+    }
 }
