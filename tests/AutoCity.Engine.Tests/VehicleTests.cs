@@ -130,6 +130,25 @@ public class VehicleTests : IDisposable
     }
 
     [Fact]
+    public void A_driving_button_is_held_while_the_pointer_is_down_on_it()
+    {
+        var canvas = new GameObject("vehicleCanvas");
+        var pad = canvas.AddComponent<VehicleControls>();
+        var button = new GameObject("Btn_Brake");
+        button.transform.SetParent(canvas.transform, false);
+        button.AddComponent<VehicleControlButton>().control = VehicleControl.Brake;
+        var press = new PointerEventData();
+
+        ExecuteEvents.Execute<IPointerDownHandler>(button, h => h.OnPointerDown(press));
+        Assert.True(pad.brake);
+        ExecuteEvents.Execute<IPointerExitHandler>(button, h => h.OnPointerExit(press));
+        Assert.False(pad.brake, "sliding off the button lets go");
+        ExecuteEvents.Execute<IPointerDownHandler>(button, h => h.OnPointerDown(press));
+        ExecuteEvents.Execute<IPointerUpHandler>(button, h => h.OnPointerUp(press));
+        Assert.False(pad.brake);
+    }
+
+    [Fact]
     public void Engine_sound_follows_engine_speed_between_its_limits()
     {
         PhysicsScene.Ground();
@@ -139,6 +158,8 @@ public class VehicleTests : IDisposable
         Drive(KeyCode.W, 6f);
         Assert.True(auto.enginePitch > 0.9f && auto.enginePitch <= 1.5f, $"pitch {auto.enginePitch}");
         Assert.InRange(auto.engineVolume, 0.05f, 0.2f);
+        Assert.Equal(auto.enginePitch, auto.engineSound!.pitch, 2);
+        Assert.True(auto.engineSound.isPlaying);
         auto.SetEngineSound(0f, 0f, 0f, 0f);
         Assert.Equal(0f, auto.enginePitch);
         Assert.Equal(0f, auto.engineVolume);

@@ -42,6 +42,9 @@ public class AutoController : Behaviour
     /// <summary>The on-screen controls to read; when unset, whichever set is shown.</summary>
     public VehicleControls? controls;
 
+    /// <summary>The engine's looping sound; its pitch and volume follow the engine (see the limits below).</summary>
+    public AudioSource? engineSound;
+
     // Engine sound: pitch and volume move between these limits with engine speed.
     public float minEngineSoundPitch = 0.5f;
     public float maxEngineSoundPitch = 1.5f;
@@ -86,6 +89,11 @@ public class AutoController : Behaviour
     {
         if (playerControlled) ReadPlayerInput();
         PlaceWheelModels();
+        if (engineSound is not null && engineSound)
+        {
+            engineSound.pitch = enginePitch;
+            engineSound.volume = engineVolume;
+        }
     }
 
     void ReadPlayerInput()
