@@ -146,4 +146,21 @@ public class PhysicsTriggerTests : IDisposable
         Assert.Equal(1, log.exits);
         _ = zone;
     }
+
+    public class Faulty : MonoBehaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void A_handler_that_throws_is_reported_and_the_other_receivers_still_hear_the_contact()
+    {
+        PhysicsScene.Box("zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var rb = Slider();
+        rb.gameObject.AddComponent<Faulty>();
+        var log = rb.gameObject.AddComponent<ContactLog>();
+        _game.Steps(100);
+        Assert.Equal(new[] { "enter zone", "exit zone" }, log.events);
+        Assert.Contains(_game.Host.Exceptions, x => x.error.Message == "broken handler");
+    }
 }

@@ -98,6 +98,21 @@ public class VehicleTests : IDisposable
         Assert.True(Vec3.Angle(Vec3.up, auto.transform.up) < 10f, "it stayed upright");
     }
 
+    [Theory]
+    [InlineData("W")]
+    [InlineData("UpArrow")]
+    [InlineData("gamepad")]
+    public void Keyboard_and_gamepad_both_drive_the_auto(string how)
+    {
+        PhysicsScene.Ground();
+        var auto = Auto(new Vector3(0f, 0.1f, 0f));
+        _game.RunSeconds(0.5f);
+        if (how == "gamepad") _game.Host.Input.SetGamepadAxis("Vertical", 1f);
+        else _game.Host.Input.SetKey(Enum.Parse<KeyCode>(how), true);
+        _game.RunSeconds(2f);
+        Assert.True(auto.speed > 15f, $"{how} got the auto to {auto.speed:F0} km/h");
+    }
+
     [Fact]
     public void Pulling_back_while_stopped_reverses_and_speed_is_capped_in_reverse()
     {

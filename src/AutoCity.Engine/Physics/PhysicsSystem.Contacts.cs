@@ -183,7 +183,7 @@ public sealed partial class PhysicsSystem
         return c;
     }
 
-    static void Send(GameObject receiver, Action<Behaviour> call)
+    void Send(GameObject receiver, Action<Behaviour> call)
     {
         if (receiver.destroyed || !receiver.activeInHierarchy) return;
         var list = receiver.components.ToArray();
@@ -191,12 +191,9 @@ public sealed partial class PhysicsSystem
         {
             if (comp is Behaviour b && b.isActiveAndEnabled)
             {
+                // One faulty handler must not stop the other receivers or the world.
                 try { call(b); }
-                catch (Exception e)
-                {
-                    // One faulty handler must not stop the other receivers or the world.
-                    Debug.LogError($"{b.GetType().Name} on '{receiver.name}' failed in a physics event: {e}");
-                }
+                catch (Exception e) { host.ReportException(b, e); }
             }
         }
     }
