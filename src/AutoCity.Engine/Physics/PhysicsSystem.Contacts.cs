@@ -132,8 +132,11 @@ public sealed partial class PhysicsSystem
     {
         CollectSolid();
         _events.Clear();
+        // Trigger enters, then stays, then exits, then collision enters and exits; each in discovery order.
         foreach (var k in _triggerOrderNow)
-            _events.Add((k, _triggerBefore.Contains(k) ? 1 : 0));
+            if (!_triggerBefore.Contains(k)) _events.Add((k, 0));
+        foreach (var k in _triggerOrderNow)
+            if (_triggerBefore.Contains(k)) _events.Add((k, 1));
         foreach (var k in _triggerOrderBefore)
             if (!_triggerNow.Contains(k)) _events.Add((k, 2));
         foreach (var k in _solidOrderNow)
@@ -141,8 +144,6 @@ public sealed partial class PhysicsSystem
         foreach (var k in _solidOrderBefore)
             if (!_solidNow.Contains(k)) _events.Add((k, 4));
         if (_events.Count == 0) return;
-        // Enters first, then stays, then exits, each in discovery order.
-        _events.Sort(static (x, y) => Rank(x.kind).CompareTo(Rank(y.kind)));
         var snapshot = _events.ToArray();
         foreach (var (key, kind) in snapshot)
         {
@@ -166,8 +167,6 @@ public sealed partial class PhysicsSystem
             }
         }
     }
-
-    static int Rank(int kind) => kind switch { 0 => 0, 1 => 1, 2 => 2, 3 => 3, _ => 4 };
 
     Collision MakeCollision(ContactKey key)
     {
