@@ -39,6 +39,8 @@ public static class PhysicsBench
             after.samples.Clear();
             var frame = new List<double>(MeasuredSteps);
             var sw = new Stopwatch();
+            int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             var jitter = new double[(int)Jitter2.World.Timings.Last];
             double speedSum = 0;
             for (int i = 0; i < MeasuredSteps; i++)
@@ -52,6 +54,8 @@ public static class PhysicsBench
             }
 
             var step = after.samples;
+            double kbPerStep = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1024.0 / MeasuredSteps;
+            int gcs0 = GC.CollectionCount(0) - gc0, gcs2 = GC.CollectionCount(2) - gc2;
             if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1")
                 foreach (var c in cars) output.WriteLine($"  {c.name} {c.speed:F0} km/h at {c.transform.position} up {Vec3.Angle(Vec3.up, c.transform.up):F0} wp {c.GetComponent<RaceOpponent>()!.currentWaypoint} laps {c.GetComponent<RaceOpponent>()!.lapsCompleted}");
             int laps = cars.Sum(c => c.GetComponent<RaceOpponent>()!.lapsCompleted);
@@ -65,6 +69,7 @@ public static class PhysicsBench
                 Percentile(frame, 0.5), Percentile(frame, 0.99));
             output.WriteLine("  inside the Jitter2 step, mean ms: " + string.Join(", ",
                 Enumerable.Range(0, jitter.Length).Select(k => $"{(Jitter2.World.Timings)k} {jitter[k] / MeasuredSteps:F3}")));
+            output.WriteLine("  allocation {0:F1} KB per frame; {1} gen-0 and {2} gen-2 collections during the run", kbPerStep, gcs0, gcs2);
             output.WriteLine("  target: median under 1 ms per physics step: {0}", Percentile(step, 0.5) < 1.0 ? "met" : "missed");
             _ = physics;
             return 0;
