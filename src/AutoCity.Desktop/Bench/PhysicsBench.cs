@@ -33,6 +33,13 @@ public static class PhysicsBench
             player.transform.position = new Vector3(Road * 0.5f - Block, 0.1f, 0f);
             var auto = VehicleKit.BuildAuto(player);
             auto.maxSpeed = 120f;
+            // The activity sphere that wakes traffic near the player: a large trigger on the auto.
+            var sphere = new GameObject("AutoSphere");
+            sphere.transform.SetParent(player.transform, false);
+            var trigger = sphere.AddComponent<SphereCollider>();
+            trigger.radius = 40f;
+            trigger.isTrigger = true;
+            sphere.AddComponent<TriggerCounter>();
 
             // Let everything settle and the code warm up, then measure.
             for (int i = 0; i < WarmupSteps; i++) Step(host, i);
@@ -59,7 +66,7 @@ public static class PhysicsBench
             if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1")
                 foreach (var c in cars) output.WriteLine($"  {c.name} {c.speed:F0} km/h at {c.transform.position} up {Vec3.Angle(Vec3.up, c.transform.up):F0} wp {c.GetComponent<RaceOpponent>()!.currentWaypoint} laps {c.GetComponent<RaceOpponent>()!.lapsCompleted}");
             int laps = cars.Sum(c => c.GetComponent<RaceOpponent>()!.lapsCompleted);
-            output.WriteLine("physics bench: city of {0} static colliders, {1} wheeled cars, 10 crates, the player's auto",
+            output.WriteLine("physics bench: city of {0} static colliders, {1} wheeled cars, 10 crates, the player's auto with a 40-unit activity sphere",
                 statics, cars.Count);
             output.WriteLine("  {0} physics steps of 0.02 s after {1} warm-up steps; cars averaged {2:F0} km/h and drove {3} laps of their blocks",
                 MeasuredSteps, WarmupSteps, speedSum / (MeasuredSteps * cars.Count), laps);
@@ -177,6 +184,14 @@ public static class PhysicsBench
         Array.Sort(sorted);
         int i = Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
         return sorted[i];
+    }
+
+    /// <summary>Counts what the activity sphere meets, like the game's handler that wakes cars.</summary>
+    sealed class TriggerCounter : Behaviour
+    {
+        public int enters;
+        protected internal override void OnTriggerEnter(Collider other) => enters++;
+        protected internal override void OnTriggerExit(Collider other) => enters--;
     }
 
     /// <summary>Marks the start of each physics step (registered before the physics world).</summary>

@@ -30,6 +30,7 @@ public sealed class RaceOpponent : Behaviour
     [NonSerialized] bool _finished;
     [NonSerialized] float _offset, _offsetTarget;
     [NonSerialized] float _stuckTime, _reverseTime, _pushTime;
+    [NonSerialized] Func<Collider, bool>? _notRival, _otherVehicle;
 
     /// <summary>Index of the waypoint it is driving to.</summary>
     public int currentWaypoint => _next;
@@ -223,8 +224,8 @@ public sealed class RaceOpponent : Behaviour
             }
         var origin = pos + Vec3.up * 0.8f + fwd * 1.6f;
         var own = car.rigidbody;
-        if (!Physics.System.Raycast(origin, fwd, followDistance, Physics.DefaultRaycastLayers,
-                c => !ReferenceEquals(c.attachedRigidbody, own) && !IsRival(c), out var hit))
+        _notRival ??= c => !ReferenceEquals(c.attachedRigidbody, vehicle?.rigidbody) && !IsRival(c);
+        if (!Physics.System.Raycast(origin, fwd, followDistance, Physics.DefaultRaycastLayers, _notRival, out var hit))
             return limit;
         var other = hit.rigidbody;
         if (other is null) return limit; // walls are the route's business
@@ -238,8 +239,8 @@ public sealed class RaceOpponent : Behaviour
     {
         var own = car.rigidbody;
         var origin = pos + Vec3.up * 0.8f + fwd * 1.6f;
-        bool blocked = Physics.System.Raycast(origin, fwd, followDistance * 1.3f, Physics.DefaultRaycastLayers,
-            c => c.attachedRigidbody is { } b && !ReferenceEquals(b, own), out _);
+        _otherVehicle ??= c => c.attachedRigidbody is { } b && !ReferenceEquals(b, vehicle?.rigidbody);
+        bool blocked = Physics.System.Raycast(origin, fwd, followDistance * 1.3f, Physics.DefaultRaycastLayers, _otherVehicle, out _);
         if (blocked && _offsetTarget == 0f)
         {
             // Pull out to whichever side is clear.
