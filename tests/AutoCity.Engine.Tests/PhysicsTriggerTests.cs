@@ -163,4 +163,31 @@ public class PhysicsTriggerTests : IDisposable
         Assert.Equal(new[] { "enter zone", "exit zone" }, log.events);
         Assert.Contains(_game.Host.Exceptions, x => x.error.Message == "broken handler");
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 1.9f, true)]      // reaching a face
+    [InlineData(0f, 0f, 2.1f, false)]     // just clear of it
+    [InlineData(1.7f, 1.7f, 0f, true)]    // reaching an edge
+    [InlineData(1.75f, 1.75f, 0f, false)] // inside the box's world bounds, yet clear of the box
+    public void An_activity_sphere_meets_a_turned_box_exactly(float localX, float localY, float localZ, bool meets)
+    {
+        var box = PhysicsScene.Box("building", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        box.transform.rotation = Quat.Euler(0f, 45f, 0f);
+        var rb = Slider(x: 0f);
+        rb.velocity = Vector3.Zero;
+        rb.useGravity = false;
+        rb.isKinematic = true;
+        var sphere = new GameObject("sphere");
+        sphere.transform.SetParent(rb.transform, false);
+        var trigger = sphere.AddComponent<SphereCollider>();
+        trigger.radius = 1f;
+        trigger.isTrigger = true;
+        rb.GetComponent<BoxCollider>()!.enabled = false;
+        // the sphere's centre, given in the turned box's own frame
+        rb.transform.position = box.transform.TransformPoint(new Vector3(localX, localY, localZ));
+        var log = sphere.AddComponent<ContactLog>();
+        _game.Steps(2);
+        Assert.Equal(meets, log.enters == 1);
+        _ = box;
+    }
 }
