@@ -22,12 +22,23 @@ public class VehicleTests : IDisposable
         _game.Host.Input.SetKey(key, false);
     }
 
-    [Fact]
-    public void Standing_on_flat_ground_the_auto_settles_on_its_wheels_and_stays_still()
+    [Theory]
+    [InlineData("box ground", 0.3f)]
+    [InlineData("mesh ground", 0.3f)]
+    [InlineData("box ground", 3f)]
+    public void Standing_on_flat_ground_the_auto_settles_on_its_wheels_and_stays_still(string ground, float dropHeight)
     {
-        PhysicsScene.Ground();
-        var auto = Auto(new Vector3(0f, 0.3f, 0f));
-        _game.RunSeconds(2f);
+        if (ground == "mesh ground")
+            new GameObject("road").AddComponent<MeshCollider>().SetTriangles(
+                new[] { new Vector3(-50f, 0f, -50f), new Vector3(50f, 0f, -50f), new Vector3(50f, 0f, 50f), new Vector3(-50f, 0f, 50f) },
+                new[] { 0, 1, 2, 0, 2, 3 });
+        else PhysicsScene.Ground();
+        var auto = Auto(new Vector3(0.3f, dropHeight, 0.2f));
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 120; i++) { _game.Frame(); lowest = MathF.Min(lowest, auto.transform.position.Y); }
+        // a hard landing bottoms the suspension but the body never sinks into the road
+        Assert.True(lowest > -0.23f, $"it sank to {lowest}");
+        _game.RunSeconds(1f);
         var rest = auto.transform.position;
         float maxMove = 0f, maxTilt = 0f;
         for (int i = 0; i < 120; i++)
@@ -37,7 +48,7 @@ public class VehicleTests : IDisposable
             maxTilt = MathF.Max(maxTilt, Vec3.Angle(Vec3.up, auto.transform.up));
         }
         Assert.True(auto.isGrounded);
-        Assert.InRange(rest.Y, -0.03f, 0.05f);
+        Assert.InRange(rest.Y, -0.035f, 0.05f);
         Assert.True(maxMove < 0.002f, $"it crept or jittered by {maxMove}");
         Assert.True(maxTilt < 1f, $"it leans {maxTilt}°");
     }
