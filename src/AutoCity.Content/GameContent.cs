@@ -12,5 +12,6 @@ public static class GameContent
     {
         host.Scenes.Register("Empty", static () => { });
         host.Scenes.Register(Scenes.Showcase.SceneName, Scenes.Showcase.Build);
+        CityContent.Register(host);
     }
 }

@@ -69,6 +69,8 @@ public static class Program
     {
         switch (name)
         {
+            case "engine":
+                return Bench.EngineBench.Run(Console.Out);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'; known: render");
                 return 2;

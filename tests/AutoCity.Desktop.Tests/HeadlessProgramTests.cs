@@ -17,6 +17,14 @@ public class HeadlessProgramTests : IDisposable
     }
 
     [Fact]
+    public void Engine_benchmark_runs_and_prints_its_figures()
+    {
+        var r = ProgramRunner.Run(new[] { "--headless", "--bench", "engine" }, timeoutSeconds: 300);
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        Assert.Matches(@"median \d+ us, p99 \d+ us per frame", r.Stdout);
+    }
+
+    [Fact]
     public void Unknown_scene_exits_with_an_error_naming_it()
     {
         var r = ProgramRunner.Run(new[] { "--headless", "--frames", "5", "--scene", "NoSuchScene", "--data-dir", _dataDir });
