@@ -144,6 +144,17 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
             return;
         }
         int atlasSize = SizeFor(sizePx);
+        // Most lines need only the font's own face: one call for the whole line.
+        bool single = true;
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value >= 32 && !primary.info.glyphs.ContainsKey(r.Value)) { single = false; break; }
+        if (single)
+        {
+            var atlas = Atlas(primary, atlasSize);
+            LastAtlas = atlas.Texture;
+            DrawTextPro(atlas, text, topLeft, Vector2.Zero, rotation, sizePx, 0f, tint);
+            return;
+        }
         // Split into runs drawn by one face each.
         var run = new System.Text.StringBuilder();
         Face? runFace = null;

@@ -211,13 +211,15 @@ internal sealed class UiRenderer
     int _layoutSweep;
 
     /// <summary>Layout of a label, reused while nothing that shapes it changed.</summary>
-    TextLayoutResult LayoutOf(Text t, Rect rect)
+    TextLayoutResult LayoutOf(Text t, Rect rect, bool bold)
     {
         var key = new LayoutKey(t.text, t.fontSize, t.fontStyle, t.alignment, t.lineSpacing, t.horizontalOverflow, t.verticalOverflow,
             t.resizeTextForBestFit, t.resizeTextMinSize, t.resizeTextMaxSize, rect, t.font);
         if (_layouts.TryGetValue(t, out var e) && e.key == key) return e.result;
         if (++_layoutSweep % 512 == 0)
             foreach (var dead in _layouts.Keys.Where(k => k.destroyed).ToList()) _layouts.Remove(dead);
+        // New text: collect its characters first, so the atlases are rebuilt once, not per character.
+        _fonts.Require(t.text, t.font, bold);
         var r = TextLayout.Layout(t, rect);
         _layouts[t] = (key, r);
         return r;
@@ -227,8 +229,7 @@ internal sealed class UiRenderer
     {
         if (t.text.Length == 0) return;
         bool bold = t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
-        _fonts.Require(t.text, t.font, bold);
-        var layout = LayoutOf(t, rt.rect);
+        var layout = LayoutOf(t, rt.rect, bold);
         float sizePx = layout.fontSize * aff.ScaleY;
         if (sizePx < 2f) return;
         float rot = aff.RotationDegrees;

@@ -114,8 +114,9 @@ public static class UiBuilder
         b.targetGraphic = img;
         if (target is not null && method is not null) b.onClick.AddPersistentCall(target, method, argument);
         var t = FillLabel("Text", img.transform, label, fontSize, Color.white);
-        t.outlineWidth = 2f;
-        t.outlineColor = new Color(0, 0, 0, 0.25f);
+        // A soft drop shadow keeps white labels readable on light buttons (cheaper than an outline).
+        t.shadowColor = new Color(0, 0, 0, 0.3f);
+        t.shadowOffset = new Vector2(0, -3);
         return b;
     }
 
