@@ -137,13 +137,17 @@ public static partial class CityBuilder
                     Quad(dv, dt, s.PointAt(a, side * h), s.PointAt(b, side * h), s.PointAt(b, side * h) + up, s.PointAt(a, side * h) + up);
                     var rail = new Vector3(0, y + 1.1f, 0);
                     float l = side * (outer - 0.15f);
-                    Quad(rv, rt, s.PointAt(a, l) + up, s.PointAt(b, l) + up, s.PointAt(b, l) + rail, s.PointAt(a, l) + rail);
+                    float ra = MathF.Max(a, RailStart(city)), rb = MathF.Min(b, s.Length - RailStart(city));
+                    if (rb > ra) Quad(rv, rt, s.PointAt(ra, l) + up, s.PointAt(rb, l) + up, s.PointAt(rb, l) + rail, s.PointAt(ra, l) + rail);
                 }
             }
             deck.AddComponent<MeshCollider>().SetTriangles(dv, dt);
             rails.AddComponent<MeshCollider>().SetTriangles(rv, rt);
         }
     }
+
+    /// <summary>Bridge railings begin where the riverside sidewalk ends, so a tight turn onto the bridge meets only a kerb.</summary>
+    internal static float RailStart(CityLayout city) => city.Settings.HalfRoad + city.Settings.SidewalkWidth;
 
     static void RampColliders(CityLayout city, GameObject root)
     {
