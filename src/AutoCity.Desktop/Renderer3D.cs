@@ -17,6 +17,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         public int version;
         public bool valid;
         public int lastUsed;
+        public int[]? triangles;
+        public bool colors;
     }
 
     sealed class GpuTexture
@@ -200,6 +202,21 @@ internal sealed unsafe class Renderer3D : IDisposable
             _meshByRef[m] = g;
             _uploaded.Add(g);
         }
+        if (g.version != m.version && g.valid && CanUpdateInPlace(g, m))
+        {
+            // Same triangles, new vertex data (particles, bending meshes): refill the buffers, keep them.
+            g.version = m.version;
+            UpdateMeshBuffer(g.mesh, 0, new ReadOnlySpan<Vector3>(m.vertices), 0);
+            UpdateMeshBuffer(g.mesh, 1, new ReadOnlySpan<Vector2>(m.uv), 0);
+            UpdateMeshBuffer(g.mesh, 2, new ReadOnlySpan<Vector3>(m.normals), 0);
+            if (g.colors)
+            {
+                var cols = m.colors;
+                var bytes = new Rl.Color[cols.Length];
+                for (int i = 0; i < cols.Length; i++) bytes[i] = Gl.ToRl(cols[i]);
+                UpdateMeshBuffer(g.mesh, 3, new ReadOnlySpan<Rl.Color>(bytes), 0);
+            }
+        }
         if (g.version != m.version)
         {
             if (g.valid) UnloadMesh(g.mesh);
@@ -209,11 +226,18 @@ internal sealed unsafe class Renderer3D : IDisposable
             {
                 g.mesh = Upload(m);
                 g.valid = true;
+                g.triangles = m.triangles;
+                g.colors = m.colors.Length == m.vertexCount && m.vertexCount > 0;
             }
         }
         g.lastUsed = _frame;
         return g.valid ? g : null;
     }
+
+    static bool CanUpdateInPlace(GpuMesh g, Mesh m)
+        => ReferenceEquals(g.triangles, m.triangles) && g.mesh.VertexCount == m.vertexCount && m.vertexCount <= ushort.MaxValue
+            && m.uv.Length == m.vertexCount && m.normals.Length == m.vertexCount
+            && g.colors == (m.colors.Length == m.vertexCount && m.vertexCount > 0);
 
     static Rl.Mesh Upload(Mesh m)
     {
