@@ -84,7 +84,9 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
         var cps = f.wanted.ToArray();
         font = LoadFontFromMemory(".ttf", f.data, size, cps, cps.Length);
         GenTextureMipmaps(ref font.Texture);
-        SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
+        SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
+        // Nearest mip level, blended within it: smooth small text at half the cost of full trilinear.
+        Rl.Rlgl.TextureParameters(font.Texture.Id, Rl.Rlgl.TEXTURE_MIN_FILTER, Rl.Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         f.atlases[size] = font;
         f.atlasGeneration[size] = f.generation;
         return font;

@@ -108,12 +108,35 @@ internal sealed unsafe class Renderer3D : IDisposable
     void DrawBackground(int w, int h)
     {
         var l = _list;
-        // Clears depth too: Raylib's BeginDrawing leaves last frame's depth in place.
-        ClearBackground(Gl.ToRl(l.camera is null ? Color.black : l.clearColor));
+        // Every branch clears, depth included: Raylib's BeginDrawing leaves last frame's depth in place.
         if (l.camera is null || l.clearFlags == CameraClearFlags.Skybox)
         {
-            DrawRectangleGradientV(0, 0, w, h, Gl.ToRl(l.camera is null ? Color.Hex("#4aa8ff") : l.skyTop), Gl.ToRl(l.camera is null ? Color.Hex("#cdeaff") : l.skyHorizon));
+            var top = l.camera is null ? Color.Hex("#4aa8ff") : l.skyTop;
+            var horizon = l.camera is null ? Color.Hex("#cdeaff") : l.skyHorizon;
+            // Below the horizon the sky is its horizon colour: clear to that, and shade only the rows above.
+            ClearBackground(Gl.ToRl(horizon));
+            int hy = h;
+            if (l.camera is not null)
+            {
+                var flat = l.camera.transform.forward.Flat();
+                if (flat.LengthSquared() > 1e-6f)
+                {
+                    var far = l.cameraPosition + Vector3.Normalize(flat) * l.camera.farClipPlane;
+                    var clip = Vector4.Transform(new Vector4(far, 1f), l.view * l.projection);
+                    if (clip.W > 0f) hy = (int)MathF.Ceiling(Math.Clamp((0.5f - clip.Y / clip.W * 0.5f) * h, 0f, h));
+                }
+            }
+            if (hy > 0)
+            {
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.DisableColorBlend();
+                DrawRectangleGradientV(0, 0, w, hy, Gl.ToRl(top), Gl.ToRl(horizon));
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.EnableColorBlend();
+            }
         }
+        else if (l.clearFlags == CameraClearFlags.SolidColor) ClearBackground(Gl.ToRl(l.clearColor));
+        else ClearBackground(Gl.ToRl(Color.black));
     }
 
     Vector4 _lastUv;

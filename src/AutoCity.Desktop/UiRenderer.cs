@@ -183,7 +183,7 @@ internal sealed class UiRenderer
         else texId = _textures.TextureFor(tex!).Id;
         var idx = mesh.indices;
         var pos = mesh.positions; var cols = mesh.colors; var uvs = mesh.uvs;
-        Rl.Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4);
+        Rl.Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4 + 4);
         Rl.Rlgl.SetTexture(texId);
         // Triangles go in as quads with a repeated corner: text is quads too, so both share one draw call.
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
@@ -191,11 +191,19 @@ internal sealed class UiRenderer
         var lastC = new AutoCity.Engine.Color(-1, -1, -1, -1);
         var lastUv = new Vector2(float.NaN);
         if (plain) { Rl.Rlgl.TexCoord2f(white.X, white.Y); lastUv = white; }
+        Span<int> quad = stackalloc int[4];
         for (int i = 0; i + 2 < idx.Count; i += 3)
         {
+            quad[0] = idx[i]; quad[1] = idx[i + 1]; quad[2] = idx[i + 2]; quad[3] = idx[i + 2];
+            // Fans and rings come as pairs (a, b, c) (a, c, d): one quad, no wasted triangle.
+            if (i + 5 < idx.Count && idx[i + 3] == idx[i] && idx[i + 4] == idx[i + 2])
+            {
+                quad[3] = idx[i + 5];
+                i += 3;
+            }
             for (int j = 0; j < 4; j++)
             {
-                int k = idx[i + Math.Min(j, 2)];
+                int k = quad[j];
                 var c = cols[k];
                 if (c != lastC) { lastC = c; Rl.Rlgl.Color4ub(Gl.B(c.r), Gl.B(c.g), Gl.B(c.b), Gl.B(c.a)); }
                 if (!plain && uvs[k] != lastUv) { lastUv = uvs[k]; Rl.Rlgl.TexCoord2f(lastUv.X, lastUv.Y); }
