@@ -25,6 +25,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     {
         public Rl.Texture2D texture;
         public int version;
+        public int lastUsed;
     }
 
     readonly Rl.Shader _shader;
@@ -302,6 +303,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             _texByRef[t] = g;
             _textures.Add(g);
         }
+        g.lastUsed = _frame;
         if (g.version == t.version && g.texture.Id != 0) return g.texture;
         if (g.texture.Id != 0) UnloadTexture(g.texture);
         g.version = t.version;
@@ -362,6 +364,18 @@ internal sealed unsafe class Renderer3D : IDisposable
             _uploaded.Remove(g);
         }
         foreach (var m in dead) _meshByRef.Remove(m);
+        // Pictures too (downloaded adverts come and go).
+        var deadTex = new List<AutoCity.Engine.Texture2D>();
+        foreach (var (t, g) in _texByRef)
+        {
+            if (_frame - g.lastUsed < 600) continue;
+            deadTex.Add(t);
+            if (g.texture.Id != 0) UnloadTexture(g.texture);
+            g.texture = default;
+            _textures.Remove(g);
+        }
+        foreach (var t in deadTex) _texByRef.Remove(t);
+        if (deadTex.Any(t => ReferenceEquals(t, TextureFactory.Blob))) _blob = default;
     }
 
     public void Dispose()
