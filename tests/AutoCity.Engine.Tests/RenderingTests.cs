@@ -109,6 +109,23 @@ public class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void Things_lost_in_the_fog_are_not_drawn()
+    {
+        NewCamera(Vector3.Zero, new Vector3(0, 0, 10));
+        RenderSettings.fog = true;
+        RenderSettings.fogEndDistance = 300f;
+        Cube(new Vector3(0, 0, 250));
+        Cube(new Vector3(0, 0, 400));
+        var list = new RenderList();
+        var world = _game.Host.GetSubsystem<RenderWorld>();
+        world.Collect(1.5f, list);
+        Assert.Single(list.opaque);
+        RenderSettings.fog = false;
+        world.Collect(1.5f, list);
+        Assert.Equal(2, list.opaque.Count);
+    }
+
+    [Fact]
     public void The_enabled_camera_with_the_highest_depth_is_drawn()
     {
         var world = _game.Host.GetSubsystem<RenderWorld>();
