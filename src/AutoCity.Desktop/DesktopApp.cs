@@ -175,10 +175,9 @@ internal sealed unsafe class DesktopApp : IDisposable
         _audio!.Update(host.GetSubsystem<AudioWorld>());
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
-        _renderer!.Draw(world, w, h);
         var ui = host.GetSubsystem<UiWorld>();
-        _ui!.DrawWorldCanvases(ui, _renderer.List, w, h);
-        int worldElements = _ui.Elements;
+        _ui!.BeginFrame();
+        _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
         _ui.DrawScreenCanvases(ui, w, h);
         world.lastStats = new RenderStats
         {
@@ -186,7 +185,7 @@ internal sealed unsafe class DesktopApp : IDisposable
             triangles = _renderer.Triangles,
             staticBatches = world.StaticBatchCount,
             culled = _renderer.List.culled,
-            uiElements = worldElements + _ui.Elements,
+            uiElements = _ui.Elements,
         };
     }
 

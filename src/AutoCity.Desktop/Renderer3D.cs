@@ -69,7 +69,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>Draws the 3D view; returns false when no camera is enabled (only the background is drawn).</summary>
-    public bool Draw(RenderWorld world, int width, int height)
+    /// <param name="inWorld">Drawn last inside the 3D view (labels standing in the world).</param>
+    public bool Draw(RenderWorld world, int width, int height, Action? inWorld = null)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -100,6 +101,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.EnableDepthMask();
         }
+        inWorld?.Invoke();
         EndMode3D();
         Rl.Rlgl.SetCullFace(1);
         if (++_frame % 300 == 0) Sweep();
