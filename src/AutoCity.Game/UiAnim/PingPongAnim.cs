@@ -14,5 +14,11 @@ public class PingPongAnim : MonoBehaviour
         if (gameObject.activeInHierarchy) Invoke(nameof(TweenButton), delay);
     }
 
+    protected override void OnDisable()
+    {
+        CancelInvoke(nameof(TweenButton));
+        _pulse.Stop(gameObject);
+    }
+
     public void TweenButton() => _pulse.StartAtSpeed(gameObject, ScaleVal, AnimSpeed);
 }

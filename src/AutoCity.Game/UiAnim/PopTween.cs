@@ -6,4 +6,6 @@ public class PopTween : MonoBehaviour
     [NonSerialized] ScalePulse _pulse;
 
     protected override void OnEnable() => _pulse.Start(gameObject, 1.1f, 0.25f);
+
+    protected override void OnDisable() => _pulse.Stop(gameObject);
 }

@@ -25,5 +25,11 @@ public class PopTweenCustom : MonoBehaviour
         if (AnimationAt == AnimationsAt.AtEnable) Pop();
     }
 
+    protected override void OnDisable()
+    {
+        // only a pulse that the next showing restarts may end here
+        if (AnimationAt == AnimationsAt.AtEnable) _pulse.Stop(gameObject);
+    }
+
     void Pop() => _pulse.Start(gameObject, ScaleTo, 0.25f);
 }

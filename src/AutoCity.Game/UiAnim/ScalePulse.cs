@@ -31,6 +31,14 @@ internal struct ScalePulse
         return _tween;
     }
 
+    /// <summary>Ends the pulse at the resting size (the object is being hidden; the next showing starts a new one).</summary>
+    public void Stop(GameObject target)
+    {
+        if (_tween is not null && _tween.IsActive) _tween.Stop();
+        _tween = null;
+        if (_hasRest) target.transform.localScale = _rest;
+    }
+
     void Prepare(GameObject target)
     {
         if (_tween is not null && _tween.IsActive) _tween.Stop();

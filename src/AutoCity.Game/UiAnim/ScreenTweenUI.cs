@@ -8,7 +8,8 @@ namespace AutoCity.Game;
 /// <remarks>
 /// Each element goes back to its home before an entrance is replayed, and the entrance's own
 /// earlier tweens are stopped: a page shown again while its elements still waited off-screen
-/// would otherwise take the off-screen spot for their home and never show them.
+/// would otherwise take the off-screen spot for their home and never show them. Hiding the
+/// page drops an entrance that has not started yet.
 /// </remarks>
 public abstract class ScreenTweenUI : MonoBehaviour
 {
@@ -83,7 +84,12 @@ public abstract class ScreenTweenUI : MonoBehaviour
         if (Numbers.hook == Hook.AtEnable) StartUp();
     }
 
-    protected override void OnDisable() => Call_TweenOut();
+    protected override void OnDisable()
+    {
+        // an entrance still waiting would show the page again after whoever hid it
+        CancelInvoke(nameof(Call_TweenIn));
+        Call_TweenOut();
+    }
 
     void StartUp()
     {
