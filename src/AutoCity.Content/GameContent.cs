@@ -11,6 +11,7 @@ public static class GameContent
     public static void Register(GameHost host)
     {
         host.Scenes.Register("Empty", static () => { });
+        host.Scenes.Register(Scenes.Showcase.SceneName, Scenes.Showcase.Build);
         CityContent.Register(host);
         MenuScene.Register(host);
         MenuPageScenes.Register(host);
