@@ -3,10 +3,9 @@ using System.Text.Json.Serialization;
 
 namespace AutoCity.Content;
 
-/// <summary>One auto of a garage list: what the garage shows and what it costs.</summary>
+/// <summary>One auto of a garage list: what it costs and the bars the garage shows for it.</summary>
 public sealed class AutoEntry
 {
-    [JsonPropertyName("name")] public string Name { get; init; } = "";
     [JsonPropertyName("price")] public int Price { get; init; }
     /// <summary>Rewarded videos that unlock it, 0 to 9 (0: coins only).</summary>
     [JsonPropertyName("videos")] public int Videos { get; init; }
@@ -14,16 +13,11 @@ public sealed class AutoEntry
     [JsonPropertyName("power")] public float Power { get; init; }
     [JsonPropertyName("brakes")] public float Brakes { get; init; }
     [JsonPropertyName("weight")] public float Weight { get; init; }
-    [JsonPropertyName("body")] public string Body { get; init; } = "#9bd13b";
-    [JsonPropertyName("trim")] public string Trim { get; init; } = "#33691e";
-
-    public Color BodyColor => Color.Hex(Body);
-    public Color TrimColor => Color.Hex(Trim);
 }
 
 /// <summary>
-/// The garages' autos, read from data/autos.json: ten passenger autos, six transport autos and
-/// the five of the delivery garage, in list order. A broken file fails loudly, naming the problem.
+/// The garages' price list, read from data/autos.json: ten passenger autos, six transport autos
+/// and the five of the delivery garage, in template order. A broken file fails loudly, naming the problem.
 /// </summary>
 public sealed class AutoCatalog
 {
@@ -58,9 +52,9 @@ public sealed class AutoCatalog
         void Expect(List<AutoEntry> list, int count, string what)
         {
             if (list.Count != count) throw new InvalidDataException($"{path}: {count} {what} autos expected, found {list.Count}");
-            foreach (var a in list)
-                if (a.Videos is < 0 or > 9 || a.Price < 0 || string.IsNullOrWhiteSpace(a.Name))
-                    throw new InvalidDataException($"{path}: {what} auto \"{a.Name}\" needs a name, a price of 0 or more and 0 to 9 videos");
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Videos is < 0 or > 9 || list[i].Price < 0)
+                    throw new InvalidDataException($"{path}: {what} auto {i + 1} needs a price of 0 or more and 0 to 9 videos");
         }
         Expect(Passenger, PassengerCount, "passenger");
         Expect(Transport, TransportCount, "transport");

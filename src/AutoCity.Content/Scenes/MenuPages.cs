@@ -180,11 +180,13 @@ public static partial class MenuScene
 
             if (locked)
             {
-                var padlock = Image("Lock", card.transform, Anchor.Stretch, Vector2.Zero, new Vector2(-16f, -16f), new Color(0.15f, 0.1f, 0.05f, 0.62f), Sprite.RoundedRect(24f));
+                var padlock = Image("Lock", card.transform, Anchor.Stretch, Vector2.Zero, new Vector2(-16f, -16f), new Color(0.18f, 0.12f, 0.06f, 0.6f), Sprite.RoundedRect(24f));
                 padlock.raycastTarget = false;
-                MenuStyle.Icon("Padlock", padlock.transform, Anchor.Center, new Vector2(0f, 60f), 190f, MenuIcons.Padlock, MenuStyle.Gold);
-                var need = Label("Needs", padlock.transform, $"FINISH {c.unlockAt - 1} PASSENGER LEVELS", Anchor.Center, new Vector2(0f, -110f), new Vector2(420f, 120f), 36, Color.white, TextAnchor.MiddleCenter, bold: true);
-                need.outlineWidth = 2f;
+                MenuStyle.Icon("Padlock", padlock.transform, Anchor.Center, new Vector2(0f, 56f), 170f, MenuIcons.Padlock, MenuStyle.Gold);
+                var plate = Image("Plate", padlock.transform, Anchor.Bottom, new Vector2(0f, 30f), new Vector2(440f, 180f), Color.Hex("#5a4631"), Sprite.RoundedRect(20f));
+                plate.raycastTarget = false;
+                var need = Label("Needs", plate.transform, $"FINISH {c.unlockAt - 1} PASSENGER LEVELS TO UNLOCK", Anchor.Stretch, Vector2.Zero, new Vector2(-30f, -20f), 36, Color.white, TextAnchor.MiddleCenter, bold: true);
+                need.lineSpacing = 1.1f;
                 if (i == 1) { modes.transport_lockImg = padlock.gameObject; modes.transportHeaderBtn = header.gameObject; modes.transportBtn = card.gameObject; }
                 else { modes.racing_LockImg = padlock.gameObject; modes.racingHeaderBtn = header.gameObject; modes.racingBtn = card.gameObject; }
             }
@@ -251,7 +253,7 @@ public static partial class MenuScene
         Label("Text", hint.transform, "DRAG TO LOOK AROUND", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 28, Color.white, TextAnchor.MiddleCenter, bold: true);
         Animate(hint, TweenHandler.e_EffectType.AlphaFade, time: 0.6f, delay: 0.6f, ease: EaseType.Linear).mf_AlphaVal = 0.45f;
 
-        var jobs = MenuStyle.Button("Btn_DeliveryGarage", page, Anchor.Right, new Vector2(-40f, 260f), new Vector2(470f, 130f), MenuStyle.Teal, "DELIVERY JOBS", MenuIcons.Crate, 44);
+        var jobs = MenuStyle.Button("Btn_DeliveryGarage", page, Anchor.Right, new Vector2(-40f, 260f), new Vector2(540f, 130f), MenuStyle.Teal, "DELIVERY JOBS", MenuIcons.Crate, 44);
         jobs.onClick.AddPersistentCall(menu, nameof(MenuHandler.OpenTransportModeGarage));
         titles.gameObject.AddComponent<ModeObjects>().transport = jobs.gameObject;
         entrance.MoveObj_FromRight.Add(jobs.gameObject);
@@ -340,7 +342,8 @@ public static partial class MenuScene
         var hit = viewport.gameObject.AddComponent<Image>();
         hit.color = Color.clear;
         float contentWidth = levels * LevelButtonWidth + (levels + 1) * LevelGap;
-        var content = Rect("Content", viewport, Anchor.Left, Vector2.Zero, new Vector2(contentWidth, 440f));
+        // as tall as its view, so the view keeps the row in the middle
+        var content = Rect("Content", viewport, Anchor.Left, Vector2.Zero, new Vector2(contentWidth, 460f));
         scroll.viewport = viewport;
         scroll.content = content;
 
@@ -348,7 +351,7 @@ public static partial class MenuScene
         selection.scrollviewContent = content.gameObject;
         for (int n = 1; n <= levels; n++)
         {
-            var b = LevelButton(content, $"Level{n}", new Vector2(LevelGap + (n - 1) * (LevelButtonWidth + LevelGap), 10f),
+            var b = LevelButton(content, $"Level{n}", new Vector2(LevelGap + (n - 1) * (LevelButtonWidth + LevelGap), 0f),
                 StaticVariablesPickUpDropMode.EachLevelScoresPickUpDrop[n - 1]);
             b.onClick.AddPersistentCall(selection, nameof(LevelSelectionPickUpDrop.LevelLoad), n);
             selection.ListOfLevels.Add(b.gameObject);

@@ -18,11 +18,11 @@ public static partial class MenuScene
     /// <summary>The autos stand three-quarters on to the camera's first view.</summary>
     static readonly Quaternion Standing = Quat.Euler(0f, 205f, 0f);
 
-    public static void Register(GameHost host)
-    {
-        GarageAutos.Register(host);
-        host.Scenes.Register(SceneName, Build);
-    }
+    public static string PassengerAuto(int i) => $"Prefabs/PassengerAuto{i + 1}";
+    public static string TransportAuto(int i) => $"Prefabs/TransportAuto{i + 1}";
+    public static string DeliveryAuto(int i) => $"Prefabs/TransportSceneAuto{i + 1}";
+
+    public static void Register(GameHost host) => host.Scenes.Register(SceneName, Build);
 
     public static void Build()
     {
@@ -67,7 +67,7 @@ public static partial class MenuScene
         var root = new GameObject("Showroom");
         root.transform.position = new Vector3(Spot.X, 0f, Spot.Z);
 
-        var tiles = TextureFactory.Checker(64, 2, Color.Hex("#f3ead8"), Color.Hex("#e3d6bd"));
+        var tiles = TextureFactory.Checker(64, 2, Color.Hex("#d9cdb6"), Color.Hex("#c4b59b"));
         tiles.filterMode = FilterMode.Trilinear;
         var floorMat = new Material("Showroom Floor", Color.white) { mainTexture = tiles, mainTextureScale = new Vector2(14f, 14f) };
         var floor = Primitive.Create(MeshFactory.PlaneMesh(44f, 44f), floorMat, "Floor", root.transform);
@@ -87,7 +87,6 @@ public static partial class MenuScene
         var windows = Primitive.Create(glow.ToMesh("Showroom Windows"), new Material("Showroom Windows", Color.white) { unlit = true }, "Windows", root.transform);
         windows.isStatic = true;
 
-        Sign(root.transform);
     }
 
     const int WallSides = 12;
@@ -180,17 +179,6 @@ public static partial class MenuScene
         }
     }
 
-    static void Sign(Transform room)
-    {
-        var f = WallFrame(0, inset: 0.5f);
-        var canvas = UiBuilder.WorldCanvas("Garage Sign", room, Vector3.Transform(new Vector3(0f, 5.6f, 0f), f), new Vector2(900f, 150f), 100f);
-        canvas.transform.localRotation = Quat.Euler(0f, 180f, 0f);
-        UiBuilder.Image("Board", canvas.transform, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#d0583f"), Sprite.RoundedRect(30f, 6f, Color.Hex("#fff1a8")));
-        var t = UiBuilder.Label("Text", canvas.transform, "AUTO CITY GARAGE", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 84, Color.Hex("#fff6e0"), TextAnchor.MiddleCenter, bold: true);
-        t.outlineWidth = 3f;
-        t.outlineColor = new Color(0.4f, 0.1f, 0f, 0.6f);
-    }
-
     // ---------- camera ----------
 
     /// <summary>The pivot at the display spot (turned by <see cref="AutoRotate"/>), the orbit rig under it, the camera under that.</summary>
@@ -208,9 +196,9 @@ public static partial class MenuScene
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.SetParent(rig.transform, false);
-        camGo.transform.localPosition = new Vector3(0f, 0f, -8.2f);
+        camGo.transform.localPosition = new Vector3(0f, 0f, -7.2f);
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 48f;
+        cam.fieldOfView = 46f;
         cam.nearClipPlane = 0.2f;
         cam.farClipPlane = 200f;
         camGo.AddComponent<AudioListener>();
@@ -235,10 +223,10 @@ public static partial class MenuScene
         top.size = new Vector3(5.2f, TurntableTop, 5.2f);
 
         var garage = go.AddComponent<UpgradeAutoPassengerPickUpDrop>();
-        garage.Autos = Autos(GarageAutos.PassengerPath, catalog.Passenger.Count, "Showroom Autos");
-        garage.transportAutos = Autos(GarageAutos.TransportPath, catalog.Transport.Count, "Showroom Transport Autos");
-        garage.AutoNames = catalog.Passenger.Select(a => a.Name).ToArray();
-        garage.transportAutoNames = catalog.Transport.Select(a => a.Name).ToArray();
+        garage.Autos = Autos(PassengerAuto, catalog.Passenger.Count, "Showroom Autos");
+        garage.transportAutos = Autos(TransportAuto, catalog.Transport.Count, "Showroom Transport Autos");
+        garage.AutoNames = garage.Autos.Select(DisplayName).ToArray();
+        garage.transportAutoNames = garage.transportAutos.Select(DisplayName).ToArray();
         garage.AutoPrices = catalog.Passenger.Select(a => a.Price).ToArray();
         garage.transportAutoPrices = catalog.Transport.Select(a => a.Price).ToArray();
         garage.AutoVideosCount = AutoCatalog.VideoDigits(catalog.Passenger);
@@ -261,18 +249,41 @@ public static partial class MenuScene
         var list = new GameObject?[count];
         for (int i = 0; i < count; i++)
         {
-            var template = Resources.Load(path(i)) ?? throw new InvalidOperationException($"Menu scene: no auto template at '{path(i)}'");
-            var auto = EngineObject.Instantiate(template, Spot, Standing);
-            auto.name = template.name;
-            auto.transform.SetParent(holder, true);
+            var auto = ShowAuto(path(i), Spot, holder);
             auto.SetActive(false);
             var body = auto.GetComponent<Rigidbody>();
             if (body is not null) body.useGravity = false;
-            var shadow = auto.GetComponent<BlobShadow>();
-            if (shadow is not null) shadow.groundHeight = TurntableTop;
             list[i] = auto;
         }
         return list;
+    }
+
+    /// <summary>A copy of an auto template for show: nobody drives it, and its gameplay helpers stay off.</summary>
+    static GameObject ShowAuto(string path, Vector3 at, Transform parent)
+    {
+        var template = Resources.Load(path) ?? throw new InvalidOperationException($"Menu scene: no auto template at '{path}'");
+        var auto = EngineObject.Instantiate(template, at, Standing, parent);
+        auto.name = template.name;
+        var drive = auto.GetComponent<AutoController>();
+        if (drive is not null)
+        {
+            drive.playerControlled = false;
+            drive.enabled = false;
+        }
+        if (auto.GetComponent<AutoParts>() is { } parts)
+        {
+            if (parts.autoSphere) parts.autoSphere!.SetActive(false);
+            if (parts.arrow) parts.arrow!.SetActive(false);
+        }
+        var shadow = auto.GetComponent<BlobShadow>();
+        if (shadow is not null) shadow.groundHeight = TurntableTop;
+        return auto;
+    }
+
+    static string DisplayName(GameObject? auto)
+    {
+        var name = auto?.GetComponent<AutoParts>()?.displayName;
+        return string.IsNullOrWhiteSpace(name) ? auto?.name ?? "" : name.ToUpperInvariant();
     }
 
     /// <summary>The delivery garage's autos stand on the turntable; the object is shown only with its page.</summary>
@@ -285,18 +296,14 @@ public static partial class MenuScene
         var autos = new GameObject?[catalog.Delivery.Count];
         for (int i = 0; i < autos.Length; i++)
         {
-            var template = Resources.Load(GarageAutos.DeliveryPath(i)) ?? throw new InvalidOperationException($"Menu scene: no auto template at '{GarageAutos.DeliveryPath(i)}'");
-            var auto = EngineObject.Instantiate(template, go.transform.position, Standing, go.transform);
-            auto.name = template.name;
+            var auto = ShowAuto(DeliveryAuto(i), go.transform.position, go.transform);
             var body = auto.GetComponent<Rigidbody>();
             if (body is not null) body.isKinematic = true;
-            var shadow = auto.GetComponent<BlobShadow>();
-            if (shadow is not null) shadow.groundHeight = TurntableTop;
             auto.SetActive(i == 0);
             autos[i] = auto;
         }
         g.Auto = autos;
-        g.AutoNames = catalog.Delivery.Select(a => a.Name).ToArray();
+        g.AutoNames = autos.Select(DisplayName).ToArray();
         g.AutoPrices = catalog.Delivery.Select(a => a.Price).ToArray();
         g.AutoVideosCount = AutoCatalog.VideoDigits(catalog.Delivery);
         return g;

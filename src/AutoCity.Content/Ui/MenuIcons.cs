@@ -84,10 +84,12 @@ public static class MenuIcons
     });
     public static Sprite Crate => Get("crate", c =>
     {
-        c.Box(64, 64, 48, 44, 6, white: true);
-        c.Box(64, 64, 40, 36, 2, white: false);
-        c.Capsule(30, 34, 98, 94, 6, white: true);
-        c.Box(64, 64, 40, 4, 1, white: true);
+        // a parcel: the box, its lid line and a strip of tape down the middle
+        c.Box(64, 58, 46, 40, 7, white: true);
+        c.Box(64, 84, 46, 3.5f, 0, white: false);
+        c.Box(64, 86, 9, 12, 1, white: false);
+        c.Box(64, 86, 5, 9, 1, white: true);
+        c.Box(38, 36, 12, 4, 2, white: false);
     });
     public static Sprite Flag => Get("flag", c =>
     {

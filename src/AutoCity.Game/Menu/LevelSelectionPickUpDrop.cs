@@ -24,8 +24,10 @@ public class LevelSelectionPickUpDrop : MonoBehaviour
         checkLocks();
         if (scrollviewContent)
         {
+            // level with its view: on a screen canvas a world height of 0 is the screen's bottom edge
             var t = scrollviewContent!.transform;
-            t.position = new Vector3(t.position.X, 0f, 0f);
+            if (t is RectTransform rt) rt.anchoredPosition3D = new Vector3(rt.anchoredPosition.X, 0f, 0f);
+            else t.localPosition = new Vector3(t.localPosition.X, 0f, 0f);
         }
     }
 

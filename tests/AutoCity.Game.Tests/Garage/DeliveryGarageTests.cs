@@ -48,7 +48,7 @@ public class DeliveryGarageTests
         Assert.True(Delivery.Btn_PrevAuto!.enabled);
         Assert.Single(Delivery.Auto, a => a!.activeSelf);
         Assert.True(Delivery.Auto[4]!.activeSelf);
-        Assert.Equal("MEGA VAN", Delivery.Text_AutoName!.text);
+        Assert.Equal(AutoCity.Content.AutoModels.TransportSceneLooks[4].Name.ToUpperInvariant(), Delivery.Text_AutoName!.text);
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public class GarageTests
         Assert.True(IsShown("Btn_Play"));
         Assert.False(IsShown("Btn_BuyAuto"));
         Assert.False(IsShown("Btn_BuyAutoVideo"));
-        Assert.Equal("CLASSIC RICKSHAW", game.Find("Text_AutoName").GetComponent<Text>()!.text);
+        Assert.Equal(AutoCity.Content.AutoModels.PassengerLooks[0].Name.ToUpperInvariant(), game.Find("Text_AutoName").GetComponent<Text>()!.text);
         Assert.False(game.Find("Btn_PrevAuto").GetComponent<Image>()!.enabled, "nothing before the first auto");
         Assert.True(game.Find("Btn_NextAuto").GetComponent<Image>()!.enabled);
         Assert.Equal(0.35f, Garage.SpeedBar!.fillAmount, 3);
@@ -130,7 +130,7 @@ public class GarageTests
         Assert.Equal("1010010000", Unlocks);
         game.ClickThrough("Btn_Back", "Btn_Passenger");
         Assert.Equal(2, Garage.CurrentAutoIndex);
-        Assert.Equal("SUNNY RIDER", game.Find("Text_AutoName").GetComponent<Text>()!.text);
+        Assert.Equal(AutoCity.Content.AutoModels.PassengerLooks[2].Name.ToUpperInvariant(), game.Find("Text_AutoName").GetComponent<Text>()!.text);
 
         game.Restart("Menu");
         game.RunSeconds(1f);
