@@ -84,12 +84,7 @@ public abstract class ScreenTweenUI : MonoBehaviour
         if (Numbers.hook == Hook.AtEnable) StartUp();
     }
 
-    protected override void OnDisable()
-    {
-        // an entrance still waiting would show the page again after whoever hid it
-        CancelInvoke(nameof(Call_TweenIn));
-        Call_TweenOut();
-    }
+    protected override void OnDisable() => Call_TweenOut();
 
     void StartUp()
     {
@@ -126,7 +121,12 @@ public abstract class ScreenTweenUI : MonoBehaviour
     }
 
     /// <summary>Hides the page at once; there is no exit animation.</summary>
-    public void Call_TweenOut() => gameObject.SetActive(false);
+    public void Call_TweenOut()
+    {
+        // an entrance still waiting would show the page again after whoever hid it
+        CancelInvoke(nameof(Call_TweenIn));
+        gameObject.SetActive(false);
+    }
 
     void FlyIn(GameObject go, Axes from, float delay)
     {
