@@ -12,6 +12,7 @@ public static class MenuPageScenes
     [
         ("ModeSelection", ["ModeSelection"]),
         ("Garage", ["UpgradePickUpDrop"]),
+        ("GarageShop", ["UpgradePickUpDrop", NextAuto, NextAuto]),
         ("RacingGarage", ["RacingMode"]),
         ("TransportGarage", ["UpgradeTransport"]),
         ("DeliveryGarage", ["UpgradeTransport", nameof(MenuHandler.OpenTransportModeGarage)]),
@@ -19,6 +20,9 @@ public static class MenuPageScenes
         ("DeliveryJobs", ["UpgradeTransport", nameof(MenuHandler.OpenTransportModeGarage), "LevelSelectionTransport"]),
         ("Settings", ["Settings"]),
     ];
+
+    /// <summary>Not a menu action: the garage's next button.</summary>
+    public const string NextAuto = "Garage.Next";
 
     public static void Register(GameHost host)
     {
@@ -42,6 +46,7 @@ public sealed class MenuPageOpener : MonoBehaviour
         foreach (var a in actions)
         {
             if (a == nameof(MenuHandler.OpenTransportModeGarage)) menu.OpenTransportModeGarage();
+            else if (a == MenuPageScenes.NextAuto) UpgradeAutoPassengerPickUpDrop.Instance?.BtnAct_NextAuto();
             else menu.Menu_Action(a);
         }
     }

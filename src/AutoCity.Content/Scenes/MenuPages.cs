@@ -212,9 +212,9 @@ public static partial class MenuScene
         titles.transport = MenuStyle.PageTitle("TitleTransport", page, "TRANSPORT GARAGE", new Vector2(0f, -36f), 76).gameObject;
         entrance.MoveObj.AddRange([titles.pickUpDrive, titles.racing, titles.transport]);
 
-        var info = Panel("InfoPanel", page, Anchor.Left, new Vector2(50f, 10f), new Vector2(600f, 600f));
+        var info = Panel("InfoPanel", page, Anchor.Left, new Vector2(50f, 10f), new Vector2(560f, 600f));
         Animate(info, TweenHandler.e_EffectType.Slide, from: TweenHandler.e_SlideFrom.Left, time: 0.5f);
-        g.Text_AutoName = Label("Text_AutoName", info.transform, "", Anchor.Top, new Vector2(0f, -30f), new Vector2(540f, 90f), 52, UiStyle.Ink, TextAnchor.MiddleCenter, bold: true);
+        g.Text_AutoName = Label("Text_AutoName", info.transform, "", Anchor.Top, new Vector2(0f, -30f), new Vector2(500f, 90f), 52, UiStyle.Ink, TextAnchor.MiddleCenter, bold: true);
         g.Text_AutoName.resizeTextForBestFit = true;
         g.Text_AutoName.resizeTextMaxSize = 52;
         var divider = Image("Divider", info.transform, Anchor.Top, new Vector2(0f, -124f), new Vector2(500f, 6f), UiStyle.PanelBorder, Sprite.RoundedRect(3f));
@@ -224,10 +224,10 @@ public static partial class MenuScene
         g.Break = MenuStyle.StatBar("Brakes", info.transform, "BRAKES", new Vector2(0f, -360f), UiStyle.Sky);
         g.Wight = MenuStyle.StatBar("Weight", info.transform, "WEIGHT", new Vector2(0f, -465f), MenuStyle.Purple);
 
-        var prev = MenuStyle.ArrowButton("Btn_PrevAuto", page, Anchor.Center, new Vector2(-330f, 40f), 150f, right: false);
+        var prev = MenuStyle.ArrowButton("Btn_PrevAuto", page, Anchor.Center, new Vector2(-270f, 40f), 150f, right: false);
         prev.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_PrevAuto));
         Keys(prev, KeyCode.LeftArrow, KeyCode.A);
-        var next = MenuStyle.ArrowButton("Btn_NextAuto", page, Anchor.Center, new Vector2(600f, 40f), 150f, right: true);
+        var next = MenuStyle.ArrowButton("Btn_NextAuto", page, Anchor.Center, new Vector2(270f, 40f), 150f, right: true);
         next.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_NextAuto));
         Keys(next, KeyCode.RightArrow, KeyCode.D);
         g.Btn_PrevAuto = prev.GetComponent<Image>();
@@ -236,11 +236,11 @@ public static partial class MenuScene
         g.nextBtn = next.gameObject;
         entrance.ScaleObj.AddRange([prev.gameObject, next.gameObject]);
 
-        var buy = MenuStyle.Button("Btn_BuyAuto", page, Anchor.Bottom, new Vector2(-20f, 60f), new Vector2(440f, 150f), UiStyle.Accent, "0", MenuIcons.Coin, 60);
+        var buy = MenuStyle.Button("Btn_BuyAuto", page, Anchor.Bottom, new Vector2(-280f, 60f), new Vector2(440f, 150f), UiStyle.Accent, "0", MenuIcons.Coin, 60);
         buy.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnBuy));
-        var video = MenuStyle.Button("Btn_BuyAutoVideo", page, Anchor.Bottom, new Vector2(500f, 60f), new Vector2(540f, 150f), MenuStyle.Video, "", MenuIcons.Video, 34);
+        var video = MenuStyle.Button("Btn_BuyAutoVideo", page, Anchor.Bottom, new Vector2(230f, 60f), new Vector2(540f, 150f), MenuStyle.Video, "", MenuIcons.Video, 34);
         video.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_WatchVideo));
-        var play = MenuStyle.Button("Btn_Play", page, Anchor.Bottom, new Vector2(135f, 60f), new Vector2(520f, 160f), UiStyle.Primary, "PLAY", MenuIcons.Play, 80);
+        var play = MenuStyle.Button("Btn_Play", page, Anchor.Bottom, new Vector2(0f, 60f), new Vector2(520f, 160f), UiStyle.Primary, "PLAY", MenuIcons.Play, 80);
         play.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_Play));
         play.gameObject.AddComponent<ButtonKey>().key = KeyCode.Return;
         g.Btn_BuyAuto = buy.gameObject;
@@ -248,7 +248,7 @@ public static partial class MenuScene
         g.Btn_Play = play.gameObject;
         entrance.MoveObj_FromDown.AddRange([buy.gameObject, video.gameObject, play.gameObject]);
 
-        var hint = Image("DragHint", page, Anchor.Bottom, new Vector2(135f, 250f), new Vector2(420f, 56f), new Color(0.15f, 0.1f, 0.05f, 0.45f), Sprite.RoundedRect(28f));
+        var hint = Image("DragHint", page, Anchor.Bottom, new Vector2(0f, 250f), new Vector2(420f, 56f), new Color(0.15f, 0.1f, 0.05f, 0.45f), Sprite.RoundedRect(28f));
         hint.raycastTarget = false;
         Label("Text", hint.transform, "DRAG TO LOOK AROUND", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 28, Color.white, TextAnchor.MiddleCenter, bold: true);
         Animate(hint, TweenHandler.e_EffectType.AlphaFade, time: 0.6f, delay: 0.6f, ease: EaseType.Linear).mf_AlphaVal = 0.45f;
@@ -282,28 +282,28 @@ public static partial class MenuScene
         var title = MenuStyle.PageTitle("Title", page, "DELIVERY GARAGE", new Vector2(0f, -36f), 76);
         entrance.MoveObj.Add(title.gameObject);
 
-        var info = Panel("InfoPanel", page, Anchor.Left, new Vector2(50f, 60f), new Vector2(600f, 360f));
+        var info = Panel("InfoPanel", page, Anchor.Left, new Vector2(50f, 60f), new Vector2(560f, 360f));
         Animate(info, TweenHandler.e_EffectType.Slide, from: TweenHandler.e_SlideFrom.Left, time: 0.5f);
-        g.Text_AutoName = Label("Text_AutoName", info.transform, "", Anchor.Top, new Vector2(0f, -30f), new Vector2(540f, 90f), 52, UiStyle.Ink, TextAnchor.MiddleCenter, bold: true);
+        g.Text_AutoName = Label("Text_AutoName", info.transform, "", Anchor.Top, new Vector2(0f, -30f), new Vector2(500f, 90f), 52, UiStyle.Ink, TextAnchor.MiddleCenter, bold: true);
         MenuStyle.Icon("Crate", info.transform, Anchor.Center, new Vector2(-190f, -50f), 120f, MenuIcons.Crate, UiStyle.Accent);
         Label("About", info.transform, "Your van for the city's delivery jobs.", Anchor.Center, new Vector2(70f, -50f), new Vector2(360f, 160f), 34, UiStyle.InkSoft, TextAnchor.MiddleLeft);
 
-        var prev = MenuStyle.ArrowButton("Btn_PrevAuto", page, Anchor.Center, new Vector2(-330f, 40f), 150f, right: false);
+        var prev = MenuStyle.ArrowButton("Btn_PrevAuto", page, Anchor.Center, new Vector2(-270f, 40f), 150f, right: false);
         prev.onClick.AddPersistentCall(g, nameof(UpgradeAutoTransportMOde.BtnAct_PrevAuto));
         Keys(prev, KeyCode.LeftArrow, KeyCode.A);
-        var next = MenuStyle.ArrowButton("Btn_NextAuto", page, Anchor.Center, new Vector2(600f, 40f), 150f, right: true);
+        var next = MenuStyle.ArrowButton("Btn_NextAuto", page, Anchor.Center, new Vector2(270f, 40f), 150f, right: true);
         next.onClick.AddPersistentCall(g, nameof(UpgradeAutoTransportMOde.BtnAct_NextAuto));
         Keys(next, KeyCode.RightArrow, KeyCode.D);
         g.Btn_PrevAuto = prev.GetComponent<Image>();
         g.Btn_NextAuto = next.GetComponent<Image>();
         entrance.ScaleObj.AddRange([prev.gameObject, next.gameObject]);
 
-        var locked = Rect("LockedGroup", page, Anchor.Bottom, new Vector2(240f, 60f), new Vector2(1000f, 150f));
+        var locked = Rect("LockedGroup", page, Anchor.Bottom, new Vector2(-50f, 60f), new Vector2(1000f, 150f));
         var buy = MenuStyle.Button("Btn_BuyAuto", locked, Anchor.Left, Vector2.Zero, new Vector2(440f, 150f), UiStyle.Accent, "0", MenuIcons.Coin, 60);
         buy.onClick.AddPersistentCall(g, nameof(UpgradeAutoTransportMOde.BtnBuy));
         var video = MenuStyle.Button("Btn_BuyAutoVideo", locked, Anchor.Right, Vector2.Zero, new Vector2(540f, 150f), MenuStyle.Video, "", MenuIcons.Video, 34);
         video.onClick.AddPersistentCall(g, nameof(UpgradeAutoTransportMOde.BtnAct_WatchVideo));
-        var unlocked = Rect("UnlockedGroup", page, Anchor.Bottom, new Vector2(135f, 60f), new Vector2(520f, 160f));
+        var unlocked = Rect("UnlockedGroup", page, Anchor.Bottom, new Vector2(0f, 60f), new Vector2(520f, 160f));
         var play = MenuStyle.Button("Btn_Play", unlocked, Anchor.Center, Vector2.Zero, new Vector2(520f, 160f), UiStyle.Primary, "PLAY", MenuIcons.Play, 80);
         play.onClick.AddPersistentCall(g, nameof(UpgradeAutoTransportMOde.BtnAct_Play));
         play.gameObject.AddComponent<ButtonKey>().key = KeyCode.Return;
