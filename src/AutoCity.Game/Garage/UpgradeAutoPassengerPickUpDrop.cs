@@ -392,11 +392,14 @@ public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
     protected override void Update()
     {
         bool tapped = _tap.Update(out bool pressed);
-        if (pressed) _dragging = PointerOnOwnCollider();
+        if (pressed) _dragging = GarageOnShow && PointerOnOwnCollider();
         if (_dragging && Input.GetMouseButton(0)) TurnAutoOnShow();
         if (!Input.GetMouseButton(0)) _dragging = false;
         if (tapped) RayCastImplementation();
     }
+
+    /// <summary>The other pages cover the turntable; a drag there is not meant for the auto behind them.</summary>
+    static bool GarageOnShow => MenuHandler.Instance.CurrentState is MenuHandler.States.UpgradePickUp or MenuHandler.States.UpgradeTransport;
 
     bool PointerOnOwnCollider()
     {

@@ -88,15 +88,23 @@ internal static class MenuServices
         return null;
     }
 
+    static readonly Dictionary<string, Type?> s_types = new(StringComparer.Ordinal);
+
     static Type? TypeNamed(string name)
     {
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        lock (s_types)
         {
-            if (!asm.GetName().Name!.StartsWith("AutoCity", StringComparison.Ordinal)) continue;
-            foreach (var t in asm.GetTypes())
-                if (t.Name == name) return t;
+            if (s_types.TryGetValue(name, out var known)) return known;
+            Type? found = null;
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                if (!asm.GetName().Name!.StartsWith("AutoCity", StringComparison.Ordinal)) continue;
+                found = asm.GetTypes().FirstOrDefault(t => t.Name == name);
+                if (found is not null) break;
+            }
+            s_types[name] = found;
+            return found;
         }
-        return null;
     }
 
     static object? Member(object target, string name)

@@ -312,4 +312,39 @@ public class GarageTests
         game.RunFrames(2);
         Assert.Equal(MenuHandler.States.LevelSelectionPickUpDrop, MenuHandler.Instance.CurrentState);
     }
+
+    static float DragOverTurntable(TestGame game, GameObject auto)
+    {
+        var cam = Camera.main!;
+        var screen = cam.WorldToScreenPoint(UpgradeAutoPassengerPickUpDrop.DisplaySpot + new Vector3(2f, -0.8f, -1.5f));
+        var input = game.Host.Input;
+        var at = new Vector2(screen.X, screen.Y);
+        input.SetMousePosition(at);
+        game.Frame();
+        float before = auto.transform.eulerAngles.Y;
+        input.SetMouseButton(0, true);
+        game.Frame();
+        for (int i = 0; i < 20; i++)
+        {
+            at += new Vector2(30f, 0f);
+            input.SetMousePosition(at);
+            game.Frame();
+        }
+        input.SetMouseButton(0, false);
+        game.Frame();
+        return Mathf.DeltaAngle(before, auto.transform.eulerAngles.Y);
+    }
+
+    [Fact]
+    public void Dragging_over_the_turntable_turns_the_auto_but_only_in_the_garage()
+    {
+        using var game = StartMenu();
+        var teaser = UpgradeAutoPassengerPickUpDrop.Instance!.Autos[0]!;
+        Assert.Equal(0f, DragOverTurntable(game, teaser), 3);
+        game.ClickThrough("Btn_Play", "Btn_Passenger");
+        game.RunSeconds(1f);
+        float turned = DragOverTurntable(game, Garage.Autos[0]!);
+        // a drag to the right turns the auto the other way round the world's down axis
+        Assert.True(MathF.Abs(turned) > 0.5f, $"turned {turned} degrees");
+    }
 }
