@@ -224,17 +224,11 @@ public static partial class MenuScene
         g.Break = MenuStyle.StatBar("Brakes", info.transform, "BRAKES", new Vector2(0f, -360f), UiStyle.Sky);
         g.Wight = MenuStyle.StatBar("Weight", info.transform, "WEIGHT", new Vector2(0f, -465f), MenuStyle.Purple);
 
-        var prev = MenuStyle.ArrowButton("Btn_PrevAuto", page, Anchor.Center, new Vector2(-270f, 40f), 150f, right: false);
-        prev.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_PrevAuto));
-        Keys(prev, KeyCode.LeftArrow, KeyCode.A);
-        var next = MenuStyle.ArrowButton("Btn_NextAuto", page, Anchor.Center, new Vector2(270f, 40f), 150f, right: true);
-        next.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_NextAuto));
-        Keys(next, KeyCode.RightArrow, KeyCode.D);
+        var (prev, next) = BrowseArrows(page, g, entrance);
         g.Btn_PrevAuto = prev.GetComponent<Image>();
         g.Btn_NextAuto = next.GetComponent<Image>();
         g.prevBtn = prev.gameObject;
         g.nextBtn = next.gameObject;
-        entrance.ScaleObj.AddRange([prev.gameObject, next.gameObject]);
 
         var buy = MenuStyle.Button("Btn_BuyAuto", page, Anchor.Bottom, new Vector2(-280f, 60f), new Vector2(440f, 150f), UiStyle.Accent, "0", MenuIcons.Coin, 60);
         buy.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnBuy));
@@ -263,6 +257,19 @@ public static partial class MenuScene
         return page.GetComponent<PageAnimHandler>()!;
     }
 
+    /// <summary>The previous and next arrows either side of the auto, with their keys; both garages name their operations alike.</summary>
+    static (Button prev, Button next) BrowseArrows(Transform page, MonoBehaviour garage, ScreenTweenUI entrance)
+    {
+        var prev = MenuStyle.ArrowButton("Btn_PrevAuto", page, Anchor.Center, new Vector2(-270f, 40f), 150f, right: false);
+        prev.onClick.AddPersistentCall(garage, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_PrevAuto));
+        Keys(prev, KeyCode.LeftArrow, KeyCode.A);
+        var next = MenuStyle.ArrowButton("Btn_NextAuto", page, Anchor.Center, new Vector2(270f, 40f), 150f, right: true);
+        next.onClick.AddPersistentCall(garage, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_NextAuto));
+        Keys(next, KeyCode.RightArrow, KeyCode.D);
+        entrance.ScaleObj.AddRange([prev.gameObject, next.gameObject]);
+        return (prev, next);
+    }
+
     static void Keys(Button b, KeyCode key, KeyCode alternative)
     {
         var k = b.gameObject.AddComponent<ButtonKey>();
@@ -288,15 +295,9 @@ public static partial class MenuScene
         MenuStyle.Icon("Crate", info.transform, Anchor.Center, new Vector2(-190f, -50f), 120f, MenuIcons.Crate, UiStyle.Accent);
         Label("About", info.transform, "Your van for the city's delivery jobs.", Anchor.Center, new Vector2(70f, -50f), new Vector2(360f, 160f), 34, UiStyle.InkSoft, TextAnchor.MiddleLeft);
 
-        var prev = MenuStyle.ArrowButton("Btn_PrevAuto", page, Anchor.Center, new Vector2(-270f, 40f), 150f, right: false);
-        prev.onClick.AddPersistentCall(g, nameof(UpgradeAutoTransportMOde.BtnAct_PrevAuto));
-        Keys(prev, KeyCode.LeftArrow, KeyCode.A);
-        var next = MenuStyle.ArrowButton("Btn_NextAuto", page, Anchor.Center, new Vector2(270f, 40f), 150f, right: true);
-        next.onClick.AddPersistentCall(g, nameof(UpgradeAutoTransportMOde.BtnAct_NextAuto));
-        Keys(next, KeyCode.RightArrow, KeyCode.D);
+        var (prev, next) = BrowseArrows(page, g, entrance);
         g.Btn_PrevAuto = prev.GetComponent<Image>();
         g.Btn_NextAuto = next.GetComponent<Image>();
-        entrance.ScaleObj.AddRange([prev.gameObject, next.gameObject]);
 
         var locked = Rect("LockedGroup", page, Anchor.Bottom, new Vector2(-50f, 60f), new Vector2(1000f, 150f));
         var buy = MenuStyle.Button("Btn_BuyAuto", locked, Anchor.Left, Vector2.Zero, new Vector2(440f, 150f), UiStyle.Accent, "0", MenuIcons.Coin, 60);

@@ -36,6 +36,19 @@ internal static class GarageStore
         return n is >= 0 and <= 9 ? n : 0;
     }
 
+    /// <summary>
+    /// Counts one finished video for item <paramref name="index"/>; the last one runs
+    /// <paramref name="unlock"/>. Returns the videos still to watch (0 when none were left).
+    /// </summary>
+    public static int CountVideo(string key, int index, Action unlock)
+    {
+        int n = VideosLeft(key, index);
+        if (n <= 0) return 0;
+        ProgressRules.CountDownVideo(key, index);
+        if (n == 1) unlock();
+        return n - 1;
+    }
+
     public static string VideoText(int n, string what) => "WATCH " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " VIDEO(S) TO UNLOCK THE " + what;
 
     /// <summary>The text on the first child of <paramref name="button"/>.</summary>

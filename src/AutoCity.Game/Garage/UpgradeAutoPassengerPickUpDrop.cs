@@ -331,13 +331,8 @@ public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
         WriteFirstRunDefaults();
         int index = CurrentIndex;
         if (index < 0 || index >= CurrentList.Length) return;
-        int n = GarageStore.VideosLeft(VideoKey, index);
-        if (n > 0)
-        {
-            ProgressRules.CountDownVideo(VideoKey, index);
-            if (n - 1 == 0) UnLockAuto();
-        }
-        GarageStore.SetChildText(Btn_BuyAutoVideo, GarageStore.VideoText(Math.Max(0, n - 1), "AUTO"));
+        int left = GarageStore.CountVideo(VideoKey, index, UnLockAuto);
+        GarageStore.SetChildText(Btn_BuyAutoVideo, GarageStore.VideoText(left, "AUTO"));
     }
 
     /// <summary>The watch-videos button: a rewarded video that counts towards the auto on show.</summary>

@@ -123,13 +123,8 @@ public class UpgradeAutoTransportMOde : MonoBehaviour
     public void VideoSuccess_CarUnlock()
     {
         WriteFirstRunDefaults();
-        int n = GarageStore.VideosLeft(AutoVideosCountPrefTransPort, CurrentAutoIndex);
-        if (n > 0)
-        {
-            ProgressRules.CountDownVideo(AutoVideosCountPrefTransPort, CurrentAutoIndex);
-            if (n - 1 == 0) UnLockAuto();
-        }
-        GarageStore.SetChildText(Btn_BuyAutoVideo, GarageStore.VideoText(Math.Max(0, n - 1), "CAR"));
+        int left = GarageStore.CountVideo(AutoVideosCountPrefTransPort, CurrentAutoIndex, UnLockAuto);
+        GarageStore.SetChildText(Btn_BuyAutoVideo, GarageStore.VideoText(left, "CAR"));
     }
 
     public void BtnAct_WatchVideo()
