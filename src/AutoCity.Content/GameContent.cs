@@ -6,12 +6,14 @@ namespace AutoCity.Content;
 public static class GameContent
 {
     /// <summary>The scene the game starts in when none is asked for.</summary>
-    public const string FirstScene = "Empty";
+    public const string FirstScene = MenuScene.SceneName;
 
     public static void Register(GameHost host)
     {
         host.Scenes.Register("Empty", static () => { });
         host.Scenes.Register(Scenes.Showcase.SceneName, Scenes.Showcase.Build);
         CityContent.Register(host);
+        MenuScene.Register(host);
+        MenuPageScenes.Register(host);
     }
 }
