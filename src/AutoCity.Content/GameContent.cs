@@ -11,5 +11,6 @@ public static class GameContent
     public static void Register(GameHost host)
     {
         host.Scenes.Register("Empty", static () => { });
+        CityContent.Register(host);
     }
 }

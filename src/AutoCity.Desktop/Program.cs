@@ -13,24 +13,56 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then exit" };
         var scene = new Option<string?>("--scene") { Description = "Start in this registered scene" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $AUTOCITY_DATA_DIR, else ~/.local/share/AutoCity)" };
-        var bench = new Option<string?>("--bench") { Description = "Run a benchmark: engine" };
-        var root = new RootCommand("AutoCity: drive a three-wheeled auto through a small city") { headless, frames, scene, dataDir, bench };
+        var bench = new Option<string?>("--bench") { Description = "Run a benchmark: engine, physics, render (render opens a window)" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
+        var msaa = new Option<bool>("--msaa") { Description = "4x multisampling (smoother edges, about twice the frame cost in software rendering)" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as this PNG, exit" };
+        var noAudio = new Option<bool>("--no-audio") { Description = "Do not open the sound device" };
+        var root = new RootCommand("AutoCity: drive a three-wheeled auto through a small city")
+        {
+            headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio,
+        };
         root.SetAction(r => Run(new RunOptions(
-            r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench))));
+            r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench),
+            r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen), r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio))));
         return root.Parse(args).Invoke();
     }
 
-    sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench);
+    sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench,
+        int Width, int Height, bool Fullscreen, bool Msaa, string? Screenshot, bool Audio);
 
     static int Run(RunOptions o)
     {
+        if (o.Bench == "render") return RunWindow(o, bench: true);
         if (o.Bench is not null) return RunBench(o.Bench);
-        if (!o.Headless)
+        if (o.Headless)
         {
-            Console.Error.WriteLine("The window is not available in this build yet; run with --headless --frames N.");
+            if (o.Screenshot is not null) { Console.Error.WriteLine("--screenshot needs the window; leave out --headless"); return 2; }
+            return RunHeadless(o);
+        }
+        return RunWindow(o, bench: false);
+    }
+
+    static int RunWindow(RunOptions o, bool bench)
+    {
+        if (o.Width < 64 || o.Height < 64 || o.Width > 16384 || o.Height > 16384)
+        {
+            Console.Error.WriteLine($"window size {o.Width}x{o.Height} is outside 64..16384");
             return 2;
         }
-        return RunHeadless(o);
+        if (o.Frames is < 0) { Console.Error.WriteLine("--frames must be 0 or more"); return 2; }
+        // Checked before any window call: without a display Raylib would take the process down.
+        var missing = DesktopApp.MissingDisplay();
+        if (missing is not null)
+        {
+            Console.Error.WriteLine(missing);
+            return 3;
+        }
+        using var app = new DesktopApp(new WindowOptions(o.Width, o.Height, o.Fullscreen, o.Msaa, o.DataDir,
+            o.Scene ?? (bench ? "Showcase" : null), o.Screenshot, o.Frames, bench, o.Audio));
+        return app.Run();
     }
 
     static int RunBench(string name)
@@ -40,7 +72,7 @@ public static class Program
             case "engine":
                 return Bench.EngineBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: render");
                 return 2;
         }
     }

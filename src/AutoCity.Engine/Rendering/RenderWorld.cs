@@ -58,6 +58,7 @@ public struct RenderStats
     public int triangles;
     public int staticBatches;
     public int culled;
+    public int uiElements;
 }
 
 /// <summary>

@@ -1,0 +1,312 @@
+using AutoCity.Engine;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace AutoCity.Desktop;
+
+/// <summary>
+/// Draws the engine's 3D view with Raylib: uploads meshes and textures once (again when
+/// they change), converts the engine's left-handed frame to OpenGL's and draws opaque
+/// items, blob shadows and then transparent items far to near with the one lit shader.
+/// </summary>
+internal sealed unsafe class Renderer3D : IDisposable
+{
+    sealed class GpuMesh
+    {
+        public Rl.Mesh mesh;
+        public int version;
+        public bool valid;
+        public int lastUsed;
+    }
+
+    sealed class GpuTexture
+    {
+        public Rl.Texture2D texture;
+        public int version;
+    }
+
+    readonly Rl.Shader _shader;
+    Rl.Material _material;
+    readonly int _locUv, _locSunDir, _locSunColor, _locSky, _locGround, _locEmission, _locFogColor, _locFog, _locCamera, _locSurface;
+    readonly RenderList _list = new();
+    readonly List<GpuMesh> _uploaded = new();
+    readonly List<GpuTexture> _textures = new();
+    readonly Rl.Texture2D _white;
+    Rl.Texture2D _blob;
+    readonly Dictionary<AutoCity.Engine.Texture2D, GpuTexture> _texByRef = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, GpuMesh> _meshByRef = new(ReferenceEqualityComparer.Instance);
+    int _frame;
+
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public RenderList List => _list;
+
+    public Renderer3D()
+    {
+        _shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (!IsShaderValid(_shader)) throw new InvalidOperationException("the lit shader did not compile (see the log above)");
+        _shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocation(_shader, "matModel");
+        _shader.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = GetShaderLocation(_shader, "matNormal");
+        _shader.Locs[(int)Rl.ShaderLocationIndex.MatrixMvp] = GetShaderLocation(_shader, "mvp");
+        _shader.Locs[(int)Rl.ShaderLocationIndex.ColorDiffuse] = GetShaderLocation(_shader, "colDiffuse");
+        _shader.Locs[(int)Rl.ShaderLocationIndex.MapAlbedo] = GetShaderLocation(_shader, "texture0");
+        _locUv = GetShaderLocation(_shader, "uvTransform");
+        _locSunDir = GetShaderLocation(_shader, "sunDir");
+        _locSunColor = GetShaderLocation(_shader, "sunColor");
+        _locSky = GetShaderLocation(_shader, "ambientSky");
+        _locGround = GetShaderLocation(_shader, "ambientGround");
+        _locEmission = GetShaderLocation(_shader, "emission");
+        _locFogColor = GetShaderLocation(_shader, "fogColor");
+        _locFog = GetShaderLocation(_shader, "fogParams");
+        _locCamera = GetShaderLocation(_shader, "cameraPos");
+        _locSurface = GetShaderLocation(_shader, "surface");
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader;
+        _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
+    }
+
+    /// <summary>Draws the 3D view; returns false when no camera is enabled (only the background is drawn).</summary>
+    public bool Draw(RenderWorld world, int width, int height)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
+        bool any = world.Collect(aspect, _list);
+        DrawBackground(width, height);
+        if (!any) return false;
+
+        // Any camera works here: its matrices are replaced by ours right away.
+        BeginMode3D(new Rl.Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, Rl.CameraProjection.Perspective));
+        Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(_list.projection));
+        Rl.Rlgl.SetMatrixModelView(Gl.ToRaylib(_list.view));
+        // Engine triangles wind clockwise (front faces), which OpenGL calls back faces.
+        Rl.Rlgl.SetCullFace(0);
+        Rl.Rlgl.EnableBackfaceCulling();
+        SetFrameUniforms();
+
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.opaque)) DrawItem(item);
+        DrawShadows();
+        if (_list.transparent.Count > 0)
+        {
+            Rl.Rlgl.DisableDepthMask();
+            foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.transparent)) DrawItem(item);
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableDepthMask();
+        }
+        EndMode3D();
+        Rl.Rlgl.SetCullFace(1);
+        if (++_frame % 300 == 0) Sweep();
+        return true;
+    }
+
+    void DrawBackground(int w, int h)
+    {
+        var l = _list;
+        if (l.camera is null || l.clearFlags == CameraClearFlags.Skybox)
+        {
+            DrawRectangleGradientV(0, 0, w, h, Gl.ToRl(l.camera is null ? Color.Hex("#4aa8ff") : l.skyTop), Gl.ToRl(l.camera is null ? Color.Hex("#cdeaff") : l.skyHorizon));
+        }
+        else if (l.clearFlags == CameraClearFlags.SolidColor) ClearBackground(Gl.ToRl(l.clearColor));
+    }
+
+    void SetFrameUniforms()
+    {
+        var l = _list;
+        SetShaderValue(_shader, _locSunDir, l.sunDirection, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locSunColor, Gl.Rgb(l.sunColor), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locSky, Gl.Rgb(l.ambientSky), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locGround, Gl.Rgb(l.ambientGround), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locFogColor, Gl.Rgb(l.fogColor), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locFog, new Vector3(l.fogStart, l.fogEnd, l.fog ? 1f : 0f), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locCamera, l.cameraPosition, Rl.ShaderUniformDataType.Vec3);
+    }
+
+    void DrawItem(in DrawItem item)
+    {
+        var gm = MeshFor(item.mesh);
+        if (gm is null) return;
+        var mat = item.material;
+        var scale = mat.mainTextureScale;
+        var off = mat.mainTextureOffset;
+        SetShaderValue(_shader, _locUv, new Vector4(scale.X, scale.Y, off.X, off.Y), Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(_shader, _locEmission, Gl.Rgb(mat.emissionColor), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locSurface, new Vector2(mat.unlit ? 1f : 0f, mat.doubleSided ? 1f : 0f), Rl.ShaderUniformDataType.Vec2);
+        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = mat.mainTexture is null ? _white : TextureFor(mat.mainTexture);
+        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = Gl.ToRl(mat.color);
+        if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
+        DrawMesh(gm.mesh, _material, Gl.ToRaylib(item.localToWorld));
+        if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        Triangles += gm.mesh.TriangleCount;
+    }
+
+    void DrawShadows()
+    {
+        if (_list.shadows.Count == 0) return;
+        if (_blob.Id == 0) _blob = TextureFor(TextureFactory.Blob);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.SetTexture(_blob.Id);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        foreach (var s in _list.shadows)
+        {
+            byte a = Gl.B(s.opacity);
+            Rl.Rlgl.Color4ub(0, 0, 0, a);
+            float yaw = s.yawDegrees * Mathf.Deg2Rad;
+            var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw)) * (s.size.X * 0.5f);
+            var fwd = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * (s.size.Y * 0.5f);
+            var p = s.position;
+            Corner(p - right - fwd, 0, 0);
+            Corner(p - right + fwd, 0, 1);
+            Corner(p + right + fwd, 1, 1);
+            Corner(p + right - fwd, 1, 0);
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
+        DrawCalls++;
+
+        static void Corner(Vector3 v, float u, float t)
+        {
+            Rl.Rlgl.TexCoord2f(u, t);
+            Rl.Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+
+    GpuMesh? MeshFor(Mesh m)
+    {
+        if (!_meshByRef.TryGetValue(m, out var g))
+        {
+            g = new GpuMesh { version = int.MinValue };
+            _meshByRef[m] = g;
+            _uploaded.Add(g);
+        }
+        if (g.version != m.version)
+        {
+            if (g.valid) UnloadMesh(g.mesh);
+            g.valid = false;
+            g.version = m.version;
+            if (m.vertexCount > 0 && m.triangles.Length >= 3)
+            {
+                g.mesh = Upload(m);
+                g.valid = true;
+            }
+        }
+        g.lastUsed = _frame;
+        return g.valid ? g : null;
+    }
+
+    static Rl.Mesh Upload(Mesh m)
+    {
+        var verts = m.vertices; var norms = m.normals; var uvs = m.uv; var cols = m.colors; var tris = m.triangles;
+        bool indexed = verts.Length <= ushort.MaxValue;
+        int n = indexed ? verts.Length : tris.Length - tris.Length % 3;
+        var rm = new Rl.Mesh { VertexCount = n, TriangleCount = tris.Length / 3 };
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocTexCoords();
+        if (cols.Length == verts.Length && cols.Length > 0) rm.AllocColors();
+        var pv = rm.VerticesAs<Vector3>();
+        var pn = rm.NormalsAs<Vector3>();
+        var pt = rm.TexCoordsAs<Vector2>();
+        var pc = rm.Colors != null ? rm.ColorsAs<Rl.Color>() : default;
+        for (int i = 0; i < n; i++)
+        {
+            int s = indexed ? i : tris[i];
+            pv[i] = verts[s];
+            pn[i] = s < norms.Length ? norms[s] : Vector3.UnitY;
+            pt[i] = s < uvs.Length ? uvs[s] : Vector2.Zero;
+            if (rm.Colors != null) pc[i] = Gl.ToRl(cols[s]);
+        }
+        if (indexed)
+        {
+            rm.AllocIndices();
+            var pi = rm.IndicesAs<ushort>();
+            for (int i = 0; i < rm.TriangleCount * 3; i++) pi[i] = (ushort)tris[i];
+        }
+        UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    internal Rl.Texture2D TextureFor(AutoCity.Engine.Texture2D t)
+    {
+        if (!_texByRef.TryGetValue(t, out var g))
+        {
+            g = new GpuTexture { version = int.MinValue };
+            _texByRef[t] = g;
+            _textures.Add(g);
+        }
+        if (g.version == t.version && g.texture.Id != 0) return g.texture;
+        if (g.texture.Id != 0) UnloadTexture(g.texture);
+        g.version = t.version;
+        if (t.encoded is not null) Decode(t);
+        fixed (byte* p = t.rawData)
+        {
+            var img = new Rl.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            g.texture = LoadTextureFromImage(img);
+        }
+        if (t.filterMode == FilterMode.Trilinear) GenTextureMipmaps(ref g.texture);
+        SetTextureFilter(g.texture, t.filterMode switch
+        {
+            FilterMode.Point => Rl.TextureFilter.Point,
+            FilterMode.Trilinear => Rl.TextureFilter.Trilinear,
+            _ => Rl.TextureFilter.Bilinear,
+        });
+        SetTextureWrap(g.texture, t.wrapMode == TextureWrapMode.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
+        return g.texture;
+    }
+
+    /// <summary>Decodes a downloaded picture whose size the engine already checked.</summary>
+    static void Decode(AutoCity.Engine.Texture2D t)
+    {
+        var data = t.encoded!;
+        string type = data.Length > 1 && data[0] == 0x89 ? ".png" : ".jpg";
+        var img = LoadImageFromMemory(type, data);
+        try
+        {
+            if (img.Data == null || img.Width != t.width || img.Height != t.height)
+            {
+                Debug.LogWarning($"Picture '{t.name}' could not be decoded as its header promised; shown blank");
+                t.AcceptDecoded(new byte[t.width * t.height * 4]);
+                return;
+            }
+            ImageFormat(ref img, Rl.PixelFormat.UncompressedR8G8B8A8);
+            // Pictures are stored top row first; engine textures bottom row first.
+            ImageFlipVertical(ref img);
+            var bytes = new byte[t.width * t.height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            t.AcceptDecoded(bytes);
+        }
+        finally
+        {
+            if (img.Data != null) UnloadImage(img);
+        }
+    }
+
+    /// <summary>Frees GPU copies of meshes not drawn for a while (rebuilt batches, dropped levels).</summary>
+    void Sweep()
+    {
+        var dead = new List<Mesh>();
+        foreach (var (m, g) in _meshByRef)
+        {
+            if (_frame - g.lastUsed < 600) continue;
+            dead.Add(m);
+            if (g.valid) UnloadMesh(g.mesh);
+            g.valid = false;
+            _uploaded.Remove(g);
+        }
+        foreach (var m in dead) _meshByRef.Remove(m);
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _uploaded) if (g.valid) UnloadMesh(g.mesh);
+        _uploaded.Clear();
+        foreach (var t in _textures) if (t.texture.Id != 0) UnloadTexture(t.texture);
+        _textures.Clear();
+        UnloadShader(_shader);
+    }
+}

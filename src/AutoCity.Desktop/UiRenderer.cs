@@ -1,0 +1,190 @@
+using AutoCity.Engine;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace AutoCity.Desktop;
+
+/// <summary>
+/// Draws canvases: images as triangles built by the engine's <see cref="UiGeometry"/>, texts
+/// through the <see cref="FontCache"/>, masks as scissor rectangles. World canvases are drawn
+/// as labels facing the camera at the size their distance gives them.
+/// </summary>
+internal sealed class UiRenderer
+{
+    readonly FontCache _fonts;
+    readonly Renderer3D _textures;
+    readonly UiMesh _mesh = new();
+    readonly List<UiDrawItem> _items = new();
+    readonly List<(Canvas canvas, float depth, Vector2 screen, float ppu)> _world = new();
+
+    public int Elements { get; private set; }
+
+    public UiRenderer(FontCache fonts, Renderer3D textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    /// <summary>Maps element space to screen pixels (y down).</summary>
+    readonly struct Affine
+    {
+        public readonly float a, b, c, d, tx, ty;
+        public Affine(float a, float b, float c, float d, float tx, float ty) { this.a = a; this.b = b; this.c = c; this.d = d; this.tx = tx; this.ty = ty; }
+        public Vector2 Map(Vector2 p) => new(p.X * a + p.Y * c + tx, p.X * b + p.Y * d + ty);
+        public float ScaleY => MathF.Sqrt(c * c + d * d);
+        public float ScaleX => MathF.Sqrt(a * a + b * b);
+        public float RotationDegrees => MathF.Atan2(b, a) * Mathf.Rad2Deg;
+    }
+
+    static Affine ScreenAffine(in Matrix4x4 toCanvas, float s, int screenH)
+        => new(toCanvas.M11 * s, -toCanvas.M12 * s, toCanvas.M21 * s, -toCanvas.M22 * s, toCanvas.M41 * s, screenH - toCanvas.M42 * s);
+
+    public void DrawWorldCanvases(UiWorld ui, RenderList view, int w, int h)
+    {
+        Elements = 0;
+        var cam = view.camera;
+        if (cam is null) return;
+        _world.Clear();
+        float tan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        foreach (var c in ui.Canvases)
+        {
+            if (c.isScreenSpace || !c.isActiveAndEnabled) continue;
+            var p = c.transform.position;
+            var eye = Vector3.Transform(p, cam.worldToCameraMatrix);
+            if (eye.Z <= cam.nearClipPlane || eye.Z > c.maxDrawDistance) continue;
+            var clip = Vector4.Transform(new Vector4(p, 1f), view.view * view.projection);
+            if (clip.W <= 0f) continue;
+            var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+            if (MathF.Abs(ndc.X) > 1.5f || MathF.Abs(ndc.Y) > 1.5f) continue;
+            var screen = new Vector2((ndc.X * 0.5f + 0.5f) * w, (0.5f - ndc.Y * 0.5f) * h);
+            float ppu = h / (2f * eye.Z * tan);
+            _world.Add((c, eye.Z, screen, ppu));
+        }
+        _world.Sort(static (x, y) => y.depth.CompareTo(x.depth));
+        Rl.Rlgl.DisableBackfaceCulling();
+        foreach (var (c, _, screen, ppu) in _world)
+        {
+            var root = c.transform;
+            var rootInv = root.worldToLocalMatrix;
+            float scale = MathF.Abs(root.lossyScale.X) * ppu;
+            _items.Clear();
+            ui.CollectDrawables(c, _items);
+            foreach (var item in _items)
+            {
+                var toRoot = item.graphic.transform.localToWorldMatrix * rootInv;
+                var aff = new Affine(toRoot.M11 * scale, -toRoot.M12 * scale, toRoot.M21 * scale, -toRoot.M22 * scale,
+                    screen.X + toRoot.M41 * scale, screen.Y - toRoot.M42 * scale);
+                DrawGraphic(item, aff);
+            }
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    public void DrawScreenCanvases(UiWorld ui, int w, int h)
+    {
+        Rl.Rlgl.DisableBackfaceCulling();
+        foreach (var c in ui.Canvases)
+        {
+            if (!c.isScreenSpace || !c.isActiveAndEnabled || c.transform.parent is RectTransform) continue;
+            float s = c.scaleFactor;
+            _items.Clear();
+            ui.CollectDrawables(c, _items);
+            bool scissor = false;
+            Rect current = default;
+            foreach (var item in _items)
+            {
+                if (item.clipped != scissor || (item.clipped && item.clip != current))
+                {
+                    if (scissor) EndScissorMode();
+                    scissor = item.clipped;
+                    current = item.clip;
+                    if (scissor)
+                    {
+                        int x0 = (int)MathF.Floor(current.xMin * s), x1 = (int)MathF.Ceiling(current.xMax * s);
+                        int yTop = (int)MathF.Floor(h - current.yMax * s), yBottom = (int)MathF.Ceiling(h - current.yMin * s);
+                        BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
+                    }
+                }
+                DrawGraphic(item, ScreenAffine(item.graphic.transform.localToWorldMatrix, s, h));
+            }
+            if (scissor) EndScissorMode();
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawGraphic(in UiDrawItem item, in Affine aff)
+    {
+        var rt = item.graphic.transform as RectTransform;
+        if (rt is null) return;
+        Elements++;
+        switch (item.graphic)
+        {
+            case AutoCity.Engine.Image img: DrawImage(img, rt, item.color, aff); break;
+            case Text t: DrawText(t, rt, item.color, aff); break;
+        }
+    }
+
+    void DrawImage(AutoCity.Engine.Image img, RectTransform rt, AutoCity.Engine.Color color, in Affine aff)
+    {
+        _mesh.Clear();
+        float pxPerUnit = MathF.Max(aff.ScaleX, aff.ScaleY);
+        UiGeometry.BuildImage(img, rt.rect, color, 1f / MathF.Max(pxPerUnit, 1e-4f), _mesh);
+        if (_mesh.indices.Count == 0) return;
+        var tex = img.activeSprite?.texture;
+        uint texId = tex is null ? Rl.Rlgl.GetTextureIdDefault() : _textures.TextureFor(tex).Id;
+        Rl.Rlgl.CheckRenderBatchLimit(_mesh.indices.Count);
+        Rl.Rlgl.SetTexture(texId);
+        Rl.Rlgl.Begin(Rl.DrawMode.Triangles);
+        var idx = _mesh.indices;
+        for (int i = 0; i < idx.Count; i++)
+        {
+            int k = idx[i];
+            var c = _mesh.colors[k];
+            var uv = _mesh.uvs[k];
+            var p = aff.Map(_mesh.positions[k]);
+            Rl.Rlgl.Color4ub(Gl.B(c.r), Gl.B(c.g), Gl.B(c.b), Gl.B(c.a));
+            Rl.Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rl.Rlgl.Vertex2f(p.X, p.Y);
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+    }
+
+    void DrawText(Text t, RectTransform rt, AutoCity.Engine.Color color, in Affine aff)
+    {
+        if (t.text.Length == 0) return;
+        bool bold = t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        _fonts.Require(t.text, t.font, bold);
+        var layout = TextLayout.Layout(t, rt.rect);
+        float sizePx = layout.fontSize * aff.ScaleY;
+        if (sizePx < 2f) return;
+        float rot = aff.RotationDegrees;
+        var tint = Gl.ToRl(color);
+        bool shadow = t.shadowColor.a > 0f;
+        bool outline = t.outlineWidth > 0f && t.outlineColor.a > 0f;
+        foreach (var line in layout.lines)
+        {
+            var pos = aff.Map(new Vector2(line.x, line.top));
+            if (shadow)
+            {
+                var sc = t.shadowColor; sc.a *= color.a;
+                var off = aff.Map(new Vector2(line.x + t.shadowOffset.X, line.top + t.shadowOffset.Y));
+                _fonts.DrawLine(line.text, t.font, bold, sizePx, off, rot, Gl.ToRl(sc));
+            }
+            if (outline)
+            {
+                var oc = t.outlineColor; oc.a *= color.a;
+                var ocr = Gl.ToRl(oc);
+                float o = MathF.Max(1f, t.outlineWidth * aff.ScaleY);
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    _fonts.DrawLine(line.text, t.font, bold, sizePx, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, rot, ocr);
+                }
+            }
+            _fonts.DrawLine(line.text, t.font, bold, sizePx, pos, rot, tint);
+        }
+    }
+}

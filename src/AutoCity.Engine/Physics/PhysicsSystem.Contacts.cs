@@ -1,0 +1,203 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using System.Runtime.CompilerServices;
+using Jitter2.LinearMath;
+
+namespace AutoCity.Engine;
+
+/// <summary>Who hears a contact: a receiving object and the other side's collider.</summary>
+internal readonly struct ContactKey(GameObject receiver, Collider other) : IEquatable<ContactKey>
+{
+    public readonly GameObject receiver = receiver;
+    public readonly Collider other = other;
+
+    // By reference: engine objects compare equal to null once destroyed, which would merge distinct keys.
+    public bool Equals(ContactKey o) => ReferenceEquals(receiver, o.receiver) && ReferenceEquals(other, o.other);
+    public override bool Equals(object? obj) => obj is ContactKey k && Equals(k);
+    public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(receiver), RuntimeHelpers.GetHashCode(other));
+}
+
+internal sealed class ReferencePairComparer : IEqualityComparer<(Collider, Collider)>
+{
+    public static readonly ReferencePairComparer Instance = new();
+    public bool Equals((Collider, Collider) x, (Collider, Collider) y) => ReferenceEquals(x.Item1, y.Item1) && ReferenceEquals(x.Item2, y.Item2);
+    public int GetHashCode((Collider, Collider) p) => HashCode.Combine(RuntimeHelpers.GetHashCode(p.Item1), RuntimeHelpers.GetHashCode(p.Item2));
+}
+
+public sealed partial class PhysicsSystem
+{
+    HashSet<ContactKey> _triggerNow = new(), _triggerBefore = new();
+    HashSet<ContactKey> _solidNow = new(), _solidBefore = new();
+    List<ContactKey> _triggerOrderNow = new(), _triggerOrderBefore = new();
+    List<ContactKey> _solidOrderNow = new(), _solidOrderBefore = new();
+    readonly Dictionary<ContactKey, SolidTouch> _solidTouch = new();
+    readonly HashSet<(Collider, Collider)> _pairSeen = new(ReferencePairComparer.Instance);
+    readonly List<IDynamicTreeProxy> _candidates = new();
+    readonly List<(ContactKey key, int kind)> _events = new();
+
+    struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    /// <summary>Finds trigger overlaps: every shape of every rigid body against everything near it.</summary>
+    void UpdateTriggers()
+    {
+        (_triggerBefore, _triggerNow) = (_triggerNow, _triggerBefore);
+        (_triggerOrderBefore, _triggerOrderNow) = (_triggerOrderNow, _triggerOrderBefore);
+        _triggerNow.Clear();
+        _triggerOrderNow.Clear();
+        _pairSeen.Clear();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].index = i;
+        var sink = new ProxySink(_candidates);
+        foreach (var bs in _bodies)
+        {
+            var body = bs.body;
+            foreach (var shape in body.Shapes)
+            {
+                if (shape is not IColliderShape mine) continue;
+                var a = mine.Owner;
+                _candidates.Clear();
+                var box = shape.WorldBoundingBox;
+                world.DynamicTree.Query(ref sink, in box);
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not RigidBodyShape other || other is not IColliderShape theirs) continue;
+                    var b = theirs.Owner;
+                    if (!a.isTrigger && !b.isTrigger) continue;
+                    var otherBody = other.RigidBody;
+                    if (otherBody is null || ReferenceEquals(otherBody, body)) continue;
+                    // A pair of two rigid bodies is tested from the body that comes first.
+                    if (otherBody.Tag is BodyState ob && ob.index < bs.index) continue;
+                    if (LayersIgnore(a.gameObject.layer, b.gameObject.layer)) continue;
+                    if (_pairSeen.Contains((a, b))) continue;
+                    if (!Overlaps(shape, other)) continue;
+                    _pairSeen.Add((a, b));
+                    AddContact(_triggerNow, _triggerOrderNow, a, b);
+                }
+            }
+        }
+    }
+
+    static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody!;
+        var bb = b.RigidBody!;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+    }
+
+    /// <summary>Adds the receivers of a contact between <paramref name="a"/> and <paramref name="b"/>.</summary>
+    static void AddContact(HashSet<ContactKey> set, List<ContactKey> order, Collider a, Collider b)
+    {
+        AddSide(set, order, a, b);
+        AddSide(set, order, b, a);
+    }
+
+    static void AddSide(HashSet<ContactKey> set, List<ContactKey> order, Collider self, Collider other)
+    {
+        var key = new ContactKey(self.gameObject, other);
+        if (set.Add(key)) order.Add(key);
+        // A solid collider's contacts are also the rigid body's, heard once per other collider.
+        if (!self.isTrigger && self.state?.rigidbody is { } rb && !ReferenceEquals(rb.gameObject, self.gameObject))
+        {
+            key = new ContactKey(rb.gameObject, other);
+            if (set.Add(key)) order.Add(key);
+        }
+    }
+
+    void CollectSolid()
+    {
+        (_solidBefore, _solidNow) = (_solidNow, _solidBefore);
+        (_solidOrderBefore, _solidOrderNow) = (_solidOrderNow, _solidOrderBefore);
+        _solidNow.Clear();
+        _solidOrderNow.Clear();
+        _solidTouch.Clear();
+        foreach (var t in _filter.touches)
+        {
+            // A collider taken out during the step no longer touches anything.
+            if (t.a.state is null || t.b.state is null) continue;
+            int before = _solidOrderNow.Count;
+            AddContact(_solidNow, _solidOrderNow, t.a, t.b);
+            for (int i = before; i < _solidOrderNow.Count; i++) _solidTouch[_solidOrderNow[i]] = t;
+        }
+    }
+
+    /// <summary>Delivers this step's events: trigger enters, stays and exits, then collision enters and exits.</summary>
+    void DeliverEvents()
+    {
+        CollectSolid();
+        _events.Clear();
+        foreach (var k in _triggerOrderNow)
+            _events.Add((k, _triggerBefore.Contains(k) ? 1 : 0));
+        foreach (var k in _triggerOrderBefore)
+            if (!_triggerNow.Contains(k)) _events.Add((k, 2));
+        foreach (var k in _solidOrderNow)
+            if (!_solidBefore.Contains(k)) _events.Add((k, 3));
+        foreach (var k in _solidOrderBefore)
+            if (!_solidNow.Contains(k)) _events.Add((k, 4));
+        if (_events.Count == 0) return;
+        // Enters first, then stays, then exits, each in discovery order.
+        _events.Sort(static (x, y) => Rank(x.kind).CompareTo(Rank(y.kind)));
+        var snapshot = _events.ToArray();
+        foreach (var (key, kind) in snapshot)
+        {
+            switch (kind)
+            {
+                case 0: Send(key.receiver, b => b.OnTriggerEnter(key.other)); break;
+                case 1: Send(key.receiver, b => b.OnTriggerStay(key.other)); break;
+                case 2: Send(key.receiver, b => b.OnTriggerExit(key.other)); break;
+                case 3:
+                    {
+                        var c = MakeCollision(key);
+                        Send(key.receiver, b => b.OnCollisionEnter(c));
+                        break;
+                    }
+                case 4:
+                    {
+                        var c = new Collision { collider = key.other };
+                        Send(key.receiver, b => b.OnCollisionExit(c));
+                        break;
+                    }
+            }
+        }
+    }
+
+    static int Rank(int kind) => kind switch { 0 => 0, 1 => 1, 2 => 2, 3 => 3, _ => 4 };
+
+    Collision MakeCollision(ContactKey key)
+    {
+        var c = new Collision { collider = key.other };
+        if (_solidTouch.TryGetValue(key, out var t))
+        {
+            // Relative velocity of the receiver's side against the other side, as it was at impact.
+            c.relativeVelocity = ReferenceEquals(t.a, key.other) ? -t.relativeVelocity : t.relativeVelocity;
+            // The normal points from the other side toward the receiver.
+            var n = ReferenceEquals(t.a, key.other) ? t.normal : -t.normal;
+            c.contacts = [new ContactPoint(t.point, n, t.separation)];
+        }
+        return c;
+    }
+
+    static void Send(GameObject receiver, Action<Behaviour> call)
+    {
+        if (receiver.destroyed || !receiver.activeInHierarchy) return;
+        var list = receiver.components.ToArray();
+        foreach (var comp in list)
+        {
+            if (comp is Behaviour b && b.isActiveAndEnabled)
+            {
+                try { call(b); }
+                catch (Exception e)
+                {
+                    // One faulty handler must not stop the other receivers or the world.
+                    Debug.LogError($"{b.GetType().Name} on '{receiver.name}' failed in a physics event: {e}");
+                }
+            }
+        }
+    }
+}

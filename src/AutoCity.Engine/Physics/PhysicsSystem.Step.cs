@@ -1,0 +1,41 @@
+namespace AutoCity.Engine;
+
+public sealed partial class PhysicsSystem
+{
+    protected internal override void AfterRoutines() => InterpolateBodies();
+
+    const int TyrePasses = 4;
+    bool _wheelFlip;
+
+    void ApplyForcesAndDrag(float dt)
+    {
+        foreach (var bs in _bodies) bs.PreStep(dt);
+    }
+
+    void StepWheels(float dt)
+    {
+        // All suspensions first, then the tyres in several passes, so no wheel's grip is undone by another's
+        // spring. The order flips every step and pass so neither side of a vehicle is favoured.
+        int n = _wheels.Count;
+        if (n == 0) return;
+        _wheelFlip = !_wheelFlip;
+        for (int i = 0; i < n; i++) _wheels[_wheelFlip ? i : n - 1 - i].StepSuspension(this, dt);
+        for (int i = 0; i < n; i++) _wheels[i].BeginTyre(dt);
+        for (int pass = 0; pass < TyrePasses; pass++)
+        {
+            bool forward = (pass % 2 == 0) == _wheelFlip;
+            for (int i = 0; i < n; i++) _wheels[forward ? i : n - 1 - i].SolveTyre();
+        }
+        for (int i = 0; i < n; i++) _wheels[i].EndTyre(dt);
+    }
+
+    /// <summary>Shows interpolating bodies between their last two poses; called once per frame after scripts ran.</summary>
+    void InterpolateBodies()
+    {
+        var ts = host.TimeState;
+        float step = ts.fixedDeltaTime;
+        if (!(step > 0f) || _bodies.Count == 0) return;
+        float alpha = Mathf.Clamp01((float)((ts.timeD - ts.fixedTimeD) / step));
+        foreach (var bs in _bodies) bs.Interpolate(alpha);
+    }
+}
