@@ -32,7 +32,7 @@ public static class PassengerLevels
     /// Level times in seconds: the autopilot's completion time of each level, times 1.5, rounded up
     /// to 5 s (measured by the calibration test; see README).
     /// </summary>
-    public static readonly int[] Times = { 90, 90, 150, 120, 180, 150, 240, 150, 210, 180, 270, 210, 300, 240, 330 };
+    public static readonly int[] Times = { 100, 80, 190, 110, 200, 105, 290, 115, 190, 90, 340, 140, 340, 125, 355 };
 
     static readonly object s_lock = new();
     static readonly Dictionary<int, LevelPlan[]> s_plans = new();
@@ -55,23 +55,23 @@ public static class PassengerLevels
         {
             var rng = new CityRandom(n * 7919 + 17);
             var (type, count) = Shapes[n - 1];
-            float ride = 90f + 20f * (n - 1);
-            float approach = 70f + 5f * n;
+            // driving distances grow with the level; the first levels stay within a few blocks
+            float ride = 110f + 22f * (n - 1);
             var pickUps = new List<RoadSpot>();
             var drops = new List<RoadSpot>();
-            var first = Spot(city, rng, streets[rng.Range(0, streets.Length)]);
+            var first = Spot(rng, streets[rng.Range(0, streets.Length)]);
             var used = new HashSet<int> { first.Segment };
+            var start = Towards(city, rng, streets, first, 60f + 4f * n, used);
             var at = first;
             int legs = type == LevelType.Type1 ? count : 1;
             for (int i = 0; i < legs; i++)
             {
-                var pick = i == 0 ? first : Near(city, rng, streets, at, 50f, 90f, used);
-                var drop = Near(city, rng, streets, pick, ride * 0.8f, ride * 1.25f, used);
+                var pick = i == 0 ? first : From(city, rng, streets, at, 90f, used);
+                var drop = From(city, rng, streets, pick, ride, used);
                 pickUps.Add(pick);
                 drops.Add(drop);
                 at = drop;
             }
-            var start = Near(city, rng, streets, first, approach * 0.75f, approach * 1.3f, used);
             plans[n - 1] = new LevelPlan(n, type, Times[n - 1], start, pickUps.ToArray(), drops.ToArray());
         }
         return plans;
@@ -82,20 +82,38 @@ public static class PassengerLevels
         => !s.IsBridge && !s.IsMarket && s.RiseHeight == 0f && s.Length >= 60f
            && !city.Props.Any(p => p.Kind == PropKind.Ramp && s.Carriageway.Contains(p.Position.X, p.Position.Z));
 
-    static RoadSpot Spot(CityLayout city, CityRandom rng, int segment) => new(segment, rng.Chance(0.5f), rng.Range(0.42f, 0.58f));
+    static RoadSpot Spot(CityRandom rng, int segment) => new(segment, rng.Chance(0.5f), rng.Range(0.42f, 0.58f));
 
-    /// <summary>A spot on another street whose distance from <paramref name="from"/> is within the range (the nearest fit when none is).</summary>
-    static RoadSpot Near(CityLayout city, CityRandom rng, int[] streets, RoadSpot from, float min, float max, HashSet<int> used)
+    const int Candidates = 14;
+
+    /// <summary>A spot on another street about <paramref name="drive"/> metres of driving on from <paramref name="from"/>.</summary>
+    static RoadSpot From(CityLayout city, CityRandom rng, int[] streets, RoadSpot from, float drive, HashSet<int> used)
+        => Closest(rng, streets, used, drive, to => DriveLength(city, from, to));
+
+    /// <summary>A start about <paramref name="drive"/> metres of driving before <paramref name="to"/>.</summary>
+    static RoadSpot Towards(CityLayout city, CityRandom rng, int[] streets, RoadSpot to, float drive, HashSet<int> used)
+        => Closest(rng, streets, used, drive, start => DriveLength(city, start, to));
+
+    static RoadSpot Closest(CityRandom rng, int[] streets, HashSet<int> used, float drive, Func<RoadSpot, float> length)
     {
-        var origin = Center(city, from);
-        var fits = streets.Where(s => !used.Contains(s))
-            .Select(s => (s, d: Vector3.Distance(origin, city.Segments[s].PointAt(city.Segments[s].Length * 0.5f))))
-            .ToList();
-        var inRange = fits.Where(f => f.d >= min && f.d <= max).Select(f => f.s).ToList();
-        int pick = inRange.Count > 0 ? inRange[rng.Range(0, inRange.Count)] : fits.OrderBy(f => MathF.Abs(f.d - (min + max) * 0.5f)).First().s;
-        used.Add(pick);
-        return Spot(city, rng, pick);
+        RoadSpot best = default;
+        float bestErr = float.MaxValue;
+        for (int i = 0; i < Candidates; i++)
+        {
+            int seg = streets[rng.Range(0, streets.Length)];
+            if (used.Contains(seg)) continue;
+            var spot = Spot(rng, seg);
+            float err = MathF.Abs(length(spot) - drive);
+            if (err < bestErr) { bestErr = err; best = spot; }
+        }
+        if (bestErr == float.MaxValue) best = Spot(rng, streets.First(s => !used.Contains(s)));
+        used.Add(best.Segment);
+        return best;
     }
+
+    /// <summary>Metres of road from the kerb lane at <paramref name="a"/> (facing along it) to the point at <paramref name="b"/>.</summary>
+    static float DriveLength(CityLayout city, RoadSpot a, RoadSpot b)
+        => city.Graph.FindRoute(KerbLane(city, a), Forward(city, a), Center(city, b))?.Length ?? float.MaxValue / 4f;
 
     /// <summary>Middle of the two lanes of the spot's direction.</summary>
     public static Vector3 Center(CityLayout city, RoadSpot spot) => LanePoint(city, spot, city.Settings.LaneWidth);
