@@ -71,8 +71,10 @@ public static class Program
         {
             case "engine":
                 return Bench.EngineBench.Run(Console.Out);
+            case "physics":
+                return Bench.PhysicsBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: render");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, render");
                 return 2;
         }
     }

@@ -158,4 +158,41 @@ public class PhysicsBodyTests : IDisposable
         Assert.Equal(0.2f, rb.centerOfMass.Y, 3);
         Assert.Equal(0.2f, rb.worldCenterOfMass.Y, 2);
     }
+
+    [Fact]
+    public void An_interpolated_body_moves_smoothly_at_sixty_frames_a_second()
+    {
+        var rb = PhysicsScene.Ball("ball", Vector3.Zero);
+        rb.useGravity = false;
+        rb.velocity = new Vector3(6f, 0f, 0f);
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        _game.RunFrames(30);
+        var steps = new List<float>();
+        float last = rb.transform.position.X;
+        for (int i = 0; i < 60; i++)
+        {
+            _game.Frame(1f / 60f);
+            steps.Add(rb.transform.position.X - last);
+            last = rb.transform.position.X;
+        }
+        // 0.1 units a frame, never the 0 / 0.12 stutter of three steps in every five frames
+        Assert.All(steps, d => Assert.InRange(d, 0.08f, 0.12f));
+        Assert.Equal(6f, rb.velocity.X, 3);
+    }
+
+    [Fact]
+    public void The_same_scene_run_twice_ends_in_the_same_place()
+    {
+        Vector3 Run()
+        {
+            using var game = TestGame.Start(registerContent: false);
+            PhysicsScene.Ground();
+            for (int i = 0; i < 6; i++) PhysicsScene.Box("crate" + i, new Vector3(i * 0.3f, 1f + i * 1.1f, i * 0.2f), body: true);
+            var ball = PhysicsScene.Ball("ball", new Vector3(-4f, 1f, 0f));
+            ball.velocity = new Vector3(9f, 0f, 0.5f);
+            game.Steps(200);
+            return ball.transform.position + GameObject.Find("crate5")!.transform.position;
+        }
+        Assert.Equal(Run(), Run());
+    }
 }

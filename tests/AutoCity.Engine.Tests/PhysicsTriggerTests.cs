@@ -128,4 +128,66 @@ public class PhysicsTriggerTests : IDisposable
         Assert.Equal(new[] { "enter car", "enter point", "exit car" }, sphereLog.events);
         _ = point;
     }
+
+    [Fact]
+    public void A_body_held_kinematic_inside_a_trigger_keeps_hearing_it_and_leaves_with_one_exit_when_moved_out()
+    {
+        var zone = PhysicsScene.Box("DroppingPoint_1", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        var rb = Slider(x: 0f);
+        rb.velocity = Vector3.Zero;
+        rb.isKinematic = true;
+        var log = rb.gameObject.AddComponent<ContactLog>();
+        _game.Steps(50);
+        Assert.Equal(1, log.enters);
+        Assert.InRange(log.stays, 48, 50);
+
+        rb.transform.position = new Vector3(10f, 0f, 0f); // a script moves the held body away
+        _game.Steps(3);
+        Assert.Equal(1, log.exits);
+        _ = zone;
+    }
+
+    public class Faulty : MonoBehaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void A_handler_that_throws_is_reported_and_the_other_receivers_still_hear_the_contact()
+    {
+        PhysicsScene.Box("zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var rb = Slider();
+        rb.gameObject.AddComponent<Faulty>();
+        var log = rb.gameObject.AddComponent<ContactLog>();
+        _game.Steps(100);
+        Assert.Equal(new[] { "enter zone", "exit zone" }, log.events);
+        Assert.Contains(_game.Host.Exceptions, x => x.error.Message == "broken handler");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1.9f, true)]      // reaching a face
+    [InlineData(0f, 0f, 2.1f, false)]     // just clear of it
+    [InlineData(1.7f, 1.7f, 0f, true)]    // reaching an edge
+    [InlineData(1.75f, 1.75f, 0f, false)] // inside the box's world bounds, yet clear of the box
+    public void An_activity_sphere_meets_a_turned_box_exactly(float localX, float localY, float localZ, bool meets)
+    {
+        var box = PhysicsScene.Box("building", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        box.transform.rotation = Quat.Euler(0f, 45f, 0f);
+        var rb = Slider(x: 0f);
+        rb.velocity = Vector3.Zero;
+        rb.useGravity = false;
+        rb.isKinematic = true;
+        var sphere = new GameObject("sphere");
+        sphere.transform.SetParent(rb.transform, false);
+        var trigger = sphere.AddComponent<SphereCollider>();
+        trigger.radius = 1f;
+        trigger.isTrigger = true;
+        rb.GetComponent<BoxCollider>()!.enabled = false;
+        // the sphere's centre, given in the turned box's own frame
+        rb.transform.position = box.transform.TransformPoint(new Vector3(localX, localY, localZ));
+        var log = sphere.AddComponent<ContactLog>();
+        _game.Steps(2);
+        Assert.Equal(meets, log.enters == 1);
+        _ = box;
+    }
 }

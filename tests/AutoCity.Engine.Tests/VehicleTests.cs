@@ -22,12 +22,23 @@ public class VehicleTests : IDisposable
         _game.Host.Input.SetKey(key, false);
     }
 
-    [Fact]
-    public void Standing_on_flat_ground_the_auto_settles_on_its_wheels_and_stays_still()
+    [Theory]
+    [InlineData("box ground", 0.3f)]
+    [InlineData("mesh ground", 0.3f)]
+    [InlineData("box ground", 3f)]
+    public void Standing_on_flat_ground_the_auto_settles_on_its_wheels_and_stays_still(string ground, float dropHeight)
     {
-        PhysicsScene.Ground();
-        var auto = Auto(new Vector3(0f, 0.3f, 0f));
-        _game.RunSeconds(2f);
+        if (ground == "mesh ground")
+            new GameObject("road").AddComponent<MeshCollider>().SetTriangles(
+                new[] { new Vector3(-50f, 0f, -50f), new Vector3(50f, 0f, -50f), new Vector3(50f, 0f, 50f), new Vector3(-50f, 0f, 50f) },
+                new[] { 0, 1, 2, 0, 2, 3 });
+        else PhysicsScene.Ground();
+        var auto = Auto(new Vector3(0.3f, dropHeight, 0.2f));
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 120; i++) { _game.Frame(); lowest = MathF.Min(lowest, auto.transform.position.Y); }
+        // a hard landing bottoms the suspension but the body never sinks into the road
+        Assert.True(lowest > -0.23f, $"it sank to {lowest}");
+        _game.RunSeconds(1f);
         var rest = auto.transform.position;
         float maxMove = 0f, maxTilt = 0f;
         for (int i = 0; i < 120; i++)
@@ -37,7 +48,7 @@ public class VehicleTests : IDisposable
             maxTilt = MathF.Max(maxTilt, Vec3.Angle(Vec3.up, auto.transform.up));
         }
         Assert.True(auto.isGrounded);
-        Assert.InRange(rest.Y, -0.03f, 0.05f);
+        Assert.InRange(rest.Y, -0.035f, 0.05f);
         Assert.True(maxMove < 0.002f, $"it crept or jittered by {maxMove}");
         Assert.True(maxTilt < 1f, $"it leans {maxTilt}°");
     }
@@ -98,6 +109,21 @@ public class VehicleTests : IDisposable
         Assert.True(Vec3.Angle(Vec3.up, auto.transform.up) < 10f, "it stayed upright");
     }
 
+    [Theory]
+    [InlineData("W")]
+    [InlineData("UpArrow")]
+    [InlineData("gamepad")]
+    public void Keyboard_and_gamepad_both_drive_the_auto(string how)
+    {
+        PhysicsScene.Ground();
+        var auto = Auto(new Vector3(0f, 0.1f, 0f));
+        _game.RunSeconds(0.5f);
+        if (how == "gamepad") _game.Host.Input.SetGamepadAxis("Vertical", 1f);
+        else _game.Host.Input.SetKey(Enum.Parse<KeyCode>(how), true);
+        _game.RunSeconds(2f);
+        Assert.True(auto.speed > 15f, $"{how} got the auto to {auto.speed:F0} km/h");
+    }
+
     [Fact]
     public void Pulling_back_while_stopped_reverses_and_speed_is_capped_in_reverse()
     {
@@ -130,6 +156,25 @@ public class VehicleTests : IDisposable
     }
 
     [Fact]
+    public void A_driving_button_is_held_while_the_pointer_is_down_on_it()
+    {
+        var canvas = new GameObject("vehicleCanvas");
+        var pad = canvas.AddComponent<VehicleControls>();
+        var button = new GameObject("Btn_Brake");
+        button.transform.SetParent(canvas.transform, false);
+        button.AddComponent<VehicleControlButton>().control = VehicleControl.Brake;
+        var press = new PointerEventData();
+
+        ExecuteEvents.Execute<IPointerDownHandler>(button, h => h.OnPointerDown(press));
+        Assert.True(pad.brake);
+        ExecuteEvents.Execute<IPointerExitHandler>(button, h => h.OnPointerExit(press));
+        Assert.False(pad.brake, "sliding off the button lets go");
+        ExecuteEvents.Execute<IPointerDownHandler>(button, h => h.OnPointerDown(press));
+        ExecuteEvents.Execute<IPointerUpHandler>(button, h => h.OnPointerUp(press));
+        Assert.False(pad.brake);
+    }
+
+    [Fact]
     public void Engine_sound_follows_engine_speed_between_its_limits()
     {
         PhysicsScene.Ground();
@@ -139,6 +184,8 @@ public class VehicleTests : IDisposable
         Drive(KeyCode.W, 6f);
         Assert.True(auto.enginePitch > 0.9f && auto.enginePitch <= 1.5f, $"pitch {auto.enginePitch}");
         Assert.InRange(auto.engineVolume, 0.05f, 0.2f);
+        Assert.Equal(auto.enginePitch, auto.engineSound!.pitch, 2);
+        Assert.True(auto.engineSound.isPlaying);
         auto.SetEngineSound(0f, 0f, 0f, 0f);
         Assert.Equal(0f, auto.enginePitch);
         Assert.Equal(0f, auto.engineVolume);

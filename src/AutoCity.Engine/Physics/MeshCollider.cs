@@ -12,6 +12,20 @@ public class MeshCollider : Collider
     Vector3[] _vertices = [];
     int[] _triangles = [];
 
+    [NonSerialized] Mesh? _mesh;
+
+    /// <summary>Takes the surface from a mesh (its vertices and triangles as they are now).</summary>
+    public Mesh? sharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (value is null) { _vertices = []; _triangles = []; ShapeChanged(); }
+            else SetTriangles(value.vertices, value.triangles);
+        }
+    }
+
     public IReadOnlyList<Vector3> vertices => _vertices;
     public IReadOnlyList<int> triangles => _triangles;
 

@@ -177,10 +177,11 @@ public sealed partial class PhysicsSystem
         }
         if (!c.HasShapes) return;
         var body = world.CreateRigidBody();
+        // Static before it gets shapes, so the broad phase never pairs it with other static colliders.
+        body.MotionType = MotionType.Static;
         body.Tag = s;
         s.body = body;
         BuildStaticShapes(s);
-        body.MotionType = MotionType.Static;
         _staticColliders.Add(s);
     }
 

@@ -18,6 +18,17 @@ internal readonly struct ContactKey(GameObject receiver, Collider other) : IEqua
     public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(receiver), RuntimeHelpers.GetHashCode(other));
 }
 
+[Flags]
+internal enum ContactHandlers
+{
+    None = 0,
+    TriggerEnter = 1,
+    TriggerStay = 2,
+    TriggerExit = 4,
+    CollisionEnter = 8,
+    CollisionExit = 16,
+}
+
 internal sealed class ReferencePairComparer : IEqualityComparer<(Collider, Collider)>
 {
     public static readonly ReferencePairComparer Instance = new();
@@ -84,11 +95,26 @@ public sealed partial class PhysicsSystem
     {
         var ba = a.RigidBody!;
         var bb = b.RigidBody!;
+        // A sphere against a box or a sphere (activity spheres among buildings) needs no iterative test.
+        if (a is ColliderSphereShape sa)
+        {
+            if (b is ColliderBoxShape bx) return SphereBox(ba.Position.N(), sa.Radius, bx, bb);
+            if (b is ColliderSphereShape sb) return Vector3.DistanceSquared(ba.Position.N(), bb.Position.N()) <= (sa.Radius + sb.Radius) * (sa.Radius + sb.Radius);
+        }
+        else if (b is ColliderSphereShape s2 && a is ColliderBoxShape bx2) return SphereBox(bb.Position.N(), s2.Radius, bx2, ba);
         var oa = ba.Orientation;
         var ob = bb.Orientation;
         var pa = ba.Position;
         var pb = bb.Position;
         return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+    }
+
+    static bool SphereBox(Vector3 centre, float radius, ColliderBoxShape box, Jitter2.Dynamics.RigidBody boxBody)
+    {
+        var local = Vector3.Transform(centre - boxBody.Position.N(), Quaternion.Conjugate(boxBody.Orientation.N()));
+        var half = box.Size.N() * 0.5f;
+        var closest = Vector3.Clamp(local, -half, half);
+        return Vector3.DistanceSquared(local, closest) <= radius * radius;
     }
 
     /// <summary>Adds the receivers of a contact between <paramref name="a"/> and <paramref name="b"/>.</summary>
@@ -132,8 +158,11 @@ public sealed partial class PhysicsSystem
     {
         CollectSolid();
         _events.Clear();
+        // Trigger enters, then stays, then exits, then collision enters and exits; each in discovery order.
         foreach (var k in _triggerOrderNow)
-            _events.Add((k, _triggerBefore.Contains(k) ? 1 : 0));
+            if (!_triggerBefore.Contains(k)) _events.Add((k, 0));
+        foreach (var k in _triggerOrderNow)
+            if (_triggerBefore.Contains(k)) _events.Add((k, 1));
         foreach (var k in _triggerOrderBefore)
             if (!_triggerNow.Contains(k)) _events.Add((k, 2));
         foreach (var k in _solidOrderNow)
@@ -141,33 +170,59 @@ public sealed partial class PhysicsSystem
         foreach (var k in _solidOrderBefore)
             if (!_solidNow.Contains(k)) _events.Add((k, 4));
         if (_events.Count == 0) return;
-        // Enters first, then stays, then exits, each in discovery order.
-        _events.Sort(static (x, y) => Rank(x.kind).CompareTo(Rank(y.kind)));
         var snapshot = _events.ToArray();
         foreach (var (key, kind) in snapshot)
         {
+            if (!Hears(key.receiver, (ContactHandlers)(1 << kind))) continue;
             switch (kind)
             {
-                case 0: Send(key.receiver, b => b.OnTriggerEnter(key.other)); break;
-                case 1: Send(key.receiver, b => b.OnTriggerStay(key.other)); break;
-                case 2: Send(key.receiver, b => b.OnTriggerExit(key.other)); break;
+                case 0: Send(key.receiver, ContactHandlers.TriggerEnter, b => b.OnTriggerEnter(key.other)); break;
+                case 1: Send(key.receiver, ContactHandlers.TriggerStay, b => b.OnTriggerStay(key.other)); break;
+                case 2: Send(key.receiver, ContactHandlers.TriggerExit, b => b.OnTriggerExit(key.other)); break;
                 case 3:
                     {
                         var c = MakeCollision(key);
-                        Send(key.receiver, b => b.OnCollisionEnter(c));
+                        Send(key.receiver, ContactHandlers.CollisionEnter, b => b.OnCollisionEnter(c));
                         break;
                     }
                 case 4:
                     {
                         var c = new Collision { collider = key.other };
-                        Send(key.receiver, b => b.OnCollisionExit(c));
+                        Send(key.receiver, ContactHandlers.CollisionExit, b => b.OnCollisionExit(c));
                         break;
                     }
             }
         }
     }
 
-    static int Rank(int kind) => kind switch { 0 => 0, 1 => 1, 2 => 2, 3 => 3, _ => 4 };
+    /// <summary>Whether anything on the object handles the message; most objects in a contact (buildings under an activity sphere) do not.</summary>
+    static bool Hears(GameObject receiver, ContactHandlers kind)
+    {
+        if (receiver.destroyed || !receiver.activeInHierarchy) return false;
+        foreach (var comp in receiver.components)
+            if (comp is Behaviour hb && (HandlersOf(hb.GetType()) & kind) != 0) return true;
+        return false;
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ContactHandlers> s_handlers = new();
+
+    /// <summary>Which contact messages a behaviour type overrides.</summary>
+    static ContactHandlers HandlersOf(Type t) => s_handlers.GetOrAdd(t, static type =>
+    {
+        var h = ContactHandlers.None;
+        if (Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Collider))) h |= ContactHandlers.TriggerEnter;
+        if (Overrides(type, nameof(Behaviour.OnTriggerStay), typeof(Collider))) h |= ContactHandlers.TriggerStay;
+        if (Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Collider))) h |= ContactHandlers.TriggerExit;
+        if (Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Collision))) h |= ContactHandlers.CollisionEnter;
+        if (Overrides(type, nameof(Behaviour.OnCollisionExit), typeof(Collision))) h |= ContactHandlers.CollisionExit;
+        return h;
+    });
+
+    static bool Overrides(Type type, string method, Type arg)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, [arg]);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
+    }
 
     Collision MakeCollision(ContactKey key)
     {
@@ -183,20 +238,17 @@ public sealed partial class PhysicsSystem
         return c;
     }
 
-    static void Send(GameObject receiver, Action<Behaviour> call)
+    void Send(GameObject receiver, ContactHandlers kind, Action<Behaviour> call)
     {
         if (receiver.destroyed || !receiver.activeInHierarchy) return;
         var list = receiver.components.ToArray();
         foreach (var comp in list)
         {
-            if (comp is Behaviour b && b.isActiveAndEnabled)
+            if (comp is Behaviour b && b.isActiveAndEnabled && (HandlersOf(b.GetType()) & kind) != 0)
             {
+                // One faulty handler must not stop the other receivers or the world.
                 try { call(b); }
-                catch (Exception e)
-                {
-                    // One faulty handler must not stop the other receivers or the world.
-                    Debug.LogError($"{b.GetType().Name} on '{receiver.name}' failed in a physics event: {e}");
-                }
+                catch (Exception e) { host.ReportException(b, e); }
             }
         }
     }

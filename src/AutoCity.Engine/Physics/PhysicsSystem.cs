@@ -36,6 +36,8 @@ public sealed partial class PhysicsSystem : EngineSubsystem
         };
         _filter = new ContactFilter(this);
         world.BroadPhaseFilter = _filter;
+        // Two static colliders never need testing; a city's buildings all touch its ground.
+        world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
         world.NarrowPhaseFilter = _filter;
     }
 
@@ -83,6 +85,8 @@ public sealed partial class PhysicsSystem : EngineSubsystem
         CheckLayer(layer);
         return (int)~_ignoreLayers[layer];
     }
+
+    static bool IsStatic(IDynamicTreeProxy p) => p is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody: { } b } && b.MotionType == Jitter2.Dynamics.MotionType.Static;
 
     internal bool LayersIgnore(int a, int b) => (_ignoreLayers[a] & (1u << b)) != 0;
 

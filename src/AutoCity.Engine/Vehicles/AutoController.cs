@@ -3,7 +3,8 @@ namespace AutoCity.Engine;
 /// <summary>
 /// The vehicle physics kit's controller: drives a three-wheeled auto (one steered front wheel, two driven
 /// rear wheels) on <see cref="WheelCollider"/>s. The player drives with arrows/WASD, space to brake, a
-/// gamepad or the on-screen <see cref="VehicleControls"/>; a computer driver sets the inputs instead
+/// gamepad (stick or "Horizontal"/"Vertical" axes, button 2 or a "Brake" axis) or the on-screen
+/// <see cref="VehicleControls"/>; a computer driver sets the inputs instead
 /// (<see cref="playerControlled"/> off). Steering narrows with speed, the motor fades out at
 /// <see cref="maxSpeed"/>, and pulling back brakes first and reverses once stopped.
 /// </summary>
@@ -41,6 +42,9 @@ public class AutoController : Behaviour
     public bool playerControlled = true;
     /// <summary>The on-screen controls to read; when unset, whichever set is shown.</summary>
     public VehicleControls? controls;
+
+    /// <summary>The engine's looping sound; its pitch and volume follow the engine (see the limits below).</summary>
+    public AudioSource? engineSound;
 
     // Engine sound: pitch and volume move between these limits with engine speed.
     public float minEngineSoundPitch = 0.5f;
@@ -86,6 +90,11 @@ public class AutoController : Behaviour
     {
         if (playerControlled) ReadPlayerInput();
         PlaceWheelModels();
+        if (engineSound is not null && engineSound)
+        {
+            engineSound.pitch = enginePitch;
+            engineSound.volume = engineVolume;
+        }
     }
 
     void ReadPlayerInput()
@@ -93,7 +102,8 @@ public class AutoController : Behaviour
         var pad = controls is not null && controls.isActiveAndEnabled ? controls : VehicleControls.current;
         float steer = Input.GetAxisRaw("Horizontal");
         float throttle = Input.GetAxisRaw("Vertical");
-        float brake = Input.GetKey(KeyCode.Space) ? 1f : 0f;
+        // Space, a gamepad's third button or its "Brake" trigger axis.
+        float brake = Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.JoystickButton2) ? 1f : Mathf.Clamp01(Input.GetAxisRaw("Brake"));
         if (pad is not null)
         {
             if (pad.steer != 0f) steer = pad.steer;

@@ -21,13 +21,16 @@ public sealed class RaceOpponent : Behaviour
     /// <summary>Gap kept to a vehicle ahead, in units, and how far to the side it pulls out to pass.</summary>
     public float followDistance = 14f;
     public float passOffset = 2.6f;
+    /// <summary>Widest arc it assumes through a bend, in units; keeps it from cutting corners into buildings.</summary>
+    public float maxBendRadius = 14f;
 
     [NonSerialized] AutoController? _auto;
     [NonSerialized] int _next;
     [NonSerialized] int _laps;
     [NonSerialized] bool _finished;
     [NonSerialized] float _offset, _offsetTarget;
-    [NonSerialized] float _stuckTime, _reverseTime;
+    [NonSerialized] float _stuckTime, _reverseTime, _pushTime;
+    [NonSerialized] Func<Collider, bool>? _notRival, _otherVehicle;
 
     /// <summary>Index of the waypoint it is driving to.</summary>
     public int currentWaypoint => _next;
@@ -73,7 +76,7 @@ public sealed class RaceOpponent : Behaviour
         if (_finished) { Hold(car); return; }
 
         // Steer toward a point ahead on the route, shifted sideways while passing.
-        var aim = PointAhead(r, pos, lookAhead + v * 0.35f);
+        var aim = PointAhead(r, pos, lookAhead + v * 0.3f);
         var prev = r.GetWaypoint(_next - 1);
         var seg = Vec3.Normalized((r.GetWaypoint(_next) - prev).Flat());
         var sideways = new Vector3(seg.Z, 0f, -seg.X);
@@ -86,23 +89,26 @@ public sealed class RaceOpponent : Behaviour
         // Speed: the lowest of its top speed, what the next bends allow, and the gap to whoever is ahead.
         float want = MathF.Min(topSpeed, car.maxSpeed) / 3.6f;
         want = MathF.Min(want, BendSpeed(r, pos));
-        want = MathF.Min(want, GapSpeed(car, pos, fwd, v));
+        if (_pushTime > 0f) _pushTime -= dt;
+        else want = MathF.Min(want, GapSpeed(car, pos, fwd, v));
         float throttle;
         if (v < want - 1f) throttle = 1f;
         else if (v > want + 2.5f) throttle = -Mathf.Clamp01((v - want) / 6f);
         else throttle = Mathf.Clamp((want - v) / 3f + 0.3f, 0f, 1f);
 
-        // Stuck against something: back off with the wheel turned the other way.
+        // Stuck (against a wall, or in a knot of cars): back off with the wheel turned the other way, then
+        // go for a moment without waiting for anyone.
         if (_reverseTime > 0f)
         {
             _reverseTime -= dt;
             throttle = -1f;
             steer = -steer;
+            if (_reverseTime <= 0f) _pushTime = 2f;
         }
-        else if (throttle > 0.5f && v < 0.5f && r.raceTime > 2f)
+        else if (v < 0.7f && r.raceTime > 2f)
         {
             _stuckTime += dt;
-            if (_stuckTime > 2.5f) { _reverseTime = 1.2f; _stuckTime = 0f; }
+            if (_stuckTime > 3f) { _reverseTime = 1.2f; _stuckTime = 0f; }
         }
         else _stuckTime = 0f;
 
@@ -188,8 +194,8 @@ public sealed class RaceOpponent : Behaviour
             float turn = Vec3.Angle(inDir, outDir) * Mathf.Deg2Rad;
             if (turn > 0.05f)
             {
-                // The radius of an arc that joins the two legs within half their lengths.
-                float radius = MathF.Min(li, lo) * 0.5f / MathF.Tan(MathF.Min(turn, 3f) * 0.5f);
+                // The radius of an arc joining the two legs, no wider than a street allows.
+                float radius = MathF.Min(maxBendRadius, MathF.Min(li, lo) * 0.5f / MathF.Tan(MathF.Min(turn, 3f) * 0.5f));
                 float corner = MathF.Sqrt(MathF.Max(0.5f, cornerGrip) * 9.81f * MathF.Max(2f, radius));
                 float allowed = MathF.Sqrt(corner * corner + 2f * braking * 9.81f * MathF.Max(0f, dist - 3f));
                 best = MathF.Min(best, allowed);
@@ -201,25 +207,40 @@ public sealed class RaceOpponent : Behaviour
 
     float GapSpeed(AutoController car, Vector3 pos, Vector3 fwd, float v)
     {
+        float limit = float.MaxValue;
+        // Other racers in a cone ahead, seen even round a bend where a ray would miss them.
+        if (race is { } r)
+            foreach (var o in r.opponents)
+            {
+                if (o is null || !o || ReferenceEquals(o, this) || o.vehicle?.rigidbody is not { } orb) continue;
+                var d = (orb.position - pos).Flat();
+                float dist = d.Length();
+                if (dist > followDistance || dist < 1e-3f || Vector3.Dot(d / dist, fwd.Flat()) < 0.8f) continue;
+                // Only a racer further along the route is followed; two side by side must not wait for each other.
+                if (o.Progress(r) <= Progress(r)) continue;
+                float otherSpeed = MathF.Max(0f, Vector3.Dot(orb.velocity, fwd));
+                float gap = MathF.Max(0f, dist - 4.5f);
+                limit = MathF.Min(limit, otherSpeed + MathF.Sqrt(2f * braking * 9.81f * gap) * 0.5f);
+            }
         var origin = pos + Vec3.up * 0.8f + fwd * 1.6f;
         var own = car.rigidbody;
-        if (!Physics.System.Raycast(origin, fwd, followDistance, Physics.DefaultRaycastLayers,
-                c => !ReferenceEquals(c.attachedRigidbody, own), out var hit))
-            return float.MaxValue;
+        _notRival ??= c => !ReferenceEquals(c.attachedRigidbody, vehicle?.rigidbody) && !IsRival(c);
+        if (!Physics.System.Raycast(origin, fwd, followDistance, Physics.DefaultRaycastLayers, _notRival, out var hit))
+            return limit;
         var other = hit.rigidbody;
-        if (other is null) return float.MaxValue; // walls are the route's business
-        float otherSpeed = MathF.Max(0f, Vector3.Dot(other.velocity, fwd));
+        if (other is null) return limit; // walls are the route's business
+        float speedAhead = MathF.Max(0f, Vector3.Dot(other.velocity, fwd));
         // Close the gap no faster than it allows stopping behind the vehicle ahead.
-        float gap = MathF.Max(0f, hit.distance - 3f);
-        return otherSpeed + MathF.Sqrt(2f * braking * 9.81f * gap) * 0.5f;
+        float gapAhead = MathF.Max(0f, hit.distance - 3f);
+        return MathF.Min(limit, speedAhead + MathF.Sqrt(2f * braking * 9.81f * gapAhead) * 0.5f);
     }
 
     void UpdatePassing(AutoController car, Vector3 pos, Vector3 fwd, float v, float dt)
     {
         var own = car.rigidbody;
         var origin = pos + Vec3.up * 0.8f + fwd * 1.6f;
-        bool blocked = Physics.System.Raycast(origin, fwd, followDistance * 1.3f, Physics.DefaultRaycastLayers,
-            c => c.attachedRigidbody is { } b && !ReferenceEquals(b, own), out _);
+        _otherVehicle ??= c => c.attachedRigidbody is { } b && !ReferenceEquals(b, vehicle?.rigidbody);
+        bool blocked = Physics.System.Raycast(origin, fwd, followDistance * 1.3f, Physics.DefaultRaycastLayers, _otherVehicle, out _);
         if (blocked && _offsetTarget == 0f)
         {
             // Pull out to whichever side is clear.
@@ -230,6 +251,29 @@ public sealed class RaceOpponent : Behaviour
         }
         else if (!blocked) _offsetTarget = 0f;
         _offset = Mathf.MoveTowards(_offset, _offsetTarget, 1.5f * dt);
+    }
+
+    /// <summary>A collider of another racer in this race (those are judged by route progress, not by rays).</summary>
+    bool IsRival(Collider c)
+    {
+        var body = c.attachedRigidbody;
+        if (body is null || race is null) return false;
+        foreach (var o in race.opponents)
+            if (o is not null && !ReferenceEquals(o, this) && ReferenceEquals(o.vehicle?.rigidbody, body)) return true;
+        return false;
+    }
+
+    /// <summary>How far along the race it is: laps, waypoints passed and the fraction of the current leg.</summary>
+    internal float Progress(RaceManager r)
+    {
+        int n = r.waypointCount;
+        var a = r.GetWaypoint(_next - 1);
+        var b = r.GetWaypoint(_next);
+        var ab = b - a;
+        var p = vehicle?.rigidbody?.position ?? transform.position;
+        float t = ab.LengthSquared() > 1e-6f ? Mathf.Clamp01(Vector3.Dot(p - a, ab) / ab.LengthSquared()) : 0f;
+        int leg = _next == 0 ? n : _next;
+        return _laps * n + leg + t;
     }
 
     int NearestAhead(RaceManager r)

@@ -80,6 +80,17 @@ public static class VehicleKit
         auto.frontWheel = front;
         auto.rearLeftWheel = left;
         auto.rearRightWheel = right;
+        if (auto.engineSound is null)
+        {
+            var sound = Child(root, "EngineSound", new Vector3(0f, d.groundClearance, -d.length * 0.3f));
+            var source = sound.AddComponent<AudioSource>();
+            source.clip = AudioSynth.EngineLoop("auto engine", 48f);
+            source.loop = true;
+            source.volume = auto.minEngineSoundVolume;
+            source.pitch = auto.minEngineSoundPitch;
+            source.Play();
+            auto.engineSound = source;
+        }
         return auto;
     }
 
