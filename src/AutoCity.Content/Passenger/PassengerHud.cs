@@ -42,11 +42,12 @@ public static class PassengerHud
         timerBg.gameObject.SetActive(false);
 
         var counter = PageKit.Panel("PickUpDropImage", top, T, new Vector2(0, -36), new Vector2(360, 110), Color.Hex("#263238"), 30f);
-        PageKit.Label("DropTitle", counter.transform, "DROP", TL, new Vector2(24, -8), new Vector2(120, 40), 26, Color.Hex("#B0BEC5"), align: TextAnchor.UpperLeft);
         var current = PageKit.Rect("Current", counter.transform, C, new Vector2(-30, -10), new Vector2(90, 80));
         PageKit.Label("Text", current, "0", C, Vector2.Zero, new Vector2(90, 80), 62, Color.Hex("#FFD54F"));
         var total = PageKit.Rect("Total", counter.transform, C, new Vector2(100, -10), new Vector2(110, 80));
         PageKit.Label("Text", total, "0", C, Vector2.Zero, new Vector2(110, 80), 62, Color.white);
+        // the current drop and the total are the counter's first two children
+        PageKit.Label("DropTitle", counter.transform, "DROP", TL, new Vector2(24, -8), new Vector2(120, 40), 26, Color.Hex("#B0BEC5"), align: TextAnchor.UpperLeft);
         PageKit.Label("Slash", counter.transform, "/", C, new Vector2(35, -10), new Vector2(40, 80), 56, Color.Hex("#90A4AE"));
 
         var coins = PageKit.Panel("Coins", top, TR, new Vector2(-40, -36), new Vector2(330, 110), Color.Hex("#263238"), 30f);
@@ -182,7 +183,7 @@ public static class PassengerHud
     static void Hold(string name, RectTransform parent, string label, Vector2 anchor, Vector2 position, VehicleControls controls, VehicleControl control)
     {
         var img = PageKit.Image(PageKit.Rect(name, parent, anchor, position, new Vector2(200, 150)), new Color(1f, 1f, 1f, 0.35f), PageKit.Rounded(40f));
-        var hold = img.gameObject.AddComponent<HoldButton>();
+        var hold = img.gameObject.AddComponent<VehicleControlButton>();
         hold.controls = controls;
         hold.control = control;
         PageKit.Label("Text", img.transform, label, C, Vector2.Zero, new Vector2(200, 150), 60, Color.white).outlineWidth = 3f;

@@ -31,7 +31,6 @@ public static class PassengerModels
         var (bodyHex, trimHex) = Schemes[index % Schemes.Length];
         var root = new GameObject($"Auto_{index}") { tag = "Player" };
         root.transform.SetParent(parent, false);
-        root.SetActive(false);
         var controller = VehicleKit.BuildAuto(root);
         controller.maxSpeed = 70f;
         var body = root.transform.Find("Body");
@@ -64,13 +63,8 @@ public static class PassengerModels
         sphere.AddComponent<AutoSphere>();
         handler.autoSphereTrigger = sphere;
 
-        var engine = Child(root, "EngineSound", new Vector3(0f, 0.5f, -1f));
-        var src = engine.AddComponent<AudioSource>();
-        src.clip = GameSounds.Engine;
-        src.loop = true;
-        src.playOnAwake = false;
-        src.volume = 0.1f;
-        engine.AddComponent<AutoEngineSound>();
+        // built active, so the kit's engine hum can start; the scene switches the auto on when it is chosen
+        root.SetActive(false);
         return root;
     }
 

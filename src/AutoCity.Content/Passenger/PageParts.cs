@@ -2,17 +2,6 @@ using AutoCity.Game;
 
 namespace AutoCity.Content;
 
-/// <summary>An on-screen driving button: held while the pointer is down on it.</summary>
-public sealed class HoldButton : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
-{
-    public VehicleControls? controls;
-    public VehicleControl control;
-
-    public void OnPointerDown(PointerEventData e) => controls?.SetPressed(control, true);
-    public void OnPointerUp(PointerEventData e) => controls?.SetPressed(control, false);
-    public void OnPointerExit(PointerEventData e) => controls?.SetPressed(control, false);
-}
-
 /// <summary>Asks the ad front end for a rewarded video of the named reward; without one nothing happens.</summary>
 public sealed class RewardVideoButton : MonoBehaviour
 {
