@@ -50,7 +50,7 @@ internal static class PassengerPlay
     /// <summary>Which of the pages (0, 1 in-level; 2 complete; 3 failed; 4 revive; 5 pause) are shown.</summary>
     public static int[] ShownPages() => Enumerable.Range(0, Pages.ListOfUIObjects.Count).Where(i => Pages.ListOfUIObjects[i].activeSelf).ToArray();
 
-    public static Passenger_1Handler Passenger(int i) => Level.NoOfPassengers[i].GetComponent<Passenger_1Handler>()!;
+    public static Passenger_1Handler Rider(int i) => Level.NoOfPassengers[i].GetComponent<Passenger_1Handler>()!;
 
     /// <summary>Puts the auto, stopped, in the middle of <paramref name="point"/>; its trigger reports on the next physics step.</summary>
     public static void Teleport(GameObject point)
