@@ -17,6 +17,7 @@ public static class GameContent
     public static void Register(GameHost host)
     {
         host.Scenes.Register("Empty", static () => { });
+        host.Scenes.Register(Scenes.Showcase.SceneName, Scenes.Showcase.Build);
         CityContent.Register(host);
         host.Scenes.Register(PickUpDropScene.SceneName, PickUpDropScene.Build);
         host.Scenes.Register(LoadingScene.SceneName, LoadingScene.Build);

@@ -16,7 +16,7 @@ internal sealed record WindowOptions(
 /// canvases after each frame, plays the audio, takes screenshots (F12) and toggles full
 /// screen (F11). Scripted runs (a screenshot, a benchmark) step fixed 1/60 s frames.
 /// </summary>
-internal sealed class DesktopApp : IDisposable
+internal sealed unsafe class DesktopApp : IDisposable
 {
     public const string Title = "AutoCity";
 
@@ -27,6 +27,7 @@ internal sealed class DesktopApp : IDisposable
     FontCache? _fonts;
     AudioOutput? _audio;
     bool _windowOpen;
+    Rl.RenderBatch* _batch;
     int _windowedW, _windowedH;
     string? _pendingShot;
 
@@ -57,6 +58,11 @@ internal sealed class DesktopApp : IDisposable
             return 3;
         }
         _windowOpen = true;
+        // Several vertex buffers in turn: a flush mid-frame (scissor, texture switch) need not
+        // wait for the rasteriser to finish with the buffer it just filled.
+        _batch = (Rl.RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(Rl.RenderBatch));
+        *_batch = Rl.Rlgl.LoadRenderBatch(4, 8192);
+        Rl.Rlgl.SetRenderBatchActive(_batch);
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(Rl.KeyboardKey.Null);
         SetTargetFPS(scripted ? 0 : 144);
@@ -234,6 +240,13 @@ internal sealed class DesktopApp : IDisposable
         _audio?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
+        if (_batch != null)
+        {
+            Rl.Rlgl.SetRenderBatchActive(null);
+            Rl.Rlgl.UnloadRenderBatch(*_batch);
+            System.Runtime.InteropServices.NativeMemory.Free(_batch);
+            _batch = null;
+        }
         if (_windowOpen) CloseWindow();
         TextLayout.Metrics = new EstimatedFontMetrics();
     }

@@ -13,7 +13,9 @@ namespace AutoCity.Desktop;
 /// </summary>
 internal sealed unsafe class FontCache : FontMetrics, IDisposable
 {
-    static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
+    // Few atlas sizes (mipmapped, so smaller text stays smooth): every change of atlas is a
+    // separate draw call, and software rasterisers pay for each one.
+    static readonly int[] Sizes = [24, 48, 96];
 
     sealed class Face
     {
@@ -81,7 +83,8 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
         if (font.Texture.Id != 0) UnloadFont(font);
         var cps = f.wanted.ToArray();
         font = LoadFontFromMemory(".ttf", f.data, size, cps, cps.Length);
-        SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
+        GenTextureMipmaps(ref font.Texture);
+        SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
         f.atlases[size] = font;
         f.atlasGeneration[size] = f.generation;
         return font;
@@ -89,9 +92,26 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
 
     static int SizeFor(float px)
     {
-        foreach (var s in Sizes) if (s >= px * 0.95f) return s;
+        foreach (var s in Sizes) if (s >= px * 0.9f) return s;
         return Sizes[^1];
     }
+
+    /// <summary>The atlas the last text was drawn from. Raylib puts a small white square in the
+    /// corner of every atlas, so plain shapes can be drawn from it without a texture switch.</summary>
+    public Rl.Texture2D LastAtlas { get; private set; }
+
+    /// <summary>An atlas to draw plain shapes from before any text was drawn.</summary>
+    public Rl.Texture2D AnyAtlas()
+    {
+        if (LastAtlas.Id != 0) return LastAtlas;
+        var f = FaceFor(AutoCity.Engine.Font.Default, false);
+        if (f is null) return default;
+        LastAtlas = Atlas(f, Sizes[1]).Texture;
+        return LastAtlas;
+    }
+
+    /// <summary>Texture coordinates of the white square of an atlas.</summary>
+    public static Vector2 WhiteTexel(Rl.Texture2D atlas) => new((atlas.Width - 1.5f) / atlas.Width, (atlas.Height - 1.5f) / atlas.Height);
 
     public override float Advance(int cp, float size, bool bold, AutoCity.Engine.Font font)
     {
@@ -124,6 +144,17 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
             return;
         }
         int atlasSize = SizeFor(sizePx);
+        // Most lines need only the font's own face: one call for the whole line.
+        bool single = true;
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value >= 32 && !primary.info.glyphs.ContainsKey(r.Value)) { single = false; break; }
+        if (single)
+        {
+            var atlas = Atlas(primary, atlasSize);
+            LastAtlas = atlas.Texture;
+            DrawTextPro(atlas, text, topLeft, Vector2.Zero, rotation, sizePx, 0f, tint);
+            return;
+        }
         // Split into runs drawn by one face each.
         var run = new System.Text.StringBuilder();
         Face? runFace = null;
@@ -134,6 +165,7 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
             if (run.Length == 0 || runFace is null) return;
             var s = run.ToString();
             var atlas = Atlas(runFace, atlasSize);
+            LastAtlas = atlas.Texture;
             var pos = topLeft + new Vector2(cos * x, sin * x);
             DrawTextPro(atlas, s, pos, Vector2.Zero, rotation, sizePx, 0f, tint);
             foreach (var r in s.EnumerateRunes()) x += Advance(r.Value, sizePx, bold, font);

@@ -19,6 +19,8 @@ internal static class Gl
 /// <summary>The one lit shader: sun, hemisphere ambient, fog, vertex colours, texture with offset and scale, emission, alpha.</summary>
 internal static class Shaders
 {
+    // Light is worked out per vertex (faces are flat and low-poly, so it looks the same) to
+    // keep the per-pixel work small for software rasterisers.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -29,14 +31,27 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        out vec3 vWorld;
-        out vec3 vNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogParams;
+        uniform vec3 cameraPos;
+        uniform vec2 surface;
         out vec2 vUv;
         out vec4 vColor;
+        out vec3 vLight;
+        out float vFog;
         void main()
         {
-            vWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vNormal = mat3(matNormal) * vertexNormal;
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            float d = dot(n, -sunDir);
+            float ndl = surface.y > 0.5 ? abs(d) : max(d, 0.0);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * ndl;
+            vLight = mix(light, vec3(1.0), surface.x);
+            float f = clamp((distance(world, cameraPos) - fogParams.x) / (fogParams.y - fogParams.x), 0.0, 1.0);
+            vFog = fogParams.z > 0.5 ? f * f : 0.0;
             vUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -45,37 +60,20 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
-        in vec3 vWorld;
-        in vec3 vNormal;
         in vec2 vUv;
         in vec4 vColor;
+        in vec3 vLight;
+        in float vFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 emission;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
-        uniform vec3 cameraPos;
-        uniform vec2 surface;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, vUv) * colDiffuse * vColor;
-            vec3 n = normalize(vNormal);
-            float d = dot(n, -sunDir);
-            float ndl = surface.y > 0.5 ? abs(d) : max(d, 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient + sunColor * ndl);
-            lit = mix(lit, base.rgb, surface.x) + emission;
-            if (fogParams.z > 0.5)
-            {
-                float f = clamp((distance(vWorld, cameraPos) - fogParams.x) / (fogParams.y - fogParams.x), 0.0, 1.0);
-                lit = mix(lit, fogColor, f * f);
-            }
-            finalColor = vec4(lit, base.a);
+            vec3 lit = base.rgb * vLight + emission;
+            finalColor = vec4(mix(lit, fogColor, vFog), base.a);
         }
         """;
 }

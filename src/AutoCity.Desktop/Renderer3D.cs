@@ -84,7 +84,11 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rl.Rlgl.EnableBackfaceCulling();
         SetFrameUniforms();
 
+        // Opaque surfaces need no blending; skipping it saves reading the frame back per pixel.
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.opaque)) DrawItem(item);
+        Rl.Rlgl.EnableColorBlend();
         DrawShadows();
         if (_list.transparent.Count > 0)
         {
@@ -102,15 +106,23 @@ internal sealed unsafe class Renderer3D : IDisposable
     void DrawBackground(int w, int h)
     {
         var l = _list;
+        // Clears depth too: Raylib's BeginDrawing leaves last frame's depth in place.
+        ClearBackground(Gl.ToRl(l.camera is null ? Color.black : l.clearColor));
         if (l.camera is null || l.clearFlags == CameraClearFlags.Skybox)
         {
             DrawRectangleGradientV(0, 0, w, h, Gl.ToRl(l.camera is null ? Color.Hex("#4aa8ff") : l.skyTop), Gl.ToRl(l.camera is null ? Color.Hex("#cdeaff") : l.skyHorizon));
         }
-        else if (l.clearFlags == CameraClearFlags.SolidColor) ClearBackground(Gl.ToRl(l.clearColor));
     }
+
+    Vector4 _lastUv;
+    Vector3 _lastEmission;
+    Vector2 _lastSurface;
 
     void SetFrameUniforms()
     {
+        _lastUv = new Vector4(float.NaN);
+        _lastEmission = new Vector3(float.NaN);
+        _lastSurface = new Vector2(float.NaN);
         var l = _list;
         SetShaderValue(_shader, _locSunDir, l.sunDirection, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _locSunColor, Gl.Rgb(l.sunColor), Rl.ShaderUniformDataType.Vec3);
@@ -128,9 +140,13 @@ internal sealed unsafe class Renderer3D : IDisposable
         var mat = item.material;
         var scale = mat.mainTextureScale;
         var off = mat.mainTextureOffset;
-        SetShaderValue(_shader, _locUv, new Vector4(scale.X, scale.Y, off.X, off.Y), Rl.ShaderUniformDataType.Vec4);
-        SetShaderValue(_shader, _locEmission, Gl.Rgb(mat.emissionColor), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locSurface, new Vector2(mat.unlit ? 1f : 0f, mat.doubleSided ? 1f : 0f), Rl.ShaderUniformDataType.Vec2);
+        // Uniforms stay set between draws; only send what differs from the last item.
+        var uv = new Vector4(scale.X, scale.Y, off.X, off.Y);
+        if (uv != _lastUv) { _lastUv = uv; SetShaderValue(_shader, _locUv, uv, Rl.ShaderUniformDataType.Vec4); }
+        var em = Gl.Rgb(mat.emissionColor);
+        if (em != _lastEmission) { _lastEmission = em; SetShaderValue(_shader, _locEmission, em, Rl.ShaderUniformDataType.Vec3); }
+        var surf = new Vector2(mat.unlit ? 1f : 0f, mat.doubleSided ? 1f : 0f);
+        if (surf != _lastSurface) { _lastSurface = surf; SetShaderValue(_shader, _locSurface, surf, Rl.ShaderUniformDataType.Vec2); }
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = mat.mainTexture is null ? _white : TextureFor(mat.mainTexture);
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = Gl.ToRl(mat.color);
         if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
@@ -248,13 +264,13 @@ internal sealed unsafe class Renderer3D : IDisposable
             var img = new Rl.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
             g.texture = LoadTextureFromImage(img);
         }
-        if (t.filterMode == FilterMode.Trilinear) GenTextureMipmaps(ref g.texture);
-        SetTextureFilter(g.texture, t.filterMode switch
+        SetTextureFilter(g.texture, t.filterMode == FilterMode.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
+        if (t.filterMode == FilterMode.Trilinear)
         {
-            FilterMode.Point => Rl.TextureFilter.Point,
-            FilterMode.Trilinear => Rl.TextureFilter.Trilinear,
-            _ => Rl.TextureFilter.Bilinear,
-        });
+            // Mipmaps against shimmering at a distance, blended within one level only: half the texture reads of full trilinear.
+            GenTextureMipmaps(ref g.texture);
+            Rl.Rlgl.TextureParameters(g.texture.Id, Rl.Rlgl.TEXTURE_MIN_FILTER, Rl.Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+        }
         SetTextureWrap(g.texture, t.wrapMode == TextureWrapMode.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
         return g.texture;
     }

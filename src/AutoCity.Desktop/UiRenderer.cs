@@ -106,6 +106,8 @@ internal sealed class UiRenderer
                         BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
                     }
                 }
+                // Rows scrolled out of a list's viewport are not drawn at all.
+                if (item.clipped && item.graphic.transform is RectTransform crt && !UiWorld.WorldRect(crt).Overlaps(item.clip)) continue;
                 DrawGraphic(item, ScreenAffine(item.graphic.transform.localToWorldMatrix, s, h));
             }
             if (scissor) EndScissorMode();
@@ -126,38 +128,108 @@ internal sealed class UiRenderer
         }
     }
 
+    readonly record struct ImageKey(Rect rect, AutoCity.Engine.Color color, Sprite? sprite, int spriteHash, AutoCity.Engine.Image.Type type,
+        AutoCity.Engine.Image.FillMethod method, float fill, int origin, bool clockwise, bool aspect, float unitsPerPixel);
+
+    sealed class CachedMesh
+    {
+        public ImageKey key;
+        public readonly UiMesh mesh = new();
+    }
+
+    readonly Dictionary<AutoCity.Engine.Image, CachedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    int _meshSweep;
+
+    static int SpriteHash(Sprite? s) => s is null ? 0 : HashCode.Combine(
+        HashCode.Combine(s.shape, s.texture, s.rect, s.cornerRadius, s.borderWidth, s.borderColor),
+        HashCode.Combine(s.gradientTop, s.gradientBottom, s.shadowColor, s.shadowOffset, s.shadowSoftness));
+
+    /// <summary>Triangles of an image, rebuilt only when something that shapes them changed.</summary>
+    UiMesh MeshOf(AutoCity.Engine.Image img, Rect rect, AutoCity.Engine.Color color, float unitsPerPixel)
+    {
+        // Curve detail follows the on-screen size in coarse steps, so a moving element keeps its mesh.
+        float upp = MathF.Pow(2f, MathF.Round(MathF.Log2(MathF.Max(unitsPerPixel, 1e-4f)) * 4f) / 4f);
+        var sprite = img.activeSprite;
+        var key = new ImageKey(rect, color, sprite, SpriteHash(sprite), img.type, img.fillMethod, img.fillAmount, img.fillOrigin, img.fillClockwise, img.preserveAspect, upp);
+        if (_meshes.TryGetValue(img, out var c) && c.key == key) return c.mesh;
+        if (c is null)
+        {
+            if (++_meshSweep % 256 == 0)
+                foreach (var dead in _meshes.Keys.Where(k => k.destroyed).ToList()) _meshes.Remove(dead);
+            _meshes[img] = c = new CachedMesh();
+        }
+        c.key = key;
+        c.mesh.Clear();
+        UiGeometry.BuildImage(img, rect, color, upp, c.mesh);
+        return c.mesh;
+    }
+
     void DrawImage(AutoCity.Engine.Image img, RectTransform rt, AutoCity.Engine.Color color, in Affine aff)
     {
-        _mesh.Clear();
         float pxPerUnit = MathF.Max(aff.ScaleX, aff.ScaleY);
-        UiGeometry.BuildImage(img, rt.rect, color, 1f / MathF.Max(pxPerUnit, 1e-4f), _mesh);
-        if (_mesh.indices.Count == 0) return;
+        var mesh = MeshOf(img, rt.rect, color, 1f / MathF.Max(pxPerUnit, 1e-4f));
+        if (mesh.indices.Count == 0) return;
         var tex = img.activeSprite?.texture;
-        uint texId = tex is null ? Rl.Rlgl.GetTextureIdDefault() : _textures.TextureFor(tex).Id;
-        Rl.Rlgl.CheckRenderBatchLimit(_mesh.indices.Count);
-        Rl.Rlgl.SetTexture(texId);
-        Rl.Rlgl.Begin(Rl.DrawMode.Triangles);
-        var idx = _mesh.indices;
-        for (int i = 0; i < idx.Count; i++)
+        uint texId;
+        bool plain = tex is null;
+        Vector2 white = default;
+        if (plain)
         {
-            int k = idx[i];
-            var c = _mesh.colors[k];
-            var uv = _mesh.uvs[k];
-            var p = aff.Map(_mesh.positions[k]);
-            Rl.Rlgl.Color4ub(Gl.B(c.r), Gl.B(c.g), Gl.B(c.b), Gl.B(c.a));
-            Rl.Rlgl.TexCoord2f(uv.X, uv.Y);
-            Rl.Rlgl.Vertex2f(p.X, p.Y);
+            // Plain shapes come from the font atlas's white square: no texture switch between shapes and text.
+            var atlas = _fonts.AnyAtlas();
+            texId = atlas.Id != 0 ? atlas.Id : Rl.Rlgl.GetTextureIdDefault();
+            white = atlas.Id != 0 ? FontCache.WhiteTexel(atlas) : Vector2.Zero;
+        }
+        else texId = _textures.TextureFor(tex!).Id;
+        var idx = mesh.indices;
+        var pos = mesh.positions; var cols = mesh.colors; var uvs = mesh.uvs;
+        Rl.Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4);
+        Rl.Rlgl.SetTexture(texId);
+        // Triangles go in as quads with a repeated corner: text is quads too, so both share one draw call.
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        // Colour and texture coordinate stay set between vertices: send them only when they change.
+        var lastC = new AutoCity.Engine.Color(-1, -1, -1, -1);
+        var lastUv = new Vector2(float.NaN);
+        if (plain) { Rl.Rlgl.TexCoord2f(white.X, white.Y); lastUv = white; }
+        for (int i = 0; i + 2 < idx.Count; i += 3)
+        {
+            for (int j = 0; j < 4; j++)
+            {
+                int k = idx[i + Math.Min(j, 2)];
+                var c = cols[k];
+                if (c != lastC) { lastC = c; Rl.Rlgl.Color4ub(Gl.B(c.r), Gl.B(c.g), Gl.B(c.b), Gl.B(c.a)); }
+                if (!plain && uvs[k] != lastUv) { lastUv = uvs[k]; Rl.Rlgl.TexCoord2f(lastUv.X, lastUv.Y); }
+                var p = aff.Map(pos[k]);
+                Rl.Rlgl.Vertex2f(p.X, p.Y);
+            }
         }
         Rl.Rlgl.End();
-        Rl.Rlgl.SetTexture(0);
+    }
+
+    readonly record struct LayoutKey(string text, int size, FontStyle style, TextAnchor align, float spacing, HorizontalWrapMode h, VerticalWrapMode v, bool fit, int min, int max, Rect rect, AutoCity.Engine.Font font);
+    readonly Dictionary<Text, (LayoutKey key, TextLayoutResult result)> _layouts = new(ReferenceEqualityComparer.Instance);
+    int _layoutSweep;
+
+    /// <summary>Layout of a label, reused while nothing that shapes it changed.</summary>
+    TextLayoutResult LayoutOf(Text t, Rect rect, bool bold)
+    {
+        var key = new LayoutKey(t.text, t.fontSize, t.fontStyle, t.alignment, t.lineSpacing, t.horizontalOverflow, t.verticalOverflow,
+            t.resizeTextForBestFit, t.resizeTextMinSize, t.resizeTextMaxSize, rect, t.font);
+        if (_layouts.TryGetValue(t, out var e) && e.key == key) return e.result;
+        if (++_layoutSweep % 512 == 0)
+            foreach (var dead in _layouts.Keys.Where(k => k.destroyed).ToList()) _layouts.Remove(dead);
+        // New text: collect its characters first, so the atlases are rebuilt once, not per character.
+        _fonts.Require(t.text, t.font, bold);
+        var r = TextLayout.Layout(t, rect);
+        _layouts[t] = (key, r);
+        return r;
     }
 
     void DrawText(Text t, RectTransform rt, AutoCity.Engine.Color color, in Affine aff)
     {
         if (t.text.Length == 0) return;
         bool bold = t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
-        _fonts.Require(t.text, t.font, bold);
-        var layout = TextLayout.Layout(t, rt.rect);
+        var layout = LayoutOf(t, rt.rect, bold);
         float sizePx = layout.fontSize * aff.ScaleY;
         if (sizePx < 2f) return;
         float rot = aff.RotationDegrees;
@@ -178,9 +250,9 @@ internal sealed class UiRenderer
                 var oc = t.outlineColor; oc.a *= color.a;
                 var ocr = Gl.ToRl(oc);
                 float o = MathF.Max(1f, t.outlineWidth * aff.ScaleY);
-                for (int i = 0; i < 8; i++)
+                for (int i = 0; i < 4; i++)
                 {
-                    float a = i * MathF.PI / 4f;
+                    float a = MathF.PI / 4f + i * MathF.PI / 2f;
                     _fonts.DrawLine(line.text, t.font, bold, sizePx, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, rot, ocr);
                 }
             }

@@ -291,12 +291,14 @@ public static partial class CityBuilder
                     var oa = s.PointAt(da, outer); var ob = s.PointAt(db, outer);
                     float baseA = OverWater(city, oa) ? oa.Y - 0.7f : -0.05f, baseB = OverWater(city, ob) ? ob.Y - 0.7f : -0.05f;
                     Quad(b, oa with { Y = baseA }, ob with { Y = baseB }, ob + new Vector3(0, y, 0), oa + new Vector3(0, y, 0), CityPalette.BridgeRed);
-                    // railing: a rail along the slope on posts
-                    var ra = s.PointAt(da, outer - side * 0.15f) + new Vector3(0, y, 0);
-                    var rb = s.PointAt(db, outer - side * 0.15f) + new Vector3(0, y, 0);
+                    // railing: a rail along the slope on posts, from the end of the riverside sidewalk
+                    float rs = MathF.Max(da, RailStart(city)), re = MathF.Min(db, s.Length - RailStart(city));
+                    if (re <= rs) continue;
+                    var ra = s.PointAt(rs, outer - side * 0.15f) + new Vector3(0, y, 0);
+                    var rb = s.PointAt(re, outer - side * 0.15f) + new Vector3(0, y, 0);
                     Rail(b, ra + new Vector3(0, 1.0f, 0), rb + new Vector3(0, 1.0f, 0), 0.1f, CityPalette.WallCap);
                     Rail(b, ra + new Vector3(0, 0.5f, 0), rb + new Vector3(0, 0.5f, 0), 0.06f, CityPalette.BridgeRed);
-                    int posts = Math.Max(1, (int)((db - da) / 2.5f));
+                    int posts = Math.Max(1, (int)((re - rs) / 2.5f));
                     for (int k = 0; k <= posts; k++)
                     {
                         var p = Vector3.Lerp(ra, rb, k / (float)posts);

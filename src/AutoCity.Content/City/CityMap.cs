@@ -8,8 +8,16 @@ public sealed class CityMap : MonoBehaviour
 {
     [NonSerialized] CityLayout? _layout;
 
-    /// <summary>The newest city in the running scene.</summary>
-    public static CityMap? Current { get; private set; }
+    [NonSerialized] static CityMap? s_current;
+
+    /// <summary>The newest city in the running game, or null when there is none (or it is gone).</summary>
+    public static CityMap? Current
+    {
+        get => s_current is { } m && m && m._host == GameHost.Current ? m : null;
+        private set => s_current = value;
+    }
+
+    [NonSerialized] GameHost? _host;
 
     public CityLayout layout => _layout ?? throw new InvalidOperationException("this city map has no layout; it is set by CityBuilder");
     public RoadGraph graph => layout.Graph;
@@ -17,6 +25,7 @@ public sealed class CityMap : MonoBehaviour
     internal void Init(CityLayout layout)
     {
         _layout = layout;
+        _host = GameHost.Current;
         Current = this;
     }
 

@@ -5,7 +5,7 @@ public static class CityPalette
 {
     public static readonly Color Asphalt = Color.Hex("#5E636B");
     public static readonly Color AsphaltDark = Color.Hex("#555A61");
-    public static readonly Color Sidewalk = Color.Hex("#DCD6CA");
+    public static readonly Color Sidewalk = Color.Hex("#CBC4B6");
     public static readonly Color Kerb = Color.Hex("#B9B2A6");
     public static readonly Color Grass = Color.Hex("#93CB67");
     public static readonly Color GrassDark = Color.Hex("#7DB85A");

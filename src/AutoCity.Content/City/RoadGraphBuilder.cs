@@ -99,7 +99,7 @@ internal static class RoadGraphBuilder
                             };
                             if (!allowed) continue;
                             int from = inLanes.nodes[lane][3], to = outLanes.nodes[lane][0];
-                            g.AddEdge(from, to, TurnCurve(g.Nodes[from].Position, hi, g.Nodes[to].Position, ho),
+                            g.AddEdge(from, to, TurnCurve(g.Nodes[from].Position, hi, g.Nodes[to].Position, ho, lane, s.LaneWidth),
                                 RoadEdgeKind.Turn, ho, lane, intersection: x.Id, turn: uturn ? TurnKind.Left : turn);
                             made++;
                         }
@@ -119,29 +119,49 @@ internal static class RoadGraphBuilder
         return pts;
     }
 
-    /// <summary>A quadratic curve from the arriving lane to the leaving one, through the point where the two lane lines cross.</summary>
-    static Vector3[] TurnCurve(Vector3 p0, Heading hin, Vector3 p1, Heading hout)
+    /// <summary>Radius of a right turn from the kerb lane: tight enough that an auto's side clears the square kerb corner.</summary>
+    public const float RightTurnRadius = 3.2f;
+
+    /// <summary>
+    /// The way through an intersection: straight on, or along the arriving lane, round a circular
+    /// arc, and along the leaving lane. Left turns take the widest arc that fits; right turns
+    /// keep a small radius so they stay clear of the corner of the sidewalk.
+    /// </summary>
+    static Vector3[] TurnCurve(Vector3 p0, Heading hin, Vector3 p1, Heading hout, int lane, float laneWidth)
     {
         if (hin == hout) return [];
-        Vector3 c;
         if (hin == hout.Opposite())
         {
-            // turning round: swing out ahead of the arriving lane
+            // turning round: a half circle ahead of the arriving lane
             var f = hin.Vector();
             var mid = (p0 + p1) / 2f + f * Vector3.Distance(p0, p1);
-            c = mid;
+            var u = new Vector3[TurnSamples - 1];
+            for (int i = 1; i < TurnSamples; i++)
+            {
+                float t = i / (float)TurnSamples, w = 1f - t;
+                u[i - 1] = w * w * p0 + 2f * w * t * mid + t * t * p1;
+            }
+            return u;
         }
-        else
-        {
-            bool inAlongZ = hin is Heading.North or Heading.South;
-            c = inAlongZ ? new Vector3(p0.X, p0.Y, p1.Z) : new Vector3(p1.X, p0.Y, p0.Z);
-        }
-        var pts = new Vector3[TurnSamples - 1];
+        var din = hin.Vector(); var dout = hout.Vector();
+        bool inAlongZ = hin is Heading.North or Heading.South;
+        var c = inAlongZ ? new Vector3(p0.X, p0.Y, p1.Z) : new Vector3(p1.X, p0.Y, p0.Z);
+        float a = Vector3.Distance(p0, c), b = Vector3.Distance(c, p1);
+        float r = MathF.Min(a, b);
+        // right turns hug the kerb: the kerb lane takes the small radius, the centre lane (at corners) one lane wider
+        if (hout == hin.Right()) r = MathF.Min(r, RightTurnRadius + (1 - lane) * laneWidth);
+        var t0 = c - din * r;
+        var t1 = c + dout * r;
+        var centre = t0 + dout * r;
+        var pts = new List<Vector3>();
+        if (a - r > 0.5f) pts.Add(t0);
         for (int i = 1; i < TurnSamples; i++)
         {
-            float t = i / (float)TurnSamples, u = 1f - t;
-            pts[i - 1] = u * u * p0 + 2f * u * t * c + t * t * p1;
+            float ang = MathF.PI / 2f * i / TurnSamples;
+            // from the arriving direction round to the leaving one
+            pts.Add(centre - dout * (r * MathF.Cos(ang)) + din * (r * MathF.Sin(ang)));
         }
-        return pts;
+        if (b - r > 0.5f) pts.Add(t1);
+        return pts.ToArray();
     }
 }

@@ -109,7 +109,7 @@ public static class BuildingModels
             case RoofStyle.Gable:
             {
                 bool ridgeAlongX = f.SizeX >= f.SizeZ;
-                float rise = MathF.Min(f.SizeX, f.SizeZ) * 0.32f;
+                float rise = MathF.Min(MathF.Min(f.SizeX, f.SizeZ) * 0.3f, 3.2f);
                 var bottom = new Vector2(f.SizeX + 0.6f, f.SizeZ + 0.6f);
                 var ridge = ridgeAlongX ? new Vector2(f.SizeX + 0.6f, 0.3f) : new Vector2(0.3f, f.SizeZ + 0.6f);
                 b.color = bd.RoofColor;

@@ -1,18 +1,22 @@
 namespace AutoCity.Content;
 
-/// <summary>"CityTour": the city, the first passenger auto and the follow camera; with the autopilot it tours random destinations.</summary>
+/// <summary>"CityTour": the city, the first passenger auto and the follow camera; with autoplay on, the autopilot tours random destinations.</summary>
 public static class CityTour
 {
     public const string SceneName = "CityTour";
+    /// <summary>The street the tour starts on, in the south of town.</summary>
+    public const int StartStreet = 9;
 
     public static void Build()
     {
         CityScene.Atmosphere();
         var map = CityBuilder.Build();
+        var (p, r) = map.StartPose(StartStreet);
+        var auto = EngineObject.Instantiate(Resources.Load("Prefabs/PassengerAuto1")!, p, r);
+        auto.name = "PlayerAuto";
         var cam = CityScene.MainCamera();
-        var (p, r) = map.StartPose(street: 40);
-        cam.transform.position = p + new Vector3(0, 60, -80);
-        cam.transform.LookAt(p);
+        CityScene.Follow(cam, auto.transform);
+        if (CityContent.Autoplay) auto.AddComponent<AutoTour>();
     }
 }
 
@@ -45,13 +49,59 @@ public static class CityScene
         go.AddComponent<AudioListener>();
         return cam;
     }
+
+    /// <summary>Puts the kit's follow camera on <paramref name="cam"/>, following <paramref name="target"/>; signal boards and sensors do not push it about.</summary>
+    public static FollowCamera Follow(Camera cam, Transform target)
+    {
+        var follow = cam.gameObject.GetComponent<FollowCamera>() ?? cam.gameObject.AddComponent<FollowCamera>();
+        follow.collisionMask = GameLayers.CameraBlockers;
+        follow.distance = 6.5f;
+        follow.height = 2.6f;
+        follow.SetTarget(target);
+        follow.SnapToTarget();
+        return follow;
+    }
 }
 
-/// <summary>Registers the city's scenes and templates.</summary>
-public static class CityContent
+/// <summary>Drives the auto it sits on from one random place in the city to the next, for ever (the tour and the render benchmark).</summary>
+public sealed class AutoTour : MonoBehaviour
 {
-    public static void Register(GameHost host)
+    public int seed = 7;
+    /// <summary>Destinations are at least this far away in a straight line.</summary>
+    public float minDistance = 160f;
+    [NonSerialized] CityRandom? _rng;
+    [NonSerialized] Autopilot? _pilot;
+    [NonSerialized] int _legs;
+
+    /// <summary>Destinations reached so far.</summary>
+    public int legs => _legs;
+
+    protected override void Start()
     {
-        host.Scenes.Register(CityTour.SceneName, CityTour.Build);
+        _rng = new CityRandom(seed);
+        _pilot = GetComponent<Autopilot>() ?? gameObject.AddComponent<Autopilot>();
+        Next();
+    }
+
+    void Next()
+    {
+        var map = CityMap.Current;
+        if (map is null || _pilot is null) return;
+        for (int i = 0; i < 50; i++)
+        {
+            var (p, _) = map.RandomLanePoint(_rng!);
+            if (Vector3.Distance(p, transform.position) < minDistance && i < 49) continue;
+            if (_pilot.DriveTo(p, map.graph)) return;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_pilot is null) return;
+        if (_pilot.arrived || _pilot.state == Autopilot.State.NoRoute)
+        {
+            if (_pilot.arrived) _legs++;
+            Next();
+        }
     }
 }

@@ -34,6 +34,7 @@ public static class BuildBench
             var totals = new List<double>();
             var layouts = new List<double>();
             var builds = new List<double>();
+            var steps = new List<double>();
             for (int i = 0; i < Runs; i++)
             {
                 var sw = Stopwatch.StartNew();
@@ -41,14 +42,19 @@ public static class BuildBench
                 totals.Add(sw.Elapsed.TotalMilliseconds);
                 layouts.Add(layoutMs);
                 builds.Add(buildMs);
-                host.Step(1f / 60f);
+                // the colliders join the physics world in the first step
+                sw.Restart();
+                host.Step(0.021f);
+                steps.Add(sw.Elapsed.TotalMilliseconds);
             }
             var (objects, meshes, vertices, triangles, colliders) = Count(root!);
             double Median(List<double> v) { var s = v.Skip(1).OrderBy(x => x).ToList(); return s[s.Count / 2]; }
             output.WriteLine($"city build, seed {CityBuilder.DefaultSeed}: first {totals[0]:0} ms (layout {layouts[0]:0} ms, objects {builds[0]:0} ms); " +
                 $"then median {Median(totals):0} ms (layout {Median(layouts):0} ms, objects {Median(builds):0} ms), best {totals.Skip(1).Min():0} ms over {Runs - 1} builds");
+            output.WriteLine($"first frame after the build (colliders join the physics world): first {steps[0]:0} ms, then median {Median(steps):0} ms");
             output.WriteLine($"city contents: {objects} objects, {meshes} meshes, {vertices} vertices, {triangles} triangles, {colliders} colliders");
-            output.WriteLine(totals[0] < 500 ? "target met: first build under 500 ms" : "target missed: first build took 500 ms or more");
+            double cold = totals[0] + steps[0];
+            output.WriteLine(cold < 500 ? $"target met: first build with its first physics step {cold:0} ms, under 500 ms" : $"target missed: first build with its first physics step took {cold:0} ms, 500 ms or more");
             return 0;
         }
         finally

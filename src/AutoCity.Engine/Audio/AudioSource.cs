@@ -105,15 +105,21 @@ public sealed class AudioSource : Behaviour
         return rolloffMode == AudioRolloffMode.Linear ? 1f - (d - min) / MathF.Max(max - min, 1e-4f) : min / d;
     }
 
+    [NonSerialized] internal bool autoPlayPending;
+
     internal override void EngineEnable()
     {
         AudioWorld.For()?.Add(this);
-        if (playOnAwake && clip is not null && !playing) Play();
+        if (!playOnAwake) return;
+        // The clip is often set right after the component is added: start on this frame's audio update.
+        if (clip is not null && !playing) Play();
+        else autoPlayPending = true;
     }
 
     internal override void EngineDisable()
     {
         // A disabled or deactivated source falls silent.
+        autoPlayPending = false;
         playing = false;
         paused = false;
         oneShots.Clear();
@@ -201,6 +207,11 @@ public sealed class AudioWorld : EngineSubsystem
         float dt = Time.unscaledDeltaTime;
         foreach (var s in _sources)
         {
+            if (s.autoPlayPending)
+            {
+                s.autoPlayPending = false;
+                if (s.playOnAwake && s.clip is not null && !s.playing && s.isActiveAndEnabled) { s.Play(); continue; }
+            }
             if (!s.playing || s.clip is null) continue;
             if (s.paused || (paused && !s.ignoreListenerPause)) continue;
             if (s.delay > 0f) { s.delay -= dt; continue; }

@@ -116,8 +116,8 @@ public static class AudioSynth
     /// <summary>A seamless engine hum at <paramref name="baseFrequency"/>: pitch it with the source's pitch.</summary>
     public static AudioClip EngineLoop(string name, float baseFrequency = 55f, float seconds = 1f, float volume = 0.35f)
     {
-        // Whole cycles only, so the loop point does not click.
-        float cycles = MathF.Max(1f, MathF.Round(baseFrequency * seconds));
+        // An even number of whole cycles (the half-speed rumble completes too), so the loop point does not click.
+        float cycles = MathF.Max(2f, 2f * MathF.Round(baseFrequency * seconds * 0.5f));
         int n = (int)MathF.Round(cycles / baseFrequency * SampleRate);
         var buf = new float[n];
         for (int i = 0; i < n; i++)

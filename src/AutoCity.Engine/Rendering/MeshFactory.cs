@@ -278,6 +278,21 @@ public static class MeshFactory
         return b.ToMesh("Ring");
     }
 
+    /// <summary>A flat disc in XZ facing up, UVs mapped straight down (pools, round plazas).</summary>
+    public static Mesh Disc(float radius, int segments = 32)
+    {
+        var b = new MeshBuilder();
+        segments = Math.Max(3, segments);
+        int mid = b.Vertex(Vector3.Zero, Vector3.UnitY, new(0.5f, 0.5f));
+        for (int i = 0; i < segments; i++)
+        {
+            float th = MathF.Tau * i / segments;
+            b.Vertex(new Vector3(MathF.Cos(th) * radius, 0, MathF.Sin(th) * radius), Vector3.UnitY, new(0.5f + MathF.Cos(th) * 0.5f, 0.5f + MathF.Sin(th) * 0.5f));
+        }
+        for (int i = 0; i < segments; i++) b.Triangle(mid, 1 + i, 1 + (i + 1) % segments);
+        return b.ToMesh("Disc");
+    }
+
     /// <summary>Merges meshes into one, each moved by its matrix and tinted into the vertex colours.</summary>
     public static Mesh Combine(IEnumerable<(Mesh mesh, Matrix4x4 transform, Color tint)> parts, string name = "Combined")
     {

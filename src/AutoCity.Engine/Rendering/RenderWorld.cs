@@ -210,6 +210,8 @@ public sealed class RenderWorld : EngineSubsystem
             Add(list, mesh, r.transform.localToWorldMatrix, r.sharedMaterial ?? s_fallback, Vector3.Distance(camPos, b.center));
         }
         list.transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+        // Near to far, so hidden pixels fail the depth test before they are shaded.
+        list.opaque.Sort(static (a, b) => a.distance.CompareTo(b.distance));
 
         foreach (var s in _shadows)
         {

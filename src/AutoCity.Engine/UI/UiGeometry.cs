@@ -86,11 +86,14 @@ public static class UiGeometry
         {
             var sc = sprite.shadowColor; sc.a *= color.a;
             var srect = new Rect(rect.x + sprite.shadowOffset.X, rect.y + sprite.shadowOffset.Y, rect.width, rect.height);
-            var inner = Outline(srect, radius, seg);
             float soft = MathF.Max(sprite.shadowSoftness, px);
+            // A soft band across the offset edge; its middle lies under the element itself,
+            // so only the band is drawn (less blending for the same look).
+            float inset = MathF.Min(soft, MathF.Min(rect.width, rect.height) * 0.5f);
+            var inner = Outline(Expand(srect, -inset), radius < 0 ? radius : MathF.Max(0f, radius - inset), seg);
             var outer = Outline(Expand(srect, soft), radius < 0 ? radius : radius + soft, seg);
-            Fan(mesh, inner, _ => sc, _ => Vector2.Zero);
             Ring(mesh, inner, outer, sc, sc.WithAlpha(0f));
+            if (color.a < 0.999f) Fan(mesh, inner, _ => sc, _ => Vector2.Zero);
         }
 
         List<Vector2> body = outline;
@@ -124,7 +127,8 @@ public static class UiGeometry
     static int Segments(float radius, float unitsPerPixel, bool circle)
     {
         float rpx = radius / unitsPerPixel;
-        int perQuarter = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(rpx, 0f)) * 1.5f), 2, 24);
+        // About one segment per 4-5 pixels of arc at small radii, fewer per pixel as corners grow.
+        int perQuarter = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(rpx, 0f)) * 0.9f), 2, 16);
         return circle ? perQuarter * 4 : perQuarter;
     }
 

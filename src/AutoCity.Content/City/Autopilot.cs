@@ -1,0 +1,262 @@
+namespace AutoCity.Content;
+
+/// <summary>A route polyline measured along its length, for following it.</summary>
+public sealed class RoutePath
+{
+    readonly Vector3[] _p;
+    readonly float[] _s;
+
+    public RoutePath(IReadOnlyList<Vector3> points)
+    {
+        if (points.Count < 2) throw new ArgumentException("a path needs two points");
+        _p = points.ToArray();
+        _s = new float[_p.Length];
+        for (int i = 1; i < _p.Length; i++) _s[i] = _s[i - 1] + Vector3.Distance(_p[i - 1], _p[i]);
+    }
+
+    public float Length => _s[^1];
+    public Vector3 End => _p[^1];
+
+    public Vector3 At(float s)
+    {
+        s = Math.Clamp(s, 0f, Length);
+        int i = Span(s);
+        float len = _s[i + 1] - _s[i];
+        return Vector3.Lerp(_p[i], _p[i + 1], len > 1e-6f ? (s - _s[i]) / len : 0f);
+    }
+
+    int Span(float s)
+    {
+        int lo = 0, hi = _p.Length - 2;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (_s[mid] <= s) lo = mid; else hi = mid - 1;
+        }
+        return lo;
+    }
+
+    /// <summary>Closest point on the ground plane within [from, to] of the length; its distance along the path and lateral distance.</summary>
+    public (float s, float distance) Project(Vector3 p, float from, float to)
+    {
+        from = Math.Clamp(from, 0f, Length); to = Math.Clamp(to, 0f, Length);
+        int i0 = Span(from), i1 = Span(to);
+        float best = float.MaxValue, bestS = from;
+        var q = p.Flat();
+        for (int i = i0; i <= i1; i++)
+        {
+            var a = _p[i].Flat(); var ab = _p[i + 1].Flat() - a;
+            float l2 = ab.LengthSquared();
+            float t = l2 > 1e-9f ? Math.Clamp(Vector3.Dot(q - a, ab) / l2, 0f, 1f) : 0f;
+            float s = _s[i] + t * (_s[i + 1] - _s[i]);
+            if (s < from || s > to) { s = Math.Clamp(s, from, to); }
+            float d = Vector3.DistanceSquared(q, At(s).Flat());
+            if (d < best) { best = d; bestS = s; }
+        }
+        return (bestS, MathF.Sqrt(best));
+    }
+
+    /// <summary>How sharply the path turns over the next stretch after <paramref name="s"/>: radians per metre.</summary>
+    public float Curvature(float s, float span = 6f)
+    {
+        var a = At(s - span); var b = At(s); var c = At(s + span);
+        var d1 = (b - a).Flat(); var d2 = (c - b).Flat();
+        if (d1.LengthSquared() < 1e-4f || d2.LengthSquared() < 1e-4f) return 0f;
+        return Vec3.Angle(d1, d2) * Mathf.Deg2Rad / span;
+    }
+}
+
+/// <summary>
+/// Drives the player's auto to a destination the way a player with a gamepad would: it
+/// only moves the steering and throttle axes and holds the brake key. It follows a route
+/// of the road graph, slows for corners and for the destination, plans again when it has
+/// strayed, and backs out when it is stuck against something.
+/// </summary>
+public sealed class Autopilot : MonoBehaviour
+{
+    public enum State { Idle, Driving, Reversing, Arrived, NoRoute }
+
+    /// <summary>Speeds in km/h.</summary>
+    public float cruiseSpeed = 42f;
+    public float minCornerSpeed = 12f;
+    /// <summary>Sideways acceleration it allows in turns, m/s²; a three-wheeler tips early.</summary>
+    public float lateralGrip = 2.6f;
+    /// <summary>Deceleration it plans with when slowing down, m/s².</summary>
+    public float brakingRate = 3.2f;
+    /// <summary>Within this distance of the destination it stops and reports arrival.</summary>
+    public float arriveDistance = 4f;
+
+    [NonSerialized] AutoController? _auto;
+    [NonSerialized] RoadGraph? _graph;
+    [NonSerialized] RoutePath? _path;
+    [NonSerialized] float _progress;
+    [NonSerialized] float _stuckTime, _reverseTime, _replanCooldown;
+    [NonSerialized] Vector3 _destination;
+    [NonSerialized] State _state = State.Idle;
+    [NonSerialized] int _replans, _recoveries;
+
+    public State state => _state;
+    public bool arrived => _state == State.Arrived;
+    public Vector3 destination => _destination;
+    public RoutePath? path => _path;
+    /// <summary>Driving distance left along the route, metres.</summary>
+    public float remaining => _path is null ? 0f : MathF.Max(0f, _path.Length - _progress);
+    /// <summary>Times it had to plan again after straying, and times it backed out of a jam.</summary>
+    public int replans => _replans;
+    public int recoveries => _recoveries;
+
+    AutoController Auto => _auto ??= GetComponent<AutoController>() ?? throw new InvalidOperationException($"the autopilot on '{name}' needs an AutoController on the same object");
+
+    /// <summary>Plans a route to <paramref name="target"/> and starts driving; false when no road leads there.</summary>
+    public bool DriveTo(Vector3 target, RoadGraph? graph = null)
+    {
+        _graph = graph ?? CityMap.Current?.graph ?? throw new InvalidOperationException("the autopilot needs a road graph: build the city first or pass one");
+        _destination = target;
+        _stuckTime = _reverseTime = 0f;
+        if (!Plan())
+        {
+            _state = State.NoRoute;
+            Release();
+            return false;
+        }
+        _state = State.Driving;
+        return true;
+    }
+
+    public void Stop()
+    {
+        _state = State.Idle;
+        Release();
+    }
+
+    bool Plan()
+    {
+        var t = transform;
+        var route = _graph!.FindRoute(t.position, t.forward, _destination);
+        if (route is null) return false;
+        var pts = new List<Vector3> { t.position };
+        pts.AddRange(route.Points);
+        _path = new RoutePath(pts);
+        _progress = 0f;
+        return true;
+    }
+
+    static InputState? In => GameHost.Current?.Input;
+
+    void Release()
+    {
+        var input = In;
+        if (input is null) return;
+        input.SetGamepadAxis("Horizontal", 0f);
+        input.SetGamepadAxis("Vertical", 0f);
+        input.SetKey(KeyCode.Space, false);
+    }
+
+    void Controls(float steer, float throttle, bool brake)
+    {
+        var input = In;
+        if (input is null) return;
+        input.SetGamepadAxis("Horizontal", steer);
+        input.SetGamepadAxis("Vertical", throttle);
+        input.SetKey(KeyCode.Space, brake);
+    }
+
+    protected override void OnDisable() => Release();
+
+    protected override void Update()
+    {
+        if (_state is State.Idle or State.NoRoute) return;
+        var auto = Auto;
+        var t = transform;
+        float dt = Time.deltaTime;
+        if (dt <= 0f) return;
+        float v = auto.speed / 3.6f; // m/s along the auto's forward axis
+        var path = _path!;
+
+        if (_state == State.Arrived)
+        {
+            Controls(0f, 0f, MathF.Abs(v) > 0.2f);
+            return;
+        }
+
+        var (s, off) = path.Project(t.position, _progress - 2f, _progress + 30f);
+        _progress = MathF.Max(_progress, s);
+        float left = path.Length - _progress;
+        if (left < arriveDistance || Vector3.Distance(t.position.Flat(), path.End.Flat()) < arriveDistance * 0.75f)
+        {
+            _state = State.Arrived;
+            Controls(0f, 0f, true);
+            return;
+        }
+
+        _replanCooldown -= dt;
+        if (off > 7f && _replanCooldown <= 0f && _state == State.Driving)
+        {
+            // wandered off the route (pushed, or cut a corner through a plaza): start from here
+            _replanCooldown = 2f;
+            _replans++;
+            if (!Plan()) { _state = State.NoRoute; Release(); return; }
+            path = _path!;
+            (s, _) = path.Project(t.position, 0f, 30f);
+            _progress = s;
+            left = path.Length;
+        }
+
+        if (_state == State.Reversing)
+        {
+            _reverseTime -= dt;
+            // back out with the wheel turned away from where the route goes
+            var aim = t.InverseTransformPoint(path.At(_progress + 8f));
+            Controls(-MathF.Sign(aim.X), -1f, false);
+            if (_reverseTime <= 0f)
+            {
+                _state = State.Driving;
+                _stuckTime = 0f;
+                if (Plan()) path = _path!;
+            }
+            return;
+        }
+
+        // steering: pure pursuit of a point ahead on the route
+        float look = Math.Clamp(2f + 0.55f * MathF.Abs(v), 3.2f, 13f);
+        var target = path.At(_progress + look);
+        var local = t.InverseTransformPoint(target);
+        float l2 = MathF.Max(local.X * local.X + local.Z * local.Z, 1f);
+        float curvature = 2f * local.X / l2;
+        float wheelBase = 2f;
+        float steerDeg = MathF.Atan(curvature * wheelBase) * Mathf.Rad2Deg;
+        float kmh = MathF.Abs(auto.speed);
+        float limit = Mathf.Lerp(auto.maxSteerAngle, auto.highSpeedSteerAngle, Mathf.Clamp01(kmh / MathF.Max(1f, auto.steerFadeSpeed)));
+        float steer = Math.Clamp(steerDeg / MathF.Max(1f, limit), -1f, 1f);
+        if (local.Z < 0f) steer = MathF.Sign(local.X); // the route is behind: turn round towards it
+
+        // speed: the slowest of the cruise speed, what each bend ahead allows, and stopping at the end
+        float want = cruiseSpeed / 3.6f;
+        for (float d = 0f; d <= 40f; d += 2f)
+        {
+            float k = path.Curvature(_progress + d);
+            if (k < 1e-4f) continue;
+            float bend = MathF.Max(minCornerSpeed / 3.6f, MathF.Sqrt(lateralGrip / k));
+            // arrive at the bend no faster than it allows
+            want = MathF.Min(want, MathF.Sqrt(bend * bend + 2f * brakingRate * d));
+        }
+        want = MathF.Min(want, MathF.Sqrt(2f * brakingRate * MathF.Max(0f, left - arriveDistance * 0.5f)) + 0.5f);
+        if (MathF.Abs(steer) > 0.85f) want = MathF.Min(want, minCornerSpeed / 3.6f);
+
+        float err = want - v;
+        float throttle = Math.Clamp(err * 0.45f + 0.15f, 0f, 1f);
+        bool brake = err < -1.2f;
+        if (brake) throttle = 0f;
+
+        // stuck: pushing but not moving
+        if (throttle > 0.3f && MathF.Abs(v) < 0.4f) _stuckTime += dt; else _stuckTime = MathF.Max(0f, _stuckTime - dt);
+        if (_stuckTime > 2.2f)
+        {
+            _state = State.Reversing;
+            _reverseTime = 1.6f;
+            _recoveries++;
+            return;
+        }
+        Controls(steer, throttle, brake);
+    }
+}

@@ -1,0 +1,19 @@
+namespace AutoCity.Content;
+
+/// <summary>Registers the city's scenes and every model template.</summary>
+public static class CityContent
+{
+    /// <summary>Set by the program's --autoplay option: scenes in the city let the autopilot drive the player's auto.</summary>
+    public static bool Autoplay { get; set; }
+
+    public static void Register(GameHost host)
+    {
+        host.Scenes.Register(CityTour.SceneName, CityTour.Build);
+        var t = host.Templates;
+        for (int n = 1; n <= AutoModels.PassengerLooks.Length; n++) { int k = n; t.Register($"Prefabs/PassengerAuto{k}", () => AutoModels.Passenger(k)); }
+        for (int n = 1; n <= AutoModels.TransportLooks.Length; n++) { int k = n; t.Register($"Prefabs/TransportAuto{k}", () => AutoModels.Transport(k)); }
+        for (int n = 1; n <= AutoModels.TransportSceneLooks.Length; n++) { int k = n; t.Register($"Prefabs/TransportSceneAuto{k}", () => AutoModels.TransportScene(k)); }
+        foreach (var item in new[] { GoodsModels.Crate, GoodsModels.Sack, GoodsModels.GasCylinder, GoodsModels.FruitBox, GoodsModels.Barrel, GoodsModels.Parcel })
+            t.Register($"Prefabs/Goods/{item.Name}", () => GoodsModels.Make(item));
+    }
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace AutoCity.Desktop.Tests;
+
+/// <summary>
+/// Runs the game in a real window: on the current display when there is one, otherwise
+/// inside xvfb-run. Sound goes to ALSA's null device, so the audio output path runs too.
+/// </summary>
+public static class WindowRunner
+{
+    static readonly Lazy<string?> s_xvfb = new(() => FindOnPath("xvfb-run"));
+
+    static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static string? Unavailable => HasDisplay || s_xvfb.Value is not null
+        ? null
+        : "no display (DISPLAY/WAYLAND_DISPLAY unset) and no xvfb-run installed";
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    static string NullAlsaConfig()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "autocity-alsa-null.conf");
+        File.WriteAllText(path, "</usr/share/alsa/alsa.conf>\npcm.!default { type null }\n");
+        return path;
+    }
+
+    public static ProgramRunner.Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
+    {
+        ProcessStartInfo psi;
+        if (HasDisplay) psi = new ProcessStartInfo("dotnet");
+        else
+        {
+            psi = new ProcessStartInfo(s_xvfb.Value!);
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.ArgumentList.Add(ProgramRunner.ProgramDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["ALSA_CONFIG_PATH"] = NullAlsaConfig();
+        if (env is not null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the windowed program did not finish in {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        return new ProgramRunner.Result(p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+    }
+}
+
+/// <summary>A test that needs a window; skipped, with the reason, where none can be opened.</summary>
+public sealed class WindowFactAttribute : Xunit.FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowRunner.Unavailable is { } why) Skip = why;
+    }
+}
+
+public sealed class WindowTheoryAttribute : Xunit.TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowRunner.Unavailable is { } why) Skip = why;
+    }
+}

@@ -1,0 +1,96 @@
+using AutoCity.Content.Scenes;
+using Xunit;
+
+namespace AutoCity.Desktop.Tests;
+
+public class WindowTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "autocity-window-" + Guid.NewGuid().ToString("N")[..10]);
+    public WindowTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    static bool Near((byte r, byte g, byte b, byte a) p, AutoCity.Engine.Color c, int tolerance)
+        => Math.Abs(p.r - c.r * 255f) <= tolerance && Math.Abs(p.g - c.g * 255f) <= tolerance && Math.Abs(p.b - c.b * 255f) <= tolerance;
+
+    PngImage Shot(int width, int height, string scene = "Showcase")
+    {
+        var png = Path.Combine(_dir, $"shot-{width}x{height}.png");
+        var r = WindowRunner.Run(new[]
+        {
+            "--scene", scene, "--screenshot", png, "--frames", "30",
+            "--width", width.ToString(), "--height", height.ToString(), "--data-dir", Path.Combine(_dir, "data"),
+        });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.True(File.Exists(png), $"no screenshot at {png}\n{r.Stdout}\n{r.Stderr}");
+        return PngImage.Load(png);
+    }
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    public void Showcase_screenshot_shows_the_sky_and_the_hud_panel_scaled_from_1920x1080(int width, int height)
+    {
+        var img = Shot(width, height);
+        Assert.Equal(width, img.Width);
+        Assert.Equal(height, img.Height);
+
+        var colours = new HashSet<int>();
+        for (int y = 0; y < img.Height; y += 7)
+            for (int x = 0; x < img.Width; x += 7)
+            {
+                var p = img[x, y];
+                colours.Add(p.r << 16 | p.g << 8 | p.b);
+            }
+        Assert.True(colours.Count > 200, $"the picture is nearly uniform ({colours.Count} colours sampled)");
+
+        // Sky straight above the middle of the view, clear of the HUD.
+        var sky = AutoCity.Engine.Color.Hex("#4aa8ff");
+        int skyHits = 0;
+        for (int x = img.Width / 2 - 20; x < img.Width / 2 + 20; x++) if (Near(img[x, 1], sky, 10)) skyHits++;
+        Assert.True(skyHits > 30, $"top row at the centre is {img[img.Width / 2, 1]}, not the sky colour");
+
+        // The HUD panel: its rectangle is in reference pixels from the top-left, scaled to the window.
+        float s = Math.Min(width / 1920f, height / 1080f);
+        var r = Showcase.HudPanelRect;
+        int x0 = (int)((r.x + 30) * s), x1 = (int)((r.x + r.width - 30) * s);
+        int y0 = (int)((r.y + 30) * s), y1 = (int)((r.y + r.height - 30) * s);
+        int inside = 0, match = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                inside++;
+                if (Near(img[x, y], Showcase.HudPanelColor, 12)) match++;
+            }
+        Assert.True(match > inside / 4, $"only {match} of {inside} pixels in the HUD panel's rectangle have its colour; centre pixel {img[(x0 + x1) / 2, (y0 + y1) / 2]}");
+        // And just outside the panel on the right it is the 3D view, not the panel.
+        int outside = 0;
+        for (int y = y0; y < y1; y++) if (Near(img[(int)((r.x + r.width + 40) * s), y], Showcase.HudPanelColor, 12)) outside++;
+        Assert.True(outside < (y1 - y0) / 2, "the panel colour reaches past the panel's right edge: the HUD is not scaled as laid out");
+    }
+
+    [WindowFact]
+    public void Without_a_sound_device_the_game_runs_silently_and_says_so_once()
+    {
+        var conf = Path.Combine(_dir, "alsa-none.conf");
+        File.WriteAllText(conf, "pcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n");
+        var png = Path.Combine(_dir, "silent.png");
+        var data = Path.Combine(_dir, "silent-data");
+        var r = WindowRunner.Run(new[] { "--scene", "Showcase", "--screenshot", png, "--frames", "10", "--data-dir", data },
+            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = conf });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.True(File.Exists(png));
+        var lines = File.ReadAllLines(Path.Combine(data, "player.log")).Where(l => l.Contains("no sound device")).ToList();
+        Assert.Single(lines);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_does_not_open_and_the_program_says_how_to_run_it()
+    {
+        var r = ProgramRunner.Run(new[] { "--scene", "Showcase", "--data-dir", Path.Combine(_dir, "nodisplay") },
+            new Dictionary<string, string?> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("DISPLAY", r.Stderr);
+        Assert.Contains("xvfb-run", r.Stderr);
+        Assert.Single(r.Stderr.Trim().Split('\n'));
+    }
+}
