@@ -32,7 +32,7 @@ public static class PassengerLevels
     /// Level times in seconds: the autopilot's completion time of each level, times 1.5, rounded up
     /// to 5 s (measured by the calibration test; see README).
     /// </summary>
-    public static readonly int[] Times = { 100, 80, 190, 110, 200, 105, 290, 115, 190, 90, 340, 140, 340, 125, 355 };
+    public static readonly int[] Times = { 105, 80, 200, 115, 215, 110, 295, 120, 210, 95, 350, 145, 355, 130, 375 };
 
     static readonly object s_lock = new();
     static readonly Dictionary<int, LevelPlan[]> s_plans = new();

@@ -9,155 +9,32 @@ namespace AutoCity.Content;
 /// </summary>
 public static class PassengerModels
 {
-    /// <summary>Body colour and trim of each auto, by auto index.</summary>
-    static readonly (string body, string trim)[] Schemes =
-    {
-        ("#F4C430", "#2E7D32"), ("#8BC34A", "#F4C430"), ("#29B6F6", "#FFFFFF"), ("#EF5350", "#FFE082"), ("#AB47BC", "#F8BBD0"),
-        ("#FF8A3D", "#263238"), ("#26A69A", "#FFF59D"), ("#5C6BC0", "#FFCA28"), ("#EC407A", "#FFFFFF"), ("#9E9D24", "#3E2723"),
-    };
-
     public const int AutoCount = 10;
 
-    /// <summary>Seats on the kerb side (traffic keeps right), where passengers walk up from the sidewalk.</summary>
-    static readonly Vector3[] SeatMarkers = { new(1.35f, 0f, -0.35f), new(1.35f, 0f, -0.95f), new(1.35f, 0f, 0.25f) };
-    static readonly Vector3[] SeatPoints = { new(0.38f, 0.2f, -0.6f), new(-0.38f, 0.2f, -0.6f), new(0f, 0.2f, -0.6f) };
-
-    static Material? s_glow;
-    static Material Glow => s_glow ??= new Material("ArrowGlow", Color.white) { emissionColor = new Color(0.35f, 0.3f, 0.05f) };
-
-    /// <summary>A drivable passenger auto, inactive, named "Auto_{index}".</summary>
+    /// <summary>Passenger auto <paramref name="index"/> (0-based, the garage's order), inactive, with its level handler wired to its parts.</summary>
     public static GameObject Auto(int index, Transform parent)
     {
-        var (bodyHex, trimHex) = Schemes[index % Schemes.Length];
-        var root = new GameObject($"Auto_{index}") { tag = "Player" };
+        var root = AutoModels.Passenger(index + 1);
         root.transform.SetParent(parent, false);
-        var controller = VehicleKit.BuildAuto(root);
-        controller.maxSpeed = 70f;
-        var body = root.transform.Find("Body");
-        if (body is not null) body.gameObject.tag = "Player";
-
-        AddMesh(root, "Model", AutoMesh(Color.Hex(bodyHex), Color.Hex(trimHex)), CityPalette.Opaque);
-        WheelModels(root, controller);
-        var shadow = root.AddComponent<BlobShadow>();
-        shadow.size = new Vector2(1.6f, 3f);
-
+        var parts = root.GetComponent<AutoParts>()!;
         var handler = root.AddComponent<CollisionHandlerPickUpDrop>();
-        handler.AutoSittingPositions = new GameObject[3];
-        for (int i = 0; i < 3; i++)
+        handler.AutoSittingPositions = parts.seats;
+        handler._tShowPassangerPos = parts.passengerView;
+        handler.Arrow = parts.arrow;
+        if (parts.arrow) parts.arrow!.SetActive(false);
+        handler.autoSphereTrigger = parts.autoSphere;
+        if (parts.autoSphere) parts.autoSphere!.AddComponent<AutoSphere>();
+        if (parts.dialogueBox)
         {
-            var seat = Child(root, $"Seat_{i}", SeatMarkers[i]);
-            Child(seat, "SitPoint", SeatPoints[i] - SeatMarkers[i]);
-            handler.AutoSittingPositions[i] = seat;
+            var box = parts.dialogueBox!.AddComponent<AutoDialogueBox>();
+            box.PassengerTexts = parts.passengerTexts;
+            box.autoDriverTexts = parts.driverTexts;
+            parts.dialogueBox.SetActive(false);
         }
-        var view = Child(root, "PassengerView", new Vector3(6.5f, 3.2f, 5.5f));
-        view.transform.LookAt(root.transform.TransformPoint(new Vector3(1.5f, 0.8f, -0.5f)));
-        handler._tShowPassangerPos = view;
-
-        handler.Arrow = GuidanceArrow(root);
-        handler.dialogueBox = DialogueBubble(root);
-
-        var sphere = Child(root, "AutoSphere", Vector3.Zero);
-        var trigger = sphere.AddComponent<SphereCollider>();
-        trigger.isTrigger = true;
-        trigger.radius = 30f;
-        sphere.AddComponent<AutoSphere>();
-        handler.autoSphereTrigger = sphere;
-
+        handler.dialogueBox = parts.dialogueBox;
         // built active, so the kit's engine hum can start; the scene switches the auto on when it is chosen
         root.SetActive(false);
         return root;
-    }
-
-    static Mesh AutoMesh(Color body, Color trim)
-    {
-        var b = new MeshBuilder();
-        var black = Color.Hex("#2B2B2B");
-        var seat = Color.Hex("#6D4C41");
-        var glass = Color.Hex("#A9D8EE");
-        // tub and nose
-        Shapes.Add(b, Shapes.Cube, new Vector3(0, 0.55f, -0.35f), new Vector3(1.3f, 0.55f, 1.9f), body);
-        Shapes.Add(b, Shapes.Cube, new Vector3(0, 0.7f, 1.05f), new Vector3(0.9f, 0.85f, 0.6f), body);
-        Shapes.Add(b, Shapes.Cube, new Vector3(0, 0.3f, 1.2f), new Vector3(0.5f, 0.2f, 0.5f), trim);
-        // trim stripe, bench and dashboard
-        Shapes.Add(b, Shapes.Cube, new Vector3(0, 0.84f, -0.35f), new Vector3(1.32f, 0.06f, 1.92f), trim);
-        Shapes.Add(b, Shapes.Cube, new Vector3(0, 0.72f, -0.75f), new Vector3(1.15f, 0.25f, 0.55f), seat);
-        Shapes.Add(b, Shapes.Cube, new Vector3(0, 1.0f, -1.05f), new Vector3(1.15f, 0.5f, 0.12f), seat);
-        Shapes.Add(b, Shapes.Cube, new Vector3(0, 1.25f, 0.8f), new Vector3(1.0f, 0.55f, 0.05f), glass);
-        // posts and canopy
-        foreach (var x in new[] { -0.6f, 0.6f })
-        {
-            Shapes.Add(b, Shapes.Cube, new Vector3(x, 1.35f, 0.78f), new Vector3(0.06f, 1.0f, 0.06f), black);
-            Shapes.Add(b, Shapes.Cube, new Vector3(x, 1.35f, -1.22f), new Vector3(0.06f, 1.0f, 0.06f), black);
-        }
-        Shapes.Add(b, Shapes.Cube, new Vector3(0, 1.9f, -0.2f), new Vector3(1.36f, 0.12f, 2.2f), black);
-        Shapes.Add(b, Shapes.Cube, new Vector3(0, 1.5f, -1.25f), new Vector3(1.3f, 0.7f, 0.05f), black);
-        // headlight
-        Shapes.Add(b, Shapes.Cylinder, new Vector3(0, 0.95f, 1.37f), new Vector3(0.22f, 0.06f, 0.22f), Color.Hex("#FFF9C4"), Quat.Euler(90, 0, 0), Matrix4x4.Identity);
-        return b.ToMesh("Auto");
-    }
-
-    static void WheelModels(GameObject root, AutoController c)
-    {
-        var mesh = MeshFactory.CylinderMesh(0.24f, 0.16f, 12);
-        Transform Wheel(string name)
-        {
-            var go = new GameObject(name);
-            go.transform.SetParent(root.transform, false);
-            var inner = new GameObject("Tyre");
-            inner.transform.SetParent(go.transform, false);
-            inner.transform.localRotation = Quat.Euler(0, 0, 90);
-            inner.AddComponent<MeshFilter>().sharedMesh = mesh;
-            inner.AddComponent<MeshRenderer>().sharedMaterial = new Material("Tyre", Color.Hex("#222222"));
-            return go.transform;
-        }
-        c.frontWheelModel = Wheel("Model_Front");
-        c.rearLeftWheelModel = Wheel("Model_RearLeft");
-        c.rearRightWheelModel = Wheel("Model_RearRight");
-    }
-
-    /// <summary>A bright arrow over the roof that turns toward the current target (it points along its +z).</summary>
-    static GameObject GuidanceArrow(GameObject root)
-    {
-        var arrow = Child(root, "Arrow", new Vector3(0f, 2.55f, 0.2f));
-        var b = new MeshBuilder();
-        var c = Color.Hex("#FFD54F");
-        Shapes.Add(b, Shapes.Cube, new Vector3(0, 0, -0.25f), new Vector3(0.22f, 0.12f, 0.7f), c);
-        Shapes.Add(b, Shapes.Cone, new Vector3(0, 0, 0.3f), new Vector3(0.6f, 0.5f, 0.12f), c, Quat.Euler(90, 0, 0), Matrix4x4.Identity);
-        AddMesh(arrow, "ArrowModel", b.ToMesh("Arrow"), Glow);
-        arrow.SetActive(false);
-        return arrow;
-    }
-
-    /// <summary>The speech bubble: a world canvas over the auto holding the scaled bubble and its lines.</summary>
-    static GameObject DialogueBubble(GameObject root)
-    {
-        var canvasGo = new GameObject("DialogueCanvas");
-        var crt = canvasGo.AddComponent<RectTransform>();
-        crt.SetParent(root.transform, false);
-        crt.localPosition = new Vector3(0f, 3.3f, 0f);
-        crt.sizeDelta = new Vector2(520, 200);
-        crt.localScale = Vector3.One / 100f;
-        var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.WorldSpace;
-        var bubble = PageKit.Image(PageKit.Fill("DialogueBox", crt), Color.white, PageKit.Rounded(60f));
-        bubble.transform.localScale = new Vector3(0f, 0f, 1f);
-        var box = bubble.gameObject.AddComponent<AutoDialogueBox>();
-        box.PassengerTexts = Lines(bubble.transform, "PassengerLine", PageKit.Ink, "Station road, quickly please!", "Take me there, bhaiya!", "I'm late, can we hurry?", "Careful on the bridge!", "Drop me near the market.");
-        box.autoDriverTexts = Lines(bubble.transform, "DriverLine", Color.Hex("#2E7D32"), "Hold on tight!", "No problem, sit back!", "Shortcut, five minutes!", "Best auto in town!", "Ready, let's go!");
-        bubble.gameObject.SetActive(false);
-        return bubble.gameObject;
-    }
-
-    static GameObject[] Lines(Transform parent, string prefix, Color color, params string[] lines)
-    {
-        var list = new GameObject[lines.Length];
-        for (int i = 0; i < lines.Length; i++)
-        {
-            var t = PageKit.Label($"{prefix}_{i}", parent, lines[i], new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 170), 46, color);
-            t.gameObject.SetActive(false);
-            list[i] = t.gameObject;
-        }
-        return list;
     }
 
     static readonly string[] Shirts = { "#E53935", "#1E88E5", "#43A047", "#FB8C00", "#8E24AA", "#00ACC1", "#FDD835", "#6D4C41" };

@@ -147,10 +147,10 @@ public class GameManagerTests : IDisposable
         body.useGravity = false;
         var driving = car.AddComponent<MovingAICar>();
         driving.enabled = false;
-        var carCollider = new GameObject("Body") { tag = "LightVehicle" };
+        var carCollider = new GameObject("Body") { tag = "LightVehicle", layer = GameLayers.Traffic };
         carCollider.transform.SetParent(car.transform, false);
         carCollider.AddComponent<BoxCollider>().size = new Vector3(2, 1.5f, 4);
-        var walker = new GameObject("Walker") { tag = "Pedestrain" };
+        var walker = new GameObject("Walker") { tag = "Pedestrain", layer = GameLayers.Pedestrian };
         walker.AddComponent<CapsuleCollider>();
         var anim = walker.AddComponent<PedestrainAnim>();
         anim.enabled = false;
@@ -159,7 +159,7 @@ public class GameManagerTests : IDisposable
         _game.RunSeconds(0.1f);
         Assert.True(driving.enabled && !body.isKinematic && anim.enabled);
 
-        foreach (var go in new[] { car, walker }) go.transform.position = auto.transform.position + new Vector3(0, 0, 80f);
+        foreach (var go in new[] { car, walker }) go.transform.position = auto.transform.position + new Vector3(0, 0, 200f);
         body.position = car.transform.position;
         _game.RunSeconds(0.1f);
         Assert.True(!driving.enabled && body.isKinematic && !anim.enabled);

@@ -26,7 +26,7 @@ public class PassengerPagesTests
         Assert.False(Clock.TimerCanRun);
         game.RunSeconds(0.2f);
         Assert.True(Clock.TimerCanRun);
-        Assert.Equal(190f, Clock.TimeInSec, 0);
+        Assert.Equal(Content.PassengerLevels.Times[2], Clock.TimeInSec, 0);
         Assert.Equal("2", Text(Pages.PickUpDropImage!, 1));
     }
 
