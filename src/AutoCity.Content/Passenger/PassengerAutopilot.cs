@@ -11,14 +11,19 @@ namespace AutoCity.Content;
 /// </summary>
 public sealed class PassengerAutopilot : MonoBehaviour
 {
+    /// <summary>Also closes the help and information pages as a player would (the autoplay option; tests press the buttons themselves).</summary>
+    public bool closesPages;
+
     [NonSerialized] GameObject? _target;
     [NonSerialized] Autopilot? _pilot;
+    [NonSerialized] float _okShownFor;
 
     /// <summary>Metres of driving the autopilot has planned so far.</summary>
     public float PlannedDistance { get; private set; }
 
     protected override void Update()
     {
+        if (closesPages) ClosePages();
         var auto = GameManager.Instance?.CurrentAuto;
         if (!auto) return;
         _pilot ??= auto!.GetComponent<Autopilot>() ?? auto.AddComponent<Autopilot>();
@@ -35,6 +40,19 @@ public sealed class PassengerAutopilot : MonoBehaviour
         if (ReferenceEquals(target, _target) && _pilot.state != Autopilot.State.Idle && _pilot.state != Autopilot.State.NoRoute) return;
         _target = target;
         if (_pilot.DriveTo(target.transform.position)) PlannedDistance += _pilot.remaining;
+    }
+
+    void ClosePages()
+    {
+        var pages = InGameUIHandlerPassengerMode.Instance;
+        if (pages is null) return;
+        if (pages.Help_Page is { activeInHierarchy: true }) pages.Btn_Help();
+        if (pages.levelInfoOkayBtn is { activeInHierarchy: true })
+        {
+            // a moment to read the page first
+            _okShownFor += Time.deltaTime;
+            if (_okShownFor > 1f) pages.LevelInfoDisable();
+        }
     }
 
     /// <summary>The point to drive to next: the next pick-up, or the dropping point of the passengers on board.</summary>

@@ -78,7 +78,7 @@ public static class PickUpDropScene
         gm.vehicleCamera = cameraGo;
         gm.pauseBtn = GameObjectIn(hud.Display, "Btn_Pause");
         gm.CurrenGameState = GameManager.GameState.GamePlay;
-        if (GameContent.Autoplay || CityContent.Autoplay) gmGo.AddComponent<PassengerAutopilot>();
+        if (GameContent.Autoplay || CityContent.Autoplay) gmGo.AddComponent<PassengerAutopilot>().closesPages = CityContent.Autoplay;
         yield return 1f;
     }
 
