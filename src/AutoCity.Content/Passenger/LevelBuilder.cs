@@ -98,7 +98,8 @@ public static class LevelBuilder
         {
             float along = (i - (count - 1) * 0.5f) * 1.1f;
             var p = PassengerModels.Passenger($"Passenger_{index + 1}", look + index, slot);
-            p.transform.position = pc + pk * sidewalk + pf * along + Vec3.up * CitySettings.KerbHeight;
+            // by the back of the point, where the auto stops on arriving, in view of the pick-up camera
+            p.transform.position = pc + pk * sidewalk + pf * (along - 2.5f) + Vec3.up * CitySettings.KerbHeight;
             p.transform.rotation = Quat.LookRotation(-pk);
             var handler = p.GetComponent<Passenger_1Handler>()!;
             handler._fWalkSpeed = 1.4f;

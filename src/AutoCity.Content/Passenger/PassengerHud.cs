@@ -127,10 +127,10 @@ public static class PassengerHud
         // level information and help, over everything else
         var (info, infoCard) = PageKit.Modal("LevelInfo", "LevelInfoCard", root, new Vector2(980, 660));
         Banner(infoCard.transform, "LEVEL " + StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop, PageKit.Secondary);
-        var infoText = PageKit.Label("Text_LevelInfo", infoCard.transform, "", T, new Vector2(0, -200), new Vector2(900, 90), 44, PageKit.Ink);
-        PageKit.Label("Goal", infoCard.transform, "Stop in the blue rings to pick up, wait in the orange ones to drop.", T, new Vector2(0, -290), new Vector2(900, 60), 30, Color.Hex("#546E7A"), bold: false);
-        PageKit.Label("TotalTitle", infoCard.transform, "COINS", T, new Vector2(0, -350), new Vector2(400, 44), 28, Color.Hex("#6D4C41"));
-        scores[3] = PageKit.Label("TotalCoins", infoCard.transform, "0", T, new Vector2(0, -400), new Vector2(400, 70), 60, PageKit.Ink);
+        var infoText = PageKit.Label("Text_LevelInfo", infoCard.transform, "", T, new Vector2(0, -180), new Vector2(940, 110), 40, PageKit.Ink);
+        PageKit.Label("Goal", infoCard.transform, "Stop in the blue ring to pick up,\nwait in the orange ring to drop.", T, new Vector2(0, -280), new Vector2(940, 90), 30, Color.Hex("#546E7A"), bold: false);
+        PageKit.Label("TotalTitle", infoCard.transform, "COINS", T, new Vector2(0, -370), new Vector2(400, 44), 28, Color.Hex("#6D4C41"));
+        scores[3] = PageKit.Label("TotalCoins", infoCard.transform, "0", T, new Vector2(0, -412), new Vector2(400, 70), 60, PageKit.Ink);
         var ok = PageKit.Button("Btn_LevelInfoOk", infoCard.transform, "START", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(420, 120), PageKit.Primary, ui, nameof(InGameUIHandlerPassengerMode.LevelInfoDisable));
         ok.gameObject.SetActive(false);
         info.SetActive(false);

@@ -20,6 +20,13 @@ public static class PassengerModels
         var handler = root.AddComponent<CollisionHandlerPickUpDrop>();
         handler.AutoSittingPositions = parts.seats;
         handler._tShowPassangerPos = parts.passengerView;
+        if (parts.passengerView)
+        {
+            // from the road side, high enough to see over the auto to the sidewalk the passengers walk up from
+            var view = parts.passengerView!.transform;
+            view.localPosition = new Vector3(-4.8f, 4.2f, 3.8f);
+            view.localRotation = Quat.LookRotation(new Vector3(2.5f, 0.6f, -1.2f) - view.localPosition);
+        }
         handler.Arrow = parts.arrow;
         if (parts.arrow) parts.arrow!.SetActive(false);
         handler.autoSphereTrigger = parts.autoSphere;

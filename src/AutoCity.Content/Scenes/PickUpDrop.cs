@@ -28,6 +28,7 @@ public static class PickUpDropScene
         camera.nearClipPlane = 0.3f;
         camera.farClipPlane = 520f;
         var follow = cameraGo.AddComponent<FollowCamera>();
+        follow.collisionMask = GameLayers.CameraBlockers;
         follow.distance = 7f;
         follow.height = 3f;
         var rotation = cameraGo.AddComponent<VehicleCameraRotation>();
