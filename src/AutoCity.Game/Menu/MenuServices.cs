@@ -68,11 +68,7 @@ internal static class MenuServices
     public static void LoadThroughLoadingScene(string target)
     {
         SceneManager.LoadScene("LoadingScene");
-        var manager = TypeNamed("LoadingManager");
-        var field = manager?.GetField("SceneName", Members);
-        var property = manager?.GetProperty("SceneName", Members);
-        if (field is not null) field.SetValue(null, target);
-        else if (property is not null && property.CanWrite) property.SetValue(null, target);
+        LoadingManager.SceneName = target;
     }
 
     // ---------- lookup ----------

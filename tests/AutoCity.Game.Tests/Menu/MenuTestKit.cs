@@ -53,12 +53,6 @@ public sealed class SoundManager : MonoBehaviour
     }
 }
 
-/// <summary>Stands in for the loading scene's manager: the scene it is asked to load next.</summary>
-public static class LoadingManager
-{
-    public static string SceneName = "";
-}
-
 /// <summary>Starting the menu as a player finds it, with stored progress set beforehand.</summary>
 public static class MenuTestKit
 {
