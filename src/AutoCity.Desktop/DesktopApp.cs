@@ -9,7 +9,7 @@ namespace AutoCity.Desktop;
 /// <summary>How the window run was asked for on the command line.</summary>
 internal sealed record WindowOptions(
     int Width, int Height, bool Fullscreen, bool Msaa, string? DataDir, string? Scene,
-    string? ScreenshotPath, int? Frames, bool Bench, bool Audio = true);
+    string? ScreenshotPath, int? Frames, bool Bench, bool Audio = true, Func<GameHost, string?>? Prepare = null);
 
 /// <summary>
 /// The game in a window: feeds real time and input to the host, draws the 3D view and the
@@ -79,6 +79,11 @@ internal sealed unsafe class DesktopApp : IDisposable
         host.Draw += () => DrawFrame(host);
 
         GameContent.Register(host);
+        if (_o.Prepare?.Invoke(host) is string error)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
         var scene = _o.Scene ?? GameContent.FirstScene;
         if (!host.LoadSceneNow(scene))
         {

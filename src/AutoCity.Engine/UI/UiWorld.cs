@@ -70,7 +70,7 @@ public sealed class UiWorld : EngineSubsystem
         }
     }
 
-    static void Follow(Transform t)
+    internal static void Follow(Transform t)
     {
         foreach (var child in t.children)
         {
