@@ -20,18 +20,30 @@ public static class Program
         var msaa = new Option<bool>("--msaa") { Description = "4x multisampling (smoother edges, about twice the frame cost in software rendering)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as this PNG, exit" };
         var noAudio = new Option<bool>("--no-audio") { Description = "Do not open the sound device" };
+        var level = new Option<int?>("--level") { Description = "With --scene PickUpDrop: play this passenger level (1-15), stored as the selected level" };
+        var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot drives the player's auto (and plays passenger levels through)" };
         var root = new RootCommand("AutoCity: drive a three-wheeled auto through a small city")
         {
-            headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio,
+            headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay,
         };
         root.SetAction(r => Run(new RunOptions(
             r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench),
-            r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen), r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio))));
+            r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen), r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio),
+            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay))));
         return root.Parse(args).Invoke();
     }
 
     sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench,
-        int Width, int Height, bool Fullscreen, bool Msaa, string? Screenshot, bool Audio);
+        int Width, int Height, bool Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay)
+    {
+        /// <summary>Applies the direct-start choices to a new host; an error text when they are not valid.</summary>
+        public string? Prepare(GameHost host)
+        {
+            CityContent.Autoplay = Autoplay;
+            return GameContent.PrepareDirectStart(Level, Mode);
+        }
+    }
 
     static int Run(RunOptions o)
     {
@@ -61,7 +73,7 @@ public static class Program
             return 3;
         }
         using var app = new DesktopApp(new WindowOptions(o.Width, o.Height, o.Fullscreen, o.Msaa, o.DataDir,
-            o.Scene ?? (bench ? "Showcase" : null), o.Screenshot, o.Frames, bench, o.Audio));
+            o.Scene ?? (bench ? "Showcase" : null), o.Screenshot, o.Frames, bench, o.Audio, o.Prepare));
         return app.Run();
     }
 
@@ -85,6 +97,7 @@ public static class Program
         if (frames < 0) { Console.Error.WriteLine("--frames must be 0 or more"); return 2; }
         using var host = new GameHost(new GameHostOptions { dataDir = o.DataDir, headless = true });
         GameContent.Register(host);
+        if (o.Prepare(host) is string error) { Console.Error.WriteLine(error); return 2; }
         var sceneName = o.Scene ?? GameContent.FirstScene;
         if (!host.LoadSceneNow(sceneName))
         {

@@ -1,0 +1,114 @@
+using AutoCity.Game;
+
+namespace AutoCity.Content;
+
+/// <summary>
+/// "PickUpDrop": the passenger levels in the city. The gameplay manager picks the stored level and
+/// auto when the scene starts; every level, auto and page is here, inactive until it is needed.
+/// </summary>
+public static class PickUpDropScene
+{
+    public const string SceneName = "PickUpDrop";
+
+    /// <summary>Builds the scene in steps (the loading screen shows real progress).</summary>
+    public static IEnumerable<float> Build()
+    {
+        CityScene.Atmosphere();
+        var map = CityBuilder.Build();
+        EnsureGround(map);
+        yield return 0.45f;
+
+        SoundRig.Build();
+        var listener = new GameObject("AudioListener");
+        listener.AddComponent<AudioListener>();
+
+        var cameraGo = new GameObject("VehicleCamera") { tag = "MainCamera" };
+        var camera = cameraGo.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.nearClipPlane = 0.3f;
+        camera.farClipPlane = 520f;
+        var follow = cameraGo.AddComponent<FollowCamera>();
+        follow.collisionMask = GameLayers.CameraBlockers;
+        follow.distance = 7f;
+        follow.height = 3f;
+        var rotation = cameraGo.AddComponent<VehicleCameraRotation>();
+        rotation._Obj_Camera = cameraGo;
+
+        var lcCamera = new GameObject("LevelCompleteCamera");
+        var lc = lcCamera.AddComponent<Camera>();
+        lc.fieldOfView = 50f;
+        lc.farClipPlane = 520f;
+        lcCamera.AddComponent<OrbitCurrentAuto>();
+        lcCamera.SetActive(false);
+        yield return 0.55f;
+
+        var autos = new GameObject("Autos");
+        var list = new List<GameObject>();
+        for (int i = 0; i < PassengerModels.AutoCount; i++) list.Add(PassengerModels.Auto(i, autos.transform));
+        yield return 0.7f;
+
+        var mode = new GameObject("PickUpDropMode");
+        mode.SetActive(false);
+        var starts = new GameObject("AutosPositions");
+        var levels = new List<GameObject>();
+        foreach (var plan in PassengerLevels.Plans(map.layout.Seed))
+            levels.Add(LevelBuilder.Build(plan, map.layout, mode.transform, starts.transform).gameObject);
+        rotation.Player = levels.Count > 0 ? levels[0] : null;
+        yield return 0.85f;
+
+        var hud = PassengerHud.Build();
+        hud.Handler.vehicleCamera = cameraGo;
+        hud.Handler.lc_Camera = lcCamera;
+
+        var fadeCanvas = PageKit.Canvas("FadeCanvas", 40);
+        var fadeImage = PageKit.Image(PageKit.Fill("FadeImage", fadeCanvas.transform), new Color(0.05f, 0.05f, 0.08f, 0f));
+        fadeImage.raycastTarget = false;
+        fadeCanvas.gameObject.AddComponent<FadeInOut>().FadeImage = fadeImage.gameObject;
+
+        var gmGo = new GameObject("GameManager");
+        var gm = gmGo.AddComponent<GameManager>();
+        gm.ListOfLevels = levels;
+        gm.ListOfAutos = list;
+        gm.AutosPositions = starts.transform.Children.Select(t => t.gameObject).ToList();
+        gm.Environment = map.gameObject;
+        gm.pickUpDropObj = mode;
+        gm.pickupdropUIObj = hud.Handler.gameObject;
+        gm.timerBg = hud.TimerBg;
+        gm.vehicleCanvas = hud.VehicleCanvas;
+        gm.allCanvasIngame = hud.Handler.gameObject;
+        gm.vehicleCamera = cameraGo;
+        gm.pauseBtn = GameObjectIn(hud.Display, "Btn_Pause");
+        gm.CurrenGameState = GameManager.GameState.GamePlay;
+        if (GameContent.Autoplay || CityContent.Autoplay) gmGo.AddComponent<PassengerAutopilot>().closesPages = CityContent.Autoplay;
+        yield return 1f;
+    }
+
+    static GameObject? GameObjectIn(GameObject root, string name) => root.transform.Find(name)?.gameObject;
+
+    /// <summary>A city built without its ground colliders still gets a flat road to drive on.</summary>
+    static void EnsureGround(CityMap map)
+    {
+        if (map.GetComponentsInChildren<Collider>(true).Any(c => !c.isTrigger && c.CompareTag("Ground"))) return;
+        var ground = new GameObject("FlatGround") { tag = "Ground", layer = 15 };
+        ground.transform.position = new Vector3(0f, -1f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(4000f, 2f, 4000f);
+    }
+}
+
+/// <summary>The level-complete camera: circles the auto where the level ended.</summary>
+public sealed class OrbitCurrentAuto : MonoBehaviour
+{
+    public float radius = 9f, height = 4.5f, degreesPerSecond = 18f;
+    float _angle = 35f;
+
+    protected override void LateUpdate()
+    {
+        var auto = GameManager.Instance?.CurrentAuto;
+        if (!auto) return;
+        _angle += degreesPerSecond * Time.unscaledDeltaTime;
+        var c = auto!.transform.position;
+        float a = _angle * Mathf.Deg2Rad;
+        transform.position = c + new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
+        transform.LookAt(c + new Vector3(0f, 1f, 0f));
+    }
+}

@@ -1,0 +1,66 @@
+namespace AutoCity.Game;
+
+/// <summary>
+/// All music and interface sounds of the game, one source each, on one manager that lives for the
+/// whole run. Copies that later scenes bring destroy themselves, so always go through
+/// <see cref="instance"/>.
+/// </summary>
+public class SoundManager : MonoBehaviour
+{
+    static readonly RunStatic<SoundManager?> s_instance = new(null);
+    static readonly RunStatic<bool> s_isCreated = new(false);
+
+    public static SoundManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    public static bool Is_Created { get => s_isCreated.Value; set => s_isCreated.Value = value; }
+
+    public AudioSource? Sound_Menu;
+    public AudioSource? Sound_Button;
+    public AudioSource? Sound_LC;
+    public AudioSource? Sound_LF;
+    public AudioSource? Sound_InGameBG;
+    public AudioSource? Sound_LS;
+    public AudioSource? Sound_Horn;
+    public AudioSource? Sound_Upgrade;
+    public AudioSource? Sound_congrats;
+    public AudioSource? sound_Toast;
+    public AudioSource? Sound_checkpoint;
+    public AudioSource? Sound_PreLC;
+    public AudioSource? Sound_PoliceSiren;
+
+    protected override void Awake()
+    {
+        if (Is_Created)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+        instance = this;
+        Is_Created = true;
+    }
+
+    /// <summary>Starts <paramref name="obj"/> unless it is already playing; a playing source is left as it is.</summary>
+    public void PlaySound(AudioSource? obj)
+    {
+        if (obj && !obj!.isPlaying) obj.Play();
+    }
+
+    public void StopSound(AudioSource? obj)
+    {
+        if (obj) obj!.Stop();
+    }
+
+    /// <summary>The click, from its start, even when it is playing.</summary>
+    public void PlayButtonSound()
+    {
+        if (!Sound_Button) return;
+        Sound_Button!.Stop();
+        Sound_Button.Play();
+    }
+
+    public void StopAll()
+    {
+        foreach (var s in new[] { Sound_Menu, Sound_Button, Sound_LC, Sound_LF, Sound_InGameBG, Sound_LS, Sound_Horn, Sound_Upgrade, sound_Toast, Sound_congrats, Sound_checkpoint, Sound_PreLC, Sound_PoliceSiren })
+            StopSound(s);
+    }
+}

@@ -1,0 +1,71 @@
+namespace AutoCity.Game;
+
+/// <summary>
+/// The speech bubble over the auto: after the first passenger sits, one random line of the
+/// passenger for two seconds, a second's pause, then one random line of the driver.
+/// </summary>
+public class AutoDialogueBox : MonoBehaviour
+{
+    public Text? myText;
+    public GameObject[] PassengerTexts = Array.Empty<GameObject>();
+    public GameObject[] autoDriverTexts = Array.Empty<GameObject>();
+    GameObject? passengerTxt;
+    GameObject? driverTxt;
+
+    /// <summary>The passenger's and the driver's lines shown last.</summary>
+    public GameObject? LastPassengerLine => passengerTxt;
+    public GameObject? LastDriverLine => driverTxt;
+
+    const float Shown = 0.65f;
+
+    public void EnablePassengerDialogue()
+    {
+        HideAll(PassengerTexts);
+        Pop(Shown, EaseType.Spring);
+        passengerTxt = ShowOne(PassengerTexts);
+        PlayToast();
+        Invoke(nameof(DisablePassengerDialogue), 2f);
+    }
+
+    public void DisablePassengerDialogue()
+    {
+        Pop(0f, EaseType.EaseInBack);
+        HideAll(PassengerTexts);
+        Invoke(nameof(EnableDriverDialogue), 1f);
+    }
+
+    public void EnableDriverDialogue()
+    {
+        Pop(Shown, EaseType.Spring);
+        driverTxt = ShowOne(autoDriverTexts);
+        PlayToast();
+        Invoke(nameof(DisableDriverDialogue), 2f);
+    }
+
+    public void DisableDriverDialogue()
+    {
+        Pop(0f, EaseType.EaseInBack);
+        HideAll(autoDriverTexts);
+    }
+
+    void Pop(float scale, EaseType ease) => Tween.ScaleTo(gameObject, Axes.XY(scale, scale), 0.35f).SetEase(ease);
+
+    static void HideAll(GameObject[] lines)
+    {
+        foreach (var l in lines) if (l) l.SetActive(false);
+    }
+
+    static GameObject? ShowOne(GameObject[] lines)
+    {
+        if (lines.Length == 0) return null;
+        var line = lines[Random.Range(0, lines.Length)];
+        if (line) line.SetActive(true);
+        return line;
+    }
+
+    static void PlayToast()
+    {
+        var sm = SoundManager.instance;
+        if (sm) sm!.PlaySound(sm.sound_Toast);
+    }
+}

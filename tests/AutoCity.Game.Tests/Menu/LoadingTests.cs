@@ -1,0 +1,123 @@
+using AutoCity.Content;
+using AutoCity.Engine;
+using AutoCity.Testing;
+using Xunit;
+
+namespace AutoCity.Game.Tests.Menu;
+
+/// <summary>The splash and the loading screen between scenes.</summary>
+public class LoadingTests : IDisposable
+{
+    readonly TestGame _game = TestGame.Start();
+    public void Dispose() => _game.Dispose();
+
+    static string Active => SceneManager.GetActiveScene().name;
+
+    void RegisterStandIns()
+    {
+        _game.Host.Scenes.Register("Menu", () => new GameObject("MenuStandIn"));
+        _game.Host.Scenes.Register("Slow", SlowScene);
+    }
+
+    static IEnumerable<float> SlowScene()
+    {
+        for (int i = 1; i <= 20; i++)
+        {
+            new GameObject("Piece" + i);
+            yield return i / 20f;
+        }
+    }
+
+    [Fact]
+    public void With_no_scene_named_the_loading_screen_loads_its_default_after_two_seconds()
+    {
+        RegisterStandIns();
+        LoadingManager.SceneName = "";
+        _game.Host.LoadSceneNow(LoadingScene.SceneName);
+        _game.Frame();
+        Assert.Equal(" 0%", GameObject.Find("LoadingPer")!.GetComponent<Text>()!.text);
+        _game.RunSeconds(1.9f);
+        Assert.Equal(LoadingScene.SceneName, Active);
+        _game.RunUntil(() => Active == "Menu", 1f, "the default scene");
+    }
+
+    [Fact]
+    public void The_bar_follows_the_load_and_stops_where_the_new_scene_was_let_in()
+    {
+        RegisterStandIns();
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        LoadingManager.SceneName = "Slow";
+        _game.Frame();
+        var bar = GameObject.Find("LoadingBar")!.GetComponent<Image>()!;
+        var shown = new List<float>();
+        _game.RunUntil(() =>
+        {
+            if (LoadingManager.myScript is { } m && m) shown.Add(m.LoadingPer);
+            return Active == "Slow";
+        }, 5f, "the slow scene");
+        Assert.Equal(0f, shown[0]);
+        Assert.True(shown.Distinct().Count() > 5, "the bar jumped instead of following the load");
+        Assert.True(shown.Max() <= 90f);
+        Assert.Equal("Slow", LoadingManager.SceneName);
+        Assert.NotNull(GameObject.Find("Piece20"));
+        Assert.True(bar == null);
+    }
+
+    [Theory]
+    [InlineData(0, "scene's own")]
+    [InlineData(3, "scene's own")]
+    [InlineData(2, "second")]
+    public void The_background_changes_only_for_a_configured_number_and_a_hint_always_shows(int count, string expected)
+    {
+        RegisterStandIns();
+        LoadingManager.LoadingBGCount = count;
+        _game.Host.LoadSceneNow(LoadingScene.SceneName);
+        var bg = GameObject.Find("BG")!.GetComponent<Image>()!;
+        var own = bg.sprite;
+        _game.Frame();
+        var m = LoadingManager.myScript!;
+        Assert.Same(expected == "second" ? m.LaodingSprites[1] : own, bg.sprite);
+        Assert.Contains(m._sCurrentHint, m._sHintStrings.Take(3));
+        Assert.Equal(m._sCurrentHint, m.Text_Hint!.text);
+        Assert.Equal(count == 2, _game.LogContains("Changing Here"));
+    }
+
+    [Fact]
+    public void The_splash_waits_its_time_then_opens_the_next_scene()
+    {
+        RegisterStandIns();
+        _game.Host.LoadSceneNow(SplashScene.SceneName);
+        _game.RunSeconds(2.4f);
+        Assert.Equal(SplashScene.SceneName, Active);
+        _game.RunSeconds(0.2f);
+        Assert.Equal("Menu", Active);
+        Assert.NotNull(AutoCity.Game.SoundManager.instance);
+    }
+
+    public static TheoryData<int?, int?, string?> DirectStarts => new()
+    {
+        { 7, 0, null },
+        { null, null, null },
+        { 0, 0, "--level must be 1 to 15, not 0" },
+        { 16, null, "--level must be 1 to 15, not 16" },
+        { 3, 5, "--mode must be 0 (passenger), 1 (racing) or 2 (transport), not 5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DirectStarts))]
+    public void A_gameplay_scene_started_directly_plays_the_given_level_and_mode(int? level, int? mode, string? error)
+    {
+        StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop = 2;
+        Assert.Equal(error, GameContent.PrepareDirectStart(level, mode));
+        if (error is not null)
+        {
+            Assert.Equal(2, StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop);
+            return;
+        }
+        _game.Host.LoadSceneNow(PickUpDropScene.SceneName);
+        _game.Frame();
+        int n = level ?? 2;
+        Assert.Equal($"Level_{n}", GameManager.Instance!.CurrentLevel!.name);
+        Assert.Equal(MenuHandler.ModeType.PickUpDrive, MenuHandler.Instance._modeType);
+    }
+}
