@@ -9,6 +9,33 @@ public class PhysicsBodyTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
+    public void A_body_parented_to_a_moving_body_is_simulated_on_its_own_but_follows_a_teleport()
+    {
+        PhysicsScene.Ground();
+        // a sliding carrier with a loose box as its child, away from it so they never touch
+        // the rider exists first, so its pose is written before the carrier's in each step
+        var rider = PhysicsScene.Box("rider", new Vector3(0f, 0.5f, 10f), body: true);
+        var carrier = PhysicsScene.Box("carrier", new Vector3(0f, 0.5f, 0f), body: true, mass: 50f);
+        var carrierBody = carrier.GetComponent<Rigidbody>()!;
+        carrierBody.useGravity = false;
+        carrierBody.interpolation = RigidbodyInterpolation.Interpolate;
+        rider.transform.SetParent(carrier.transform, worldPositionStays: true);
+        _game.Steps(20);
+        var riderStart = rider.transform.position;
+
+        carrierBody.velocity = new Vector3(5f, 0f, 0f);
+        _game.Steps(50);
+        Assert.True(carrier.transform.position.X > 4f, carrier.transform.position.ToString());
+        // the carrier's motion does not drag or fling the rider
+        Assert.True(Vector3.Distance(riderStart, rider.transform.position) < 0.05f, rider.transform.position.ToString());
+
+        // a script moving the carrier carries its children along, bodies included
+        carrier.transform.position += new Vector3(0f, 0f, -30f);
+        _game.Steps(1);
+        Assert.InRange(rider.transform.position.Z, -20.5f, -19.5f);
+    }
+
+    [Fact]
     public void A_dropped_box_lands_reports_one_collision_and_rests_without_sinking_or_jitter()
     {
         PhysicsScene.Ground();

@@ -146,7 +146,7 @@ public class ContentTemplateTests
         }
     }
 
-    [Fact(Skip = "the physics layer re-teleports a rigid body whenever an ancestor transform moves, so goods riding as children of the auto are dragged and flung; they ride steadily once detached")]
+    [Fact]
     public void Goods_stay_on_the_bed_at_rest_and_in_gentle_driving()
     {
         var (game, auto) = Spawn("Prefabs/TransportAuto1");

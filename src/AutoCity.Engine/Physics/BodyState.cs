@@ -21,6 +21,12 @@ internal sealed class BodyState
     Vector3 _autoCom;
     public int version = int.MinValue;
     public int index;
+    /// <summary>Set while syncing when a script moved this body; bodies below it follow.</summary>
+    public bool teleportedThisSync;
+    // local pose as last written, to tell a script's move from a parent body dragging this one
+    Vector3 _writtenLocalPos;
+    Quaternion _writtenLocalRot = Quaternion.Identity;
+    bool _hasWrittenLocal;
 
     Vector3 _force, _torque, _dv, _dw;
 
@@ -161,8 +167,15 @@ internal sealed class BodyState
     public void SyncFromTransform()
     {
         var t = rigidbody.transform;
-        if (t.version != version)
+        teleportedThisSync = false;
+        if (t.version != version && DraggedByParentBody())
         {
+            // a body riding on another (goods on a load bed) keeps its own simulated pose
+            WritePose(Position, Rotation);
+        }
+        else if (t.version != version)
+        {
+            teleportedThisSync = true;
             TeleportFromTransform();
             if (body.MotionType == MotionType.Kinematic)
             {
@@ -333,17 +346,44 @@ internal sealed class BodyState
     /// <summary>Shows the pose between the last two steps; <paramref name="alpha"/> is the fraction of a step since the last one.</summary>
     public void Interpolate(float alpha)
     {
-        if (!_hasPose || rigidbody.interpolation != RigidbodyInterpolation.Interpolate || body.MotionType != MotionType.Dynamic) return;
-        if (version != rigidbody.transform.version) return; // moved by a script since the step
+        if (!_hasPose || body.MotionType != MotionType.Dynamic) return;
+        bool dragged = version != rigidbody.transform.version && DraggedByParentBody();
+        if (rigidbody.interpolation != RigidbodyInterpolation.Interpolate)
+        {
+            if (dragged) WritePose(_curPos, _curRot);
+            return;
+        }
+        if (version != rigidbody.transform.version && !dragged) return; // moved by a script since the step
         var pos = Vector3.Lerp(_prevPos, _curPos, alpha);
         var rot = Quaternion.Slerp(_prevRot, _curRot, alpha);
         WritePose(pos, rot);
+    }
+
+    /// <summary>
+    /// True when only a rigid body above this one moved (by physics, not by a script), so this
+    /// body's transform was carried along as a child although its own pose is simulated.
+    /// </summary>
+    bool DraggedByParentBody()
+    {
+        if (!_hasWrittenLocal || body.MotionType != MotionType.Dynamic) return false;
+        var t = rigidbody.transform;
+        if (Vector3.DistanceSquared(t.localPosition, _writtenLocalPos) > 1e-10f || MathF.Abs(Quaternion.Dot(t.localRotation, _writtenLocalRot)) < 0.9999999f) return false;
+        for (var p = t.parent; p is not null; p = p.parent)
+        {
+            var rb = p.gameObject.GetComponent<Rigidbody>();
+            if (rb?.state is not { } above) continue;
+            return !above.teleportedThisSync;
+        }
+        return false;
     }
 
     void WritePose(Vector3 pos, Quaternion rot)
     {
         var t = rigidbody.transform;
         t.SetPositionAndRotation(pos, rot);
+        _writtenLocalPos = t.localPosition;
+        _writtenLocalRot = t.localRotation;
+        _hasWrittenLocal = true;
         version = t.version;
         foreach (var s in colliders) s.version = s.collider.transform.version;
     }

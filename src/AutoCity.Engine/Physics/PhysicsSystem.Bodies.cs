@@ -245,14 +245,33 @@ public sealed partial class PhysicsSystem
             }
         }
         if (_pending.Count > 0) FlushPending();
-        foreach (var bs in _bodies) bs.SyncFromTransform();
+        // parents first, so a body knows whether the one it rides on was moved by a script
+        foreach (var bs in ParentsFirst()) bs.SyncFromTransform();
         foreach (var bs in _bodies)
             if (bs.massDirty) bs.RebuildShapes();
     }
 
+    readonly List<(int depth, BodyState body)> _byDepth = new();
+    readonly List<BodyState> _parentsFirst = new();
+
+    List<BodyState> ParentsFirst()
+    {
+        _byDepth.Clear();
+        foreach (var bs in _bodies)
+        {
+            int d = 0;
+            for (var p = bs.rigidbody.transform.parent; p is not null; p = p.parent) d++;
+            _byDepth.Add((d, bs));
+        }
+        // stable: same depth keeps registration order, so runs stay repeatable
+        _parentsFirst.Clear();
+        foreach (var (_, bs) in _byDepth.OrderBy(x => x.depth)) _parentsFirst.Add(bs);
+        return _parentsFirst;
+    }
+
     void WriteBack()
     {
-        foreach (var bs in _bodies) bs.WriteBack();
+        foreach (var bs in ParentsFirst()) bs.WriteBack();
     }
 
     internal void NoteReparent(BodyState bs, ColliderState s)

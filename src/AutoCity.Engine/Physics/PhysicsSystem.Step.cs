@@ -36,6 +36,7 @@ public sealed partial class PhysicsSystem
         float step = ts.fixedDeltaTime;
         if (!(step > 0f) || _bodies.Count == 0) return;
         float alpha = Mathf.Clamp01((float)((ts.timeD - ts.fixedTimeD) / step));
-        foreach (var bs in _bodies) bs.Interpolate(alpha);
+        // parents first: a body riding on an interpolated one is put back after it moves
+        foreach (var bs in ParentsFirst()) bs.Interpolate(alpha);
     }
 }
