@@ -58,9 +58,12 @@ public class SoundManager : MonoBehaviour
         Sound_Button.Play();
     }
 
-    public void StopAll()
+    public void StopAll() => StopAllBut(null);
+
+    /// <summary>Stops every source but <paramref name="keep"/>: a page change keeps the click of the button that made it.</summary>
+    public void StopAllBut(AudioSource? keep)
     {
         foreach (var s in new[] { Sound_Menu, Sound_Button, Sound_LC, Sound_LF, Sound_InGameBG, Sound_LS, Sound_Horn, Sound_Upgrade, sound_Toast, Sound_congrats, Sound_checkpoint, Sound_PreLC, Sound_PoliceSiren })
-            StopSound(s);
+            if (!ReferenceEquals(s, keep)) StopSound(s);
     }
 }

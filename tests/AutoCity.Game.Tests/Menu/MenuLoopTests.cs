@@ -43,7 +43,6 @@ public class MenuLoopTests
         var game = TestGame.Start();
         LoadingManager.SceneName = "";
         PassengerLevelStandIn.played.Clear();
-        SoundManager.Create();
         game.Host.Scenes.Register("LoadingScene", () => new GameObject("Loading").AddComponent<LoadingStandIn>());
         game.Host.Scenes.Register("PickUpDrop", () => new GameObject("Level").AddComponent<PassengerLevelStandIn>());
         game.Host.LoadSceneNow("Menu");
