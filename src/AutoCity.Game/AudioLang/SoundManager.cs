@@ -37,6 +37,9 @@ public class SoundManager : MonoBehaviour
         DontDestroyOnLoad(gameObject);
         instance = this;
         Is_Created = true;
+        // The sound toggle lives on the settings page, which is not built awake: without this a
+        // player who switched sound off would hear the game until opening settings again.
+        if (PlayerPrefs.GetString(SoundBtn.DefaultKey, "On") == "Off") AudioListener.volume = 0f;
     }
 
     /// <summary>Starts <paramref name="obj"/> unless it is already playing; a playing source is left as it is.</summary>
