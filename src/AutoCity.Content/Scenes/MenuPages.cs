@@ -462,14 +462,46 @@ public static partial class MenuScene
         title.outlineWidth = 4f;
         title.outlineColor = MenuStyle.TitleOutline;
 
-        // the toggles answer their own SoundBtnAct / VibrationBtnAct, which the sound settings put on them
         var sound = MenuStyle.Button("Btn_Sound", panel.transform, Anchor.Center, new Vector2(0f, 90f), new Vector2(640f, 140f), UiStyle.Sky, "SOUND ON", MenuIcons.Speaker, 54);
-        sound.onClick.AddPersistentCall(sound.gameObject, "SoundBtnAct");
+        SoundToggle(sound);
         var vibration = MenuStyle.Button("Btn_Vibration", panel.transform, Anchor.Center, new Vector2(0f, -80f), new Vector2(640f, 140f), MenuStyle.Purple, "VIBRATION ON", MenuIcons.Phone, 54);
-        vibration.onClick.AddPersistentCall(vibration.gameObject, "VibrationBtnAct");
+        VibrationToggle(vibration);
         var language = MenuStyle.Button("Btn_Language", panel.transform, Anchor.Center, new Vector2(0f, -250f), new Vector2(640f, 140f), MenuStyle.Teal, "LANGUAGE", MenuIcons.Globe, 54);
         language.onClick.AddPersistentCall(w.menu, nameof(MenuHandler.LanguagesBtn));
         entrance.ScaleObj.AddRange([sound.gameObject, vibration.gameObject, language.gameObject]);
         return page.GetComponent<PageAnimHandler>()!;
+    }
+
+    /// <summary>A switched-off toggle keeps its colour, dimmed, so it still reads as the same button.</summary>
+    static Sprite ToggleOffSprite() =>
+        Sprite.RoundedRect(UiStyle.ButtonRadius, 0f).WithShadow(UiStyle.Shadow, new Vector2(0, -6), 10f).WithGradient(new Color(0.6f, 0.6f, 0.6f, 1f), new Color(0.48f, 0.48f, 0.48f, 1f));
+
+    static void SoundToggle(Button button)
+    {
+        var go = button.gameObject;
+        var icon = go.transform.Find("Icon")!.GetComponent<Image>()!;
+        var mutedIcon = Image("IconOff", go.transform, Anchor.Left, icon.rectTransform.anchoredPosition, icon.rectTransform.sizeDelta, Color.white, MenuIcons.SpeakerOff);
+        mutedIcon.raycastTarget = false;
+        mutedIcon.preserveAspect = true;
+        mutedIcon.enabled = false;
+        var toggle = go.AddComponent<SoundBtn>();
+        toggle.Btn_Sound = go;
+        toggle.BtnTex_On = go.GetComponent<Image>()!.sprite;
+        toggle.BtnTex_Off = ToggleOffSprite();
+        toggle.Text_Sound = go.transform.Find("Text")!.GetComponent<Text>();
+        toggle.ImgSound_On = icon;
+        toggle.ImgSound_Off = mutedIcon;
+        button.onClick.AddPersistentCall(toggle, nameof(SoundBtn.SoundBtnAct));
+    }
+
+    static void VibrationToggle(Button button)
+    {
+        var go = button.gameObject;
+        var toggle = go.AddComponent<VibrationBtn>();
+        toggle.Btn_Vibration = go;
+        toggle.BtnTex_On = go.GetComponent<Image>()!.sprite;
+        toggle.BtnTex_Off = ToggleOffSprite();
+        toggle.Text_Vibration = go.transform.Find("Text")!.GetComponent<Text>();
+        button.onClick.AddPersistentCall(toggle, nameof(VibrationBtn.VibrationBtnAct));
     }
 }

@@ -27,6 +27,8 @@ public static partial class MenuScene
     public static void Build()
     {
         var catalog = AutoCatalog.Load();
+        // the menu can be the first scene (a direct start); after the splash this copy removes itself
+        SoundRig.Build();
         Atmosphere();
         Showroom();
         var pivot = CameraRig();

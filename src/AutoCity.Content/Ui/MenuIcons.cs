@@ -106,6 +106,14 @@ public static class MenuIcons
         c.Ring(72, 64, 28, 6, white: true, minX: 82);
         c.Ring(72, 64, 46, 6, white: true, minX: 88);
     });
+    /// <summary>The speaker with a cross where its sound waves were.</summary>
+    public static Sprite SpeakerOff => Get("speaker-off", c =>
+    {
+        c.Box(34, 64, 14, 18, 3, white: true);
+        c.Polygon(true, (40, 64), (72, 100), (72, 28));
+        c.Capsule(86, 46, 118, 82, 6, white: true);
+        c.Capsule(86, 82, 118, 46, 6, white: true);
+    });
     public static Sprite Phone => Get("phone", c =>
     {
         c.Box(64, 64, 26, 46, 8, white: true);

@@ -37,6 +37,9 @@ public class SoundManager : MonoBehaviour
         DontDestroyOnLoad(gameObject);
         instance = this;
         Is_Created = true;
+        // The sound toggle lives on the settings page, which is not built awake: without this a
+        // player who switched sound off would hear the game until opening settings again.
+        if (PlayerPrefs.GetString(SoundBtn.DefaultKey, "On") == "Off") AudioListener.volume = 0f;
     }
 
     /// <summary>Starts <paramref name="obj"/> unless it is already playing; a playing source is left as it is.</summary>
@@ -58,9 +61,12 @@ public class SoundManager : MonoBehaviour
         Sound_Button.Play();
     }
 
-    public void StopAll()
+    public void StopAll() => StopAllBut(null);
+
+    /// <summary>Stops every source but <paramref name="keep"/>: a page change keeps the click of the button that made it.</summary>
+    public void StopAllBut(AudioSource? keep)
     {
         foreach (var s in new[] { Sound_Menu, Sound_Button, Sound_LC, Sound_LF, Sound_InGameBG, Sound_LS, Sound_Horn, Sound_Upgrade, sound_Toast, Sound_congrats, Sound_checkpoint, Sound_PreLC, Sound_PoliceSiren })
-            StopSound(s);
+            if (!ReferenceEquals(s, keep)) StopSound(s);
     }
 }

@@ -353,18 +353,18 @@ public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
                 if (!GarageStore.IsUnlocked(MyGamePrefs.UnlockedAutoPickUpDrop, CurrentAutoIndex)) return;
                 MenuHandler.Instance.Menu_Action("LevelSelectionPickUpDrop");
                 StaticVariablesPickUpDropMode.iSelectedAutoPickUpDrop = CurrentAutoIndex;
-                MenuServices.PlaySound("Sound_Button");
-                MenuServices.PlaySound("Sound_LS");
+                MenuServices.PlaySound(m => m.Sound_Button);
+                MenuServices.PlaySound(m => m.Sound_LS);
                 break;
             case MenuHandler.ModeType.Transport:
                 if (!GarageStore.IsUnlocked(MyGamePrefs.UnlockedAutoTransport, CurrentTransportAutoIndex)) return;
-                MenuServices.PlayMusic("Sound_InGameBG");
+                MenuServices.PlayMusic(m => m.Sound_InGameBG);
                 StaticVariablesPickUpDropMode.iSelectedAutoTransport = CurrentTransportAutoIndex;
                 MenuServices.LoadThroughLoadingScene("TransportAndRacing");
                 break;
             case MenuHandler.ModeType.Racing:
                 if (!GarageStore.IsUnlocked(MyGamePrefs.UnlockedAutoPickUpDrop, CurrentAutoIndex)) return;
-                MenuServices.PlayMusic("Sound_InGameBG");
+                MenuServices.PlayMusic(m => m.Sound_InGameBG);
                 racingCount++;
                 MenuServices.LoadThroughLoadingScene(racingCount % 2 == 1 ? "TransportAndRacing" : "PickUpDrop");
                 break;
@@ -426,7 +426,7 @@ public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
         Invoke(nameof(PlayButtonSoundLate), 0.5f);
     }
 
-    public void PlayButtonSoundLate() => MenuServices.PlaySound("Sound_Button");
+    public void PlayButtonSoundLate() => MenuServices.PlaySound(m => m.Sound_Button);
 
     public void Upgrade_Out()
     {

@@ -77,7 +77,7 @@ public class MenuHandler : MonoBehaviour
             if (transportMarker == "GarageTransport") Menu_Action("UpgradeTransport");
         }
 
-        MenuServices.PlayMusic("Sound_Menu");
+        MenuServices.PlayMusic(m => m.Sound_Menu);
     }
 
     /// <summary>The one entry point of the menu's buttons; the name is compared whole and case-sensitively.</summary>
@@ -89,14 +89,14 @@ public class MenuHandler : MonoBehaviour
         {
             case "Menu":
                 MenuServices.HideLoadingPage();
-                MenuServices.PlayMusic("Sound_Menu");
+                MenuServices.PlayMusic(m => m.Sound_Menu);
                 SetBackground(true);
                 EnterState(States.Menu);
                 ShowPage(PageMenu);
                 MenuServices.RunActions("menu");
                 break;
             case "ModeSelection":
-                MenuServices.PlayMusic("Sound_Menu");
+                MenuServices.PlayMusic(m => m.Sound_Menu);
                 SetBackground(true);
                 EnterState(States.ModeSelection);
                 ShowPage(PageModeSelection);
@@ -267,9 +267,9 @@ public class MenuHandler : MonoBehaviour
         rotateCameraObj!.transform.rotation = Quat.Euler(0f, 135f, 0f);
     }
 
-    public void PlayLevelSelectionSound() => MenuServices.PlayMusic("Sound_LS");
+    public void PlayLevelSelectionSound() => MenuServices.PlayMusic(m => m.Sound_LS);
 
-    public void PlayUpgradeSound() => MenuServices.PlayMusic("Sound_Upgrade");
+    public void PlayUpgradeSound() => MenuServices.PlayMusic(m => m.Sound_Upgrade);
 
     public void RateBtnClicked() => MenuServices.RateOurGame();
 

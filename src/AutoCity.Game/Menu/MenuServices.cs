@@ -9,8 +9,8 @@ namespace AutoCity.Game;
 /// menu, garages and level selection work on their own.
 /// </summary>
 /// <remarks>
-/// These services join the game in their own time, so they are reached by their names here,
-/// in this one place, rather than by type all over the menu.
+/// The remote configuration and the rewarded videos join the game later, so they are still
+/// reached by their names here, in this one place, rather than by type all over the menu.
 /// </remarks>
 internal static class MenuServices
 {
@@ -18,24 +18,26 @@ internal static class MenuServices
 
     // ---------- sound ----------
 
-    public static void PlayButtonSound() => CallOn(SoundManager, "PlayButtonSound");
+    /// <summary>The live sound manager, or null when this run has none (a menu started on its own in a test).</summary>
+    static SoundManager? Sound => SoundManager.instance is { } m && m ? m : null;
 
-    public static void StopAll() => CallOn(SoundManager, "StopAll");
+    public static void PlayButtonSound() => Sound?.PlayButtonSound();
 
-    /// <summary>Starts a source of the sound manager by its field name ("Sound_Menu") unless it is playing.</summary>
-    public static void PlaySound(string source)
+    /// <summary>Starts one of the manager's sources unless it is playing.</summary>
+    public static void PlaySound(Func<SoundManager, AudioSource?> source)
     {
-        var manager = SoundManager;
-        if (manager is null) return;
-        var clip = Member(manager, source);
-        if (clip is not null) CallOn(manager, "PlaySound", clip);
+        if (Sound is { } m) m.PlaySound(source(m));
     }
 
-    /// <summary>Stops everything, then starts one piece of music.</summary>
-    public static void PlayMusic(string source)
+    /// <summary>
+    /// Stops everything, then starts one piece of music. The click is left to finish: music
+    /// changes come from the very button press that just clicked, which would otherwise be silent.
+    /// </summary>
+    public static void PlayMusic(Func<SoundManager, AudioSource?> music)
     {
-        StopAll();
-        PlaySound(source);
+        if (Sound is not { } m) return;
+        m.StopAllBut(m.Sound_Button);
+        m.PlaySound(music(m));
     }
 
     // ---------- remote configuration ----------
@@ -73,7 +75,6 @@ internal static class MenuServices
 
     // ---------- lookup ----------
 
-    static Component? SoundManager => Find("SoundManager");
     static Component? Config => Find("GameConfigs2021");
 
     /// <summary>The first live component with this type name, in the loaded and surviving scenes.</summary>
@@ -82,25 +83,6 @@ internal static class MenuServices
         foreach (var b in EngineObject.FindObjectsOfType<MonoBehaviour>(includeInactive: true))
             if (b.GetType().Name == typeName && b) return b;
         return null;
-    }
-
-    static readonly Dictionary<string, Type?> s_types = new(StringComparer.Ordinal);
-
-    static Type? TypeNamed(string name)
-    {
-        lock (s_types)
-        {
-            if (s_types.TryGetValue(name, out var known)) return known;
-            Type? found = null;
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                if (!asm.GetName().Name!.StartsWith("AutoCity", StringComparison.Ordinal)) continue;
-                found = asm.GetTypes().FirstOrDefault(t => t.Name == name);
-                if (found is not null) break;
-            }
-            s_types[name] = found;
-            return found;
-        }
     }
 
     static object? Member(object target, string name)

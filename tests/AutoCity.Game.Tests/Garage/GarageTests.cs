@@ -210,10 +210,12 @@ public class GarageTests
     public void Previous_at_the_first_auto_only_clicks()
     {
         using var game = OpenPassengerGarage();
-        Sound.calls.Clear();
+        int before = Clicks;
+        string? music = Music;
         game.Click("Btn_PrevAuto");
         Assert.Equal(0, Garage.CurrentAutoIndex);
-        Assert.Equal(new[] { "click" }, Sound.calls);
+        Assert.Equal(1, Clicks - before);
+        Assert.Equal(music, Music);
     }
 
     [Fact]
@@ -252,7 +254,7 @@ public class GarageTests
         Assert.Equal(1, StaticVariablesPickUpDropMode.iSelectedAutoTransport);
         Assert.Equal("TransportAndRacing", LoadingManager.SceneName);
         Assert.Equal("LoadingScene", ActiveSceneName);
-        Assert.Equal("Sound_InGameBG", Sound.Music);
+        Assert.Equal("Sound_InGameBG", Music);
     }
 
     [Fact]

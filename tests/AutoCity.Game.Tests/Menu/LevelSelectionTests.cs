@@ -44,10 +44,12 @@ public class LevelSelectionTests
     {
         using var game = StartMenu();
         OpenPassengerLevels(game);
-        Sound.calls.Clear();
+        int before = Clicks;
+        string? music = Music;
         game.Click("Level2");
         game.RunFrames(3);
-        Assert.Equal(new[] { "play Sound_Button" }, Sound.calls);
+        Assert.Equal(1, Clicks - before);
+        Assert.Equal(music, Music);
         Assert.Equal("Menu", ActiveSceneName);
         Assert.Equal(1, StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop);
     }
@@ -57,12 +59,11 @@ public class LevelSelectionTests
     {
         using var game = StartMenu(() => StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop = 4);
         OpenPassengerLevels(game);
-        Sound.calls.Clear();
         game.Click("Level3");
         Assert.Equal(3, StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop);
         Assert.Equal("PickUpDrop", LoadingManager.SceneName);
         Assert.Equal("LoadingScene", ActiveSceneName);
-        Assert.Equal("Sound_InGameBG", Sound.Music);
+        Assert.Equal("Sound_InGameBG", Music);
         Assert.Equal(Mode.PickUpDrive, MenuHandler.Instance._modeType);
     }
 
@@ -90,11 +91,10 @@ public class LevelSelectionTests
         game.Host.Scenes.Register("Transport", () => new GameObject("Transport scene"));
         MenuHandler.Instance.Menu_Action("LevelSelectionTransport");
         game.RunSeconds(1f);
-        Sound.calls.Clear();
         game.Click("Job7");
         Assert.Equal(7, StaticVariableTransPort.iSelectedLevelTransPort);
         Assert.Equal("Transport", ActiveSceneName);
-        Assert.DoesNotContain("stop all", Sound.calls);
+        Assert.Equal("Sound_Menu", Music);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class MenuStateTests
         Assert.Equal(state, Handler.CurrentState);
         Assert.Equal(page, ShownPage);
         Assert.Equal(mode, Handler._modeType);
-        Assert.Equal(music, Sound.Music);
+        Assert.Equal(music, Music);
         Assert.Empty(game.Errors);
     }
 
@@ -42,14 +42,13 @@ public class MenuStateTests
     {
         using var game = TestGame.Start();
         StaticVariablesPickUpDropMode.iHomeOrGaragePickUpDrop = "GarageTransport";
-        var sound = SoundManager.Create();
         game.Host.LoadSceneNow("Menu");
         game.Frame();
-        Assert.Equal("Sound_Menu", sound.Music);
+        Assert.Equal("Sound_Menu", Music);
         game.RunSeconds(0.3f);
-        Assert.Equal("Sound_Menu", sound.Music);
+        Assert.Equal("Sound_Menu", Music);
         game.RunSeconds(0.4f);
-        Assert.Equal("Sound_Upgrade", sound.Music);
+        Assert.Equal("Sound_Upgrade", Music);
         Assert.Equal(Mode.Transport, MenuHandler.Instance._modeType);
     }
 
@@ -60,7 +59,7 @@ public class MenuStateTests
         Assert.Equal(State.Menu, Handler.CurrentState);
         Assert.True(IsShown("MainMenuPage"));
         Assert.Equal("4321", game.Find("Coins").GetComponent<Text>()!.text);
-        Assert.Equal("Sound_Menu", Sound.Music);
+        Assert.Equal("Sound_Menu", Music);
     }
 
     public static TheoryData<string[], State, int, Mode, string> Journeys => new()
@@ -86,7 +85,7 @@ public class MenuStateTests
         Assert.Equal(state, Handler.PreviousState);
         Assert.Equal(page, ShownPage);
         Assert.Equal(mode, Handler._modeType);
-        Assert.Equal(music, Sound.Music);
+        Assert.Equal(music, Music);
         Assert.Empty(game.Errors);
     }
 
@@ -132,12 +131,34 @@ public class MenuStateTests
         using var game = StartMenu();
         Handler.Menu_Action(action);
         game.RunSeconds(0.5f);
-        Sound.calls.Clear();
+        int before = Clicks;
         Handler.Menu_Action("BackPack");
+        // its own click, the one before the page's action, and the page action's own
+        Assert.Equal(3, Clicks - before);
+        Assert.True(Sound.Sound_Button!.isPlaying);
         game.RunSeconds(0.5f);
         Assert.Equal(state, Handler.CurrentState);
-        // its own click, the one before the page's action, and the page action's own
-        Assert.Equal(3, Sound.calls.Count(c => c == "click"));
+    }
+
+    public static TheoryData<string[], string, string> MusicChanges => new()
+    {
+        // buttons pressed before, the button, the music it starts
+        { new string[0], "Btn_Play", "Sound_Menu" },
+        { new[] { "Btn_Settings" }, "Btn_Back", "Sound_Menu" },
+        { new[] { "Btn_Play", "Btn_Passenger", "Btn_Play" }, "Level1", "Sound_InGameBG" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MusicChanges))]
+    public void A_button_that_changes_the_music_is_still_heard(string[] before, string button, string music)
+    {
+        using var game = StartMenu();
+        game.ClickThrough(before);
+        int clicks = Clicks;
+        game.Click(button);
+        Assert.True(Clicks > clicks);
+        Assert.True(Sound.Sound_Button!.isPlaying, "the music change cut the click off");
+        Assert.Equal(music, Music);
     }
 
     [Fact]
@@ -148,7 +169,7 @@ public class MenuStateTests
         Assert.Equal(State.UpgradePickUp, Handler.CurrentState);
         Assert.Equal(Mode.Racing, Handler._modeType);
         Assert.Equal(MenuHandler.PageGarage, ShownPage);
-        Assert.Equal("Sound_Menu", Sound.Music);
+        Assert.Equal("Sound_Menu", Music);
         Assert.True(IsShown("TitleRacing"));
         Assert.False(IsShown("TitlePassenger"));
         Assert.Equal((int)Mode.Racing, StaticVariablesPickUpDropMode.iSelectedMode);
@@ -159,11 +180,12 @@ public class MenuStateTests
     {
         using var game = StartMenu();
         StaticVariablesPickUpDropMode.iTotalCoins = 777;
-        Sound.calls.Clear();
+        int before = Clicks;
         Handler.Menu_Action("menu");
         Handler.Menu_Action("NoSuchPage");
         game.Frame();
-        Assert.Equal(new[] { "click", "click" }, Sound.calls);
+        Assert.Equal(2, Clicks - before);
+        Assert.Equal("Sound_Menu", Music);
         Assert.Equal("777", game.Find("Coins").GetComponent<Text>()!.text);
         Assert.Equal(State.Menu, Handler.CurrentState);
     }
@@ -185,6 +207,7 @@ public class MenuStateTests
         using var game = StartMenu(withSound: false);
         game.ClickThrough("Btn_Play", "Btn_Passenger", "Btn_Play");
         Assert.Equal(State.LevelSelectionPickUpDrop, Handler.CurrentState);
+        Assert.Null(SoundManager.instance);
         Assert.Empty(game.Errors);
     }
 

@@ -3,75 +3,49 @@ using AutoCity.Testing;
 
 namespace AutoCity.Game.Tests.Menu;
 
-/// <summary>
-/// Stands in for the sound manager: the menu finds it by name, as it will find the real one.
-/// It records what was started and stopped, in order.
-/// </summary>
-public sealed class SoundManager : MonoBehaviour
-{
-    public AudioSource? Sound_Menu, Sound_Button, Sound_InGameBG, Sound_LS, Sound_Upgrade;
-    public readonly List<string> calls = new();
-
-    public static SoundManager Create()
-    {
-        var go = new GameObject("SoundManager");
-        DontDestroyOnLoad(go);
-        var m = go.AddComponent<SoundManager>();
-        AudioSource Source(string name)
-        {
-            var child = new GameObject(name);
-            child.transform.SetParent(go.transform, false);
-            var s = child.AddComponent<AudioSource>();
-            s.playOnAwake = false;
-            return s;
-        }
-        m.Sound_Menu = Source("Sound_Menu");
-        m.Sound_Button = Source("Sound_Button");
-        m.Sound_InGameBG = Source("Sound_InGameBG");
-        m.Sound_LS = Source("Sound_LS");
-        m.Sound_Upgrade = Source("Sound_Upgrade");
-        return m;
-    }
-
-    public void PlaySound(AudioSource obj) => calls.Add("play " + obj.gameObject.name);
-    public void StopAll() => calls.Add("stop all");
-    public void PlayButtonSound() => calls.Add("click");
-
-    /// <summary>The music now playing: the last source started after the last stop, ignoring clicks.</summary>
-    public string? Music
-    {
-        get
-        {
-            string? music = null;
-            foreach (var c in calls)
-            {
-                if (c == "stop all") music = null;
-                else if (c.StartsWith("play Sound_", StringComparison.Ordinal) && c != "play Sound_Button") music = c["play ".Length..];
-            }
-            return music;
-        }
-    }
-}
-
 /// <summary>Starting the menu as a player finds it, with stored progress set beforehand.</summary>
 public static class MenuTestKit
 {
-    /// <summary>The menu scene on a fresh data folder; <paramref name="progress"/> writes stored values first.</summary>
+    /// <summary>
+    /// The menu scene on a fresh data folder; <paramref name="progress"/> writes stored values first.
+    /// Without <paramref name="withSound"/> the game has no sound manager at all.
+    /// </summary>
     public static TestGame StartMenu(Action? progress = null, bool withSound = true, string scene = "Menu")
     {
         var game = TestGame.Start();
         LoadingManager.SceneName = "";
         progress?.Invoke();
-        if (withSound) SoundManager.Create();
         // stand-ins for the scenes the menu hands over to, so a test sees where it went
         foreach (var name in new[] { "LoadingScene", "PickUpDrop", "TransportAndRacing", "Transport" })
             if (!game.Host.Scenes.Contains(name)) game.Host.Scenes.Register(name, () => new GameObject("Scene " + name));
         if (!game.Host.LoadSceneNow(scene)) throw new InvalidOperationException($"no scene {scene}");
+        if (!withSound)
+        {
+            // the scene brings the game's sound manager; take it away before the menu's first frame
+            EngineObject.Destroy(SoundManager.instance!.gameObject);
+            SoundManager.instance = null;
+        }
         game.RunSeconds(1f);
         return game;
     }
 
-    public static SoundManager Sound => EngineObject.FindObjectOfType<SoundManager>()!;
+    /// <summary>The game's own sound manager, which the menu scene brings.</summary>
+    public static SoundManager Sound => SoundManager.instance ?? throw new InvalidOperationException("no sound manager in this game");
+
+    /// <summary>The music sources of the manager that are playing, joined with "+"; null when none plays.</summary>
+    public static string? Music
+    {
+        get
+        {
+            var m = Sound;
+            var playing = new[] { m.Sound_Menu, m.Sound_Upgrade, m.Sound_LS, m.Sound_InGameBG }
+                .Where(s => s is not null && s.isPlaying).Select(s => s!.gameObject.name).ToArray();
+            return playing.Length == 0 ? null : string.Join("+", playing);
+        }
+    }
+
+    /// <summary>How many times the button click has been started so far.</summary>
+    public static int Clicks => Sound.Sound_Button!.Starts();
 
     public static MenuHandler Handler => MenuHandler.Instance;
 
