@@ -145,7 +145,9 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
             DrawTextPro(GetFontDefault(), text, topLeft, Vector2.Zero, rotation, sizePx, sizePx / 10f, tint);
             return;
         }
-        int atlasSize = SizeFor(sizePx);
+        // Raylib sizes glyphs so ascent-to-descent spans the given size; layout measures in em.
+        float drawSize = sizePx * primary.info.lineHeight;
+        int atlasSize = SizeFor(drawSize);
         // Most lines need only the font's own face: one call for the whole line.
         bool single = true;
         foreach (var r in text.EnumerateRunes())
@@ -154,7 +156,7 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
         {
             var atlas = Atlas(primary, atlasSize);
             LastAtlas = atlas.Texture;
-            DrawTextPro(atlas, text, topLeft, Vector2.Zero, rotation, sizePx, 0f, tint);
+            DrawTextPro(atlas, text, topLeft, Vector2.Zero, rotation, drawSize, 0f, tint);
             return;
         }
         // Split into runs drawn by one face each.
@@ -169,7 +171,7 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
             var atlas = Atlas(runFace, atlasSize);
             LastAtlas = atlas.Texture;
             var pos = topLeft + new Vector2(cos * x, sin * x);
-            DrawTextPro(atlas, s, pos, Vector2.Zero, rotation, sizePx, 0f, tint);
+            DrawTextPro(atlas, s, pos, Vector2.Zero, rotation, sizePx * runFace.info.lineHeight, 0f, tint);
             foreach (var r in s.EnumerateRunes()) x += Advance(r.Value, sizePx, bold, font);
             run.Clear();
         }
@@ -191,7 +193,8 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
         Func<Vector2, Vector3> toWorld, Rl.Color tint)
     {
         if (text.Length == 0 || size * pxPerUnit < 1f) return;
-        int atlasSize = SizeFor(size * pxPerUnit);
+        float lineScale = FaceFor(font, bold)?.info.lineHeight ?? 1f;
+        int atlasSize = SizeFor(size * lineScale * pxPerUnit);
         float pen = topLeft.X;
         foreach (var r in text.EnumerateRunes())
         {
@@ -203,7 +206,7 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
             int i = GetGlyphIndex(atlas, r.Value);
             var rec = atlas.Recs[i];
             var g = atlas.Glyphs[i];
-            float k = size / atlas.BaseSize, pad = atlas.GlyphPadding;
+            float k = size * face.info.lineHeight / atlas.BaseSize, pad = atlas.GlyphPadding;
             float x0 = pen + (g.OffsetX - pad) * k, top = topLeft.Y - (g.OffsetY - pad) * k;
             float w = (rec.Width + 2 * pad) * k, h = (rec.Height + 2 * pad) * k;
             float tw = atlas.Texture.Width, th = atlas.Texture.Height;
