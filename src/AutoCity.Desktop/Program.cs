@@ -85,8 +85,12 @@ public static class Program
                 return Bench.EngineBench.Run(Console.Out);
             case "physics":
                 return Bench.PhysicsBench.Run(Console.Out);
+            case "build":
+                return Bench.BuildBench.Run(Console.Out);
+            case "passenger":
+                return Bench.PassengerBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, render");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, render");
                 return 2;
         }
     }
