@@ -146,6 +146,9 @@ public sealed class PassengerPose : MonoBehaviour
     public Transform[] arms = Array.Empty<Transform>();
     float _phase;
 
+    /// <summary>How far the seated body hangs below the origin, so the hips rest on the bench.</summary>
+    public const float SeatDrop = AutoModels.SeatRaise + 0.14f;
+
     protected override void LateUpdate()
     {
         if (animator is null || body is null) return;
@@ -156,7 +159,8 @@ public sealed class PassengerPose : MonoBehaviour
             _phase += Time.deltaTime * 7f;
             swing = MathF.Sin(_phase) * 32f;
         }
-        body.localPosition = state == 2 ? new Vector3(0f, -0.32f, 0f) : new Vector3(0f, state == 1 ? MathF.Abs(MathF.Cos(_phase)) * 0.04f : 0f, 0f);
+        // seated, the passenger's origin rests above the seat marker on the floor: the body hangs down onto the bench
+        body.localPosition = state == 2 ? new Vector3(0f, -SeatDrop, 0f) : new Vector3(0f, state == 1 ? MathF.Abs(MathF.Cos(_phase)) * 0.04f : 0f, 0f);
         if (state == 2) legPitch = -85f;
         for (int i = 0; i < legs.Length; i++)
             legs[i].localRotation = Quat.Euler(state == 2 ? legPitch : (i == 0 ? swing : -swing), 0f, 0f);
