@@ -7,7 +7,7 @@ namespace AutoCity.Content;
 public static class GameContent
 {
     /// <summary>The scene the game starts in when none is asked for.</summary>
-    public const string FirstScene = "Empty";
+    public const string FirstScene = SplashScene.SceneName;
 
     static readonly RunStatic<bool> s_autoplay = new(false);
 
@@ -19,6 +19,8 @@ public static class GameContent
         host.Scenes.Register("Empty", static () => { });
         host.Scenes.Register(Scenes.Showcase.SceneName, Scenes.Showcase.Build);
         CityContent.Register(host);
+        MenuScene.Register(host);
+        MenuPageScenes.Register(host);
         host.Scenes.Register(PickUpDropScene.SceneName, PickUpDropScene.Build);
         host.Scenes.Register(LoadingScene.SceneName, LoadingScene.Build);
         host.Scenes.Register(SplashScene.SceneName, SplashScene.Build);

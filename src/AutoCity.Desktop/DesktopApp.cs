@@ -180,10 +180,9 @@ internal sealed unsafe class DesktopApp : IDisposable
         _audio!.Update(host.GetSubsystem<AudioWorld>());
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
-        _renderer!.Draw(world, w, h);
         var ui = host.GetSubsystem<UiWorld>();
-        _ui!.DrawWorldCanvases(ui, _renderer.List, w, h);
-        int worldElements = _ui.Elements;
+        _ui!.BeginFrame();
+        _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
         _ui.DrawScreenCanvases(ui, w, h);
         world.lastStats = new RenderStats
         {
@@ -191,7 +190,7 @@ internal sealed unsafe class DesktopApp : IDisposable
             triangles = _renderer.Triangles,
             staticBatches = world.StaticBatchCount,
             culled = _renderer.List.culled,
-            uiElements = worldElements + _ui.Elements,
+            uiElements = _ui.Elements,
         };
     }
 
@@ -218,6 +217,8 @@ internal sealed unsafe class DesktopApp : IDisposable
         for (int i = 0; i < warmup; i++) Frame(host, 1f / 60f);
         var times = new double[measured];
         long draws = 0, tris = 0, ui = 0;
+        // Processor time of all threads (the software rasteriser's too): the work a frame takes, whatever else the machine runs.
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var sw = new Stopwatch();
         for (int i = 0; i < measured; i++)
         {
@@ -229,12 +230,13 @@ internal sealed unsafe class DesktopApp : IDisposable
             tris += st.triangles;
             ui += st.uiElements;
         }
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
         Array.Sort(times);
         double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
         var last = LastStats;
         Console.WriteLine($"render bench: scene {scene}, {GetScreenWidth()}x{GetScreenHeight()}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
             + $"median {median:0.00} ms, p99 {p99:0.00} ms, max {times[^1]:0.00} ms; per frame {draws / (double)measured:0.#} draw calls, "
-            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled");
+            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads");
         return 0;
     }
 

@@ -84,7 +84,9 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
         var cps = f.wanted.ToArray();
         font = LoadFontFromMemory(".ttf", f.data, size, cps, cps.Length);
         GenTextureMipmaps(ref font.Texture);
-        SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
+        SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
+        // Nearest mip level, blended within it: smooth small text at half the cost of full trilinear.
+        Rl.Rlgl.TextureParameters(font.Texture.Id, Rl.Rlgl.TEXTURE_MIN_FILTER, Rl.Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         f.atlases[size] = font;
         f.atlasGeneration[size] = f.generation;
         return font;
@@ -179,6 +181,52 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
             run.Append(r.ToString());
         }
         Flush();
+    }
+
+    /// <summary>
+    /// Emits one line as textured quads through <paramref name="toWorld"/> (line space: canvas
+    /// units, y up, <paramref name="topLeft"/> at the line's top-left): text standing in the 3D view.
+    /// </summary>
+    public unsafe void EmitLine(string text, AutoCity.Engine.Font font, bool bold, float size, float pxPerUnit, Vector2 topLeft,
+        Func<Vector2, Vector3> toWorld, Rl.Color tint)
+    {
+        if (text.Length == 0 || size * pxPerUnit < 1f) return;
+        int atlasSize = SizeFor(size * pxPerUnit);
+        float pen = topLeft.X;
+        foreach (var r in text.EnumerateRunes())
+        {
+            var face = FaceForChar(font, bold, r.Value, out _);
+            if (face is null) return;
+            Want(face, r.Value);
+            var atlas = Atlas(face, atlasSize);
+            LastAtlas = atlas.Texture;
+            int i = GetGlyphIndex(atlas, r.Value);
+            var rec = atlas.Recs[i];
+            var g = atlas.Glyphs[i];
+            float k = size / atlas.BaseSize, pad = atlas.GlyphPadding;
+            float x0 = pen + (g.OffsetX - pad) * k, top = topLeft.Y - (g.OffsetY - pad) * k;
+            float w = (rec.Width + 2 * pad) * k, h = (rec.Height + 2 * pad) * k;
+            float tw = atlas.Texture.Width, th = atlas.Texture.Height;
+            float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+            if (r.Value > ' ')
+            {
+                Rl.Rlgl.SetTexture(atlas.Texture.Id);
+                Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+                Rl.Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                Corner(toWorld(new Vector2(x0, top)), u0, v0);
+                Corner(toWorld(new Vector2(x0, top - h)), u0, v1);
+                Corner(toWorld(new Vector2(x0 + w, top - h)), u1, v1);
+                Corner(toWorld(new Vector2(x0 + w, top)), u1, v0);
+                Rl.Rlgl.End();
+            }
+            pen += (g.AdvanceX != 0 ? g.AdvanceX : rec.Width) * k;
+        }
+
+        static void Corner(Vector3 p, float u, float v)
+        {
+            Rl.Rlgl.TexCoord2f(u, v);
+            Rl.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     public void Dispose()

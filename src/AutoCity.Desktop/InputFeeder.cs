@@ -72,6 +72,11 @@ internal static class InputFeeder
             for (int i = 0; i < PadButtons.Length; i++)
                 input.SetKey(KeyCode.JoystickButton0 + i, IsGamepadButtonDown(0, PadButtons[i]));
         }
+        else
+        {
+            // A pad unplugged mid-press must not leave its buttons held.
+            for (int i = 0; i < PadButtons.Length; i++) input.SetKey(KeyCode.JoystickButton0 + i, false);
+        }
     }
 
     static float Dead(float v) => MathF.Abs(v) < 0.15f ? 0f : v;

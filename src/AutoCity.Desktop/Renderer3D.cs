@@ -17,12 +17,15 @@ internal sealed unsafe class Renderer3D : IDisposable
         public int version;
         public bool valid;
         public int lastUsed;
+        public int[]? triangles;
+        public bool colors;
     }
 
     sealed class GpuTexture
     {
         public Rl.Texture2D texture;
         public int version;
+        public int lastUsed;
     }
 
     readonly Rl.Shader _shader;
@@ -66,7 +69,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>Draws the 3D view; returns false when no camera is enabled (only the background is drawn).</summary>
-    public bool Draw(RenderWorld world, int width, int height)
+    /// <param name="inWorld">Drawn last inside the 3D view (labels standing in the world).</param>
+    public bool Draw(RenderWorld world, int width, int height, Action? inWorld = null)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -97,6 +101,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.EnableDepthMask();
         }
+        inWorld?.Invoke();
         EndMode3D();
         Rl.Rlgl.SetCullFace(1);
         if (++_frame % 300 == 0) Sweep();
@@ -106,12 +111,35 @@ internal sealed unsafe class Renderer3D : IDisposable
     void DrawBackground(int w, int h)
     {
         var l = _list;
-        // Clears depth too: Raylib's BeginDrawing leaves last frame's depth in place.
-        ClearBackground(Gl.ToRl(l.camera is null ? Color.black : l.clearColor));
+        // Every branch clears, depth included: Raylib's BeginDrawing leaves last frame's depth in place.
         if (l.camera is null || l.clearFlags == CameraClearFlags.Skybox)
         {
-            DrawRectangleGradientV(0, 0, w, h, Gl.ToRl(l.camera is null ? Color.Hex("#4aa8ff") : l.skyTop), Gl.ToRl(l.camera is null ? Color.Hex("#cdeaff") : l.skyHorizon));
+            var top = l.camera is null ? Color.Hex("#4aa8ff") : l.skyTop;
+            var horizon = l.camera is null ? Color.Hex("#cdeaff") : l.skyHorizon;
+            // Below the horizon the sky is its horizon colour: clear to that, and shade only the rows above.
+            ClearBackground(Gl.ToRl(horizon));
+            int hy = h;
+            if (l.camera is not null)
+            {
+                var flat = l.camera.transform.forward.Flat();
+                if (flat.LengthSquared() > 1e-6f)
+                {
+                    var far = l.cameraPosition + Vector3.Normalize(flat) * l.camera.farClipPlane;
+                    var clip = Vector4.Transform(new Vector4(far, 1f), l.view * l.projection);
+                    if (clip.W > 0f) hy = (int)MathF.Ceiling(Math.Clamp((0.5f - clip.Y / clip.W * 0.5f) * h, 0f, h));
+                }
+            }
+            if (hy > 0)
+            {
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.DisableColorBlend();
+                DrawRectangleGradientV(0, 0, w, hy, Gl.ToRl(top), Gl.ToRl(horizon));
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.EnableColorBlend();
+            }
         }
+        else if (l.clearFlags == CameraClearFlags.SolidColor) ClearBackground(Gl.ToRl(l.clearColor));
+        else ClearBackground(Gl.ToRl(Color.black));
     }
 
     Vector4 _lastUv;
@@ -200,6 +228,21 @@ internal sealed unsafe class Renderer3D : IDisposable
             _meshByRef[m] = g;
             _uploaded.Add(g);
         }
+        if (g.version != m.version && g.valid && CanUpdateInPlace(g, m))
+        {
+            // Same triangles, new vertex data (particles, bending meshes): refill the buffers, keep them.
+            g.version = m.version;
+            UpdateMeshBuffer(g.mesh, 0, new ReadOnlySpan<Vector3>(m.vertices), 0);
+            UpdateMeshBuffer(g.mesh, 1, new ReadOnlySpan<Vector2>(m.uv), 0);
+            UpdateMeshBuffer(g.mesh, 2, new ReadOnlySpan<Vector3>(m.normals), 0);
+            if (g.colors)
+            {
+                var cols = m.colors;
+                var bytes = new Rl.Color[cols.Length];
+                for (int i = 0; i < cols.Length; i++) bytes[i] = Gl.ToRl(cols[i]);
+                UpdateMeshBuffer(g.mesh, 3, new ReadOnlySpan<Rl.Color>(bytes), 0);
+            }
+        }
         if (g.version != m.version)
         {
             if (g.valid) UnloadMesh(g.mesh);
@@ -209,11 +252,18 @@ internal sealed unsafe class Renderer3D : IDisposable
             {
                 g.mesh = Upload(m);
                 g.valid = true;
+                g.triangles = m.triangles;
+                g.colors = m.colors.Length == m.vertexCount && m.vertexCount > 0;
             }
         }
         g.lastUsed = _frame;
         return g.valid ? g : null;
     }
+
+    static bool CanUpdateInPlace(GpuMesh g, Mesh m)
+        => ReferenceEquals(g.triangles, m.triangles) && g.mesh.VertexCount == m.vertexCount && m.vertexCount <= ushort.MaxValue
+            && m.uv.Length == m.vertexCount && m.normals.Length == m.vertexCount
+            && g.colors == (m.colors.Length == m.vertexCount && m.vertexCount > 0);
 
     static Rl.Mesh Upload(Mesh m)
     {
@@ -255,6 +305,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             _texByRef[t] = g;
             _textures.Add(g);
         }
+        g.lastUsed = _frame;
         if (g.version == t.version && g.texture.Id != 0) return g.texture;
         if (g.texture.Id != 0) UnloadTexture(g.texture);
         g.version = t.version;
@@ -315,6 +366,18 @@ internal sealed unsafe class Renderer3D : IDisposable
             _uploaded.Remove(g);
         }
         foreach (var m in dead) _meshByRef.Remove(m);
+        // Pictures too (downloaded adverts come and go).
+        var deadTex = new List<AutoCity.Engine.Texture2D>();
+        foreach (var (t, g) in _texByRef)
+        {
+            if (_frame - g.lastUsed < 600) continue;
+            deadTex.Add(t);
+            if (g.texture.Id != 0) UnloadTexture(g.texture);
+            g.texture = default;
+            _textures.Remove(g);
+        }
+        foreach (var t in deadTex) _texByRef.Remove(t);
+        if (deadTex.Any(t => ReferenceEquals(t, TextureFactory.Blob))) _blob = default;
     }
 
     public void Dispose()

@@ -17,7 +17,10 @@ internal sealed class UiRenderer
     readonly List<UiDrawItem> _items = new();
     readonly List<(Canvas canvas, float depth, Vector2 screen, float ppu)> _world = new();
 
+    /// <summary>Elements drawn since <see cref="BeginFrame"/>.</summary>
     public int Elements { get; private set; }
+
+    public void BeginFrame() => Elements = 0;
 
     public UiRenderer(FontCache fonts, Renderer3D textures)
     {
@@ -39,46 +42,105 @@ internal sealed class UiRenderer
     static Affine ScreenAffine(in Matrix4x4 toCanvas, float s, int screenH)
         => new(toCanvas.M11 * s, -toCanvas.M12 * s, toCanvas.M21 * s, -toCanvas.M22 * s, toCanvas.M41 * s, screenH - toCanvas.M42 * s);
 
+    /// <summary>
+    /// World canvases as billboards in the 3D view (call inside the 3D pass): they face the
+    /// camera, keep their size in metres and are hidden behind nearer buildings by the depth test.
+    /// </summary>
     public void DrawWorldCanvases(UiWorld ui, RenderList view, int w, int h)
     {
-        Elements = 0;
         var cam = view.camera;
         if (cam is null) return;
         _world.Clear();
         float tan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        var toEye = cam.worldToCameraMatrix;
         foreach (var c in ui.Canvases)
         {
             if (c.isScreenSpace || !c.isActiveAndEnabled) continue;
-            var p = c.transform.position;
-            var eye = Vector3.Transform(p, cam.worldToCameraMatrix);
+            var eye = Vector3.Transform(c.transform.position, toEye);
             if (eye.Z <= cam.nearClipPlane || eye.Z > c.maxDrawDistance) continue;
-            var clip = Vector4.Transform(new Vector4(p, 1f), view.view * view.projection);
-            if (clip.W <= 0f) continue;
-            var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
-            if (MathF.Abs(ndc.X) > 1.5f || MathF.Abs(ndc.Y) > 1.5f) continue;
-            var screen = new Vector2((ndc.X * 0.5f + 0.5f) * w, (0.5f - ndc.Y * 0.5f) * h);
-            float ppu = h / (2f * eye.Z * tan);
-            _world.Add((c, eye.Z, screen, ppu));
+            _world.Add((c, eye.Z, Vector2.Zero, h / (2f * eye.Z * tan)));
         }
+        if (_world.Count == 0) return;
         _world.Sort(static (x, y) => y.depth.CompareTo(x.depth));
+        var right = cam.transform.right;
+        var up = cam.transform.up;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
-        foreach (var (c, _, screen, ppu) in _world)
+        foreach (var (c, _, _, pxPerMetre) in _world)
         {
             var root = c.transform;
+            var origin = root.position;
             var rootInv = root.worldToLocalMatrix;
-            float scale = MathF.Abs(root.lossyScale.X) * ppu;
+            float scale = MathF.Abs(root.lossyScale.X);
             _items.Clear();
             ui.CollectDrawables(c, _items);
             foreach (var item in _items)
             {
-                var toRoot = item.graphic.transform.localToWorldMatrix * rootInv;
-                var aff = new Affine(toRoot.M11 * scale, -toRoot.M12 * scale, toRoot.M21 * scale, -toRoot.M22 * scale,
-                    screen.X + toRoot.M41 * scale, screen.Y - toRoot.M42 * scale);
-                DrawGraphic(item, aff);
+                if (item.graphic.transform is not RectTransform rt) continue;
+                var m = rt.localToWorldMatrix * rootInv;
+                var ax = (right * m.M11 + up * m.M12) * scale;
+                var ay = (right * m.M21 + up * m.M22) * scale;
+                var at = origin + (right * m.M41 + up * m.M42) * scale;
+                Vector3 ToWorld(Vector2 p) => at + ax * p.X + ay * p.Y;
+                float pxPerUnit = pxPerMetre * scale * MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+                Elements++;
+                if (item.graphic is AutoCity.Engine.Image img) EmitImage(img, rt, item.color, pxPerUnit, ToWorld);
+                else if (item.graphic is Text t) EmitText(t, rt, item.color, pxPerUnit, ToWorld);
             }
         }
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
+    }
+
+    void EmitImage(AutoCity.Engine.Image img, RectTransform rt, AutoCity.Engine.Color color, float pxPerUnit, Func<Vector2, Vector3> toWorld)
+    {
+        var mesh = MeshOf(img, rt.rect, color, 1f / MathF.Max(pxPerUnit, 1e-4f));
+        var idx = mesh.indices;
+        if (idx.Count == 0) return;
+        var tex = img.activeSprite?.texture;
+        bool plain = tex is null;
+        var atlas = _fonts.AnyAtlas();
+        uint texId = plain ? (atlas.Id != 0 ? atlas.Id : Rl.Rlgl.GetTextureIdDefault()) : _textures.TextureFor(tex!).Id;
+        var white = plain && atlas.Id != 0 ? FontCache.WhiteTexel(atlas) : Vector2.Zero;
+        Rl.Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4 + 4);
+        Rl.Rlgl.SetTexture(texId);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        for (int i = 0; i + 2 < idx.Count; i += 3)
+        {
+            int d = idx[i + 2];
+            if (i + 5 < idx.Count && idx[i + 3] == idx[i] && idx[i + 4] == idx[i + 2]) { d = idx[i + 5]; Put(idx[i]); Put(idx[i + 1]); Put(idx[i + 2]); Put(d); i += 3; }
+            else { Put(idx[i]); Put(idx[i + 1]); Put(idx[i + 2]); Put(d); }
+        }
+        Rl.Rlgl.End();
+
+        void Put(int k)
+        {
+            var c = mesh.colors[k];
+            var uv = plain ? white : mesh.uvs[k];
+            var p = toWorld(mesh.positions[k]);
+            Rl.Rlgl.Color4ub(Gl.B(c.r), Gl.B(c.g), Gl.B(c.b), Gl.B(c.a));
+            Rl.Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rl.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    void EmitText(Text t, RectTransform rt, AutoCity.Engine.Color color, float pxPerUnit, Func<Vector2, Vector3> toWorld)
+    {
+        if (t.text.Length == 0) return;
+        bool bold = t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        var layout = LayoutOf(t, rt.rect, bold);
+        var tint = Gl.ToRl(color);
+        foreach (var line in layout.lines)
+        {
+            if (t.shadowColor.a > 0f)
+            {
+                var sc = t.shadowColor; sc.a *= color.a;
+                _fonts.EmitLine(line.text, t.font, bold, layout.fontSize, pxPerUnit, new Vector2(line.x, line.top) + t.shadowOffset, toWorld, Gl.ToRl(sc));
+            }
+            _fonts.EmitLine(line.text, t.font, bold, layout.fontSize, pxPerUnit, new Vector2(line.x, line.top), toWorld, tint);
+        }
     }
 
     public void DrawScreenCanvases(UiWorld ui, int w, int h)
@@ -183,7 +245,7 @@ internal sealed class UiRenderer
         else texId = _textures.TextureFor(tex!).Id;
         var idx = mesh.indices;
         var pos = mesh.positions; var cols = mesh.colors; var uvs = mesh.uvs;
-        Rl.Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4);
+        Rl.Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4 + 4);
         Rl.Rlgl.SetTexture(texId);
         // Triangles go in as quads with a repeated corner: text is quads too, so both share one draw call.
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
@@ -191,11 +253,19 @@ internal sealed class UiRenderer
         var lastC = new AutoCity.Engine.Color(-1, -1, -1, -1);
         var lastUv = new Vector2(float.NaN);
         if (plain) { Rl.Rlgl.TexCoord2f(white.X, white.Y); lastUv = white; }
+        Span<int> quad = stackalloc int[4];
         for (int i = 0; i + 2 < idx.Count; i += 3)
         {
+            quad[0] = idx[i]; quad[1] = idx[i + 1]; quad[2] = idx[i + 2]; quad[3] = idx[i + 2];
+            // Fans and rings come as pairs (a, b, c) (a, c, d): one quad, no wasted triangle.
+            if (i + 5 < idx.Count && idx[i + 3] == idx[i] && idx[i + 4] == idx[i + 2])
+            {
+                quad[3] = idx[i + 5];
+                i += 3;
+            }
             for (int j = 0; j < 4; j++)
             {
-                int k = idx[i + Math.Min(j, 2)];
+                int k = quad[j];
                 var c = cols[k];
                 if (c != lastC) { lastC = c; Rl.Rlgl.Color4ub(Gl.B(c.r), Gl.B(c.g), Gl.B(c.b), Gl.B(c.a)); }
                 if (!plain && uvs[k] != lastUv) { lastUv = uvs[k]; Rl.Rlgl.TexCoord2f(lastUv.X, lastUv.Y); }

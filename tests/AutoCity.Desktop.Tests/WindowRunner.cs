@@ -36,21 +36,35 @@ public static class WindowRunner
         return path;
     }
 
+    /// <summary>xdotool, which plays a player's keys and clicks into the window; null when not installed.</summary>
+    public static string? Xdotool => FindOnPath("xdotool");
+
     public static ProgramRunner.Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
+        => RunCommand("dotnet", new[] { ProgramRunner.ProgramDll }.Concat(args), env, timeoutSeconds);
+
+    /// <summary>Runs a shell script on the display (its DOTNET_GAME variable is the program to start).</summary>
+    public static ProgramRunner.Result RunScript(string script, int timeoutSeconds = 180)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "autocity-window-" + Guid.NewGuid().ToString("N")[..8] + ".sh");
+        File.WriteAllText(path, script);
+        try { return RunCommand("bash", new[] { path }, new Dictionary<string, string?> { ["DOTNET_GAME"] = ProgramRunner.ProgramDll }, timeoutSeconds); }
+        finally { File.Delete(path); }
+    }
+
+    static ProgramRunner.Result RunCommand(string command, IEnumerable<string> args, IDictionary<string, string?>? env, int timeoutSeconds)
     {
         ProcessStartInfo psi;
-        if (HasDisplay) psi = new ProcessStartInfo("dotnet");
+        if (HasDisplay) psi = new ProcessStartInfo(command);
         else
         {
             psi = new ProcessStartInfo(s_xvfb.Value!);
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
-            psi.ArgumentList.Add("dotnet");
+            psi.ArgumentList.Add(command);
         }
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
-        psi.ArgumentList.Add(ProgramRunner.ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["ALSA_CONFIG_PATH"] = NullAlsaConfig();
         if (env is not null)
@@ -71,9 +85,10 @@ public static class WindowRunner
 /// <summary>A test that needs a window; skipped, with the reason, where none can be opened.</summary>
 public sealed class WindowFactAttribute : Xunit.FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute(bool playsInput = false)
     {
         if (WindowRunner.Unavailable is { } why) Skip = why;
+        else if (playsInput && WindowRunner.Xdotool is null) Skip = "xdotool is not installed to play keys and clicks into the window";
     }
 }
 

@@ -83,6 +83,35 @@ public class WindowTests : IDisposable
         Assert.Single(lines);
     }
 
+    [WindowFact(playsInput: true)]
+    public void A_click_on_the_horn_button_and_F12_reach_the_game_through_the_window()
+    {
+        var data = Path.Combine(_dir, "played");
+        // A press held for a moment, as a hand does: Raylib does not see a press and release within one frame.
+        var r = WindowRunner.RunScript($$"""
+            set -u
+            dotnet "$DOTNET_GAME" --scene Showcase --frames 900 --data-dir "{{data}}" &
+            pid=$!
+            wid=$(xdotool search --sync --onlyvisible --name AutoCity | head -1)
+            for i in $(seq 100); do grep -q "Scene 'Showcase' loaded" "{{data}}/player.log" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            xdotool windowfocus --sync "$wid"
+            xdotool mousemove --window "$wid" 1130 640
+            sleep 0.3
+            xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
+            sleep 0.5
+            xdotool keydown F12; sleep 0.1; xdotool keyup F12
+            wait $pid
+            """);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var log = File.ReadAllText(Path.Combine(data, "player.log"));
+        Assert.Contains("Showcase horn pressed (1)", log);
+        Assert.Contains("Screenshot saved to", log);
+        var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
+        var shot = PngImage.Load(Assert.Single(shots));
+        Assert.Equal(1280, shot.Width);
+    }
+
     [Fact]
     public void Without_a_display_the_window_does_not_open_and_the_program_says_how_to_run_it()
     {

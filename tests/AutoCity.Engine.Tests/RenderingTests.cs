@@ -109,6 +109,23 @@ public class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void Things_lost_in_the_fog_are_not_drawn()
+    {
+        NewCamera(Vector3.Zero, new Vector3(0, 0, 10));
+        RenderSettings.fog = true;
+        RenderSettings.fogEndDistance = 300f;
+        Cube(new Vector3(0, 0, 250));
+        Cube(new Vector3(0, 0, 400));
+        var list = new RenderList();
+        var world = _game.Host.GetSubsystem<RenderWorld>();
+        world.Collect(1.5f, list);
+        Assert.Single(list.opaque);
+        RenderSettings.fog = false;
+        world.Collect(1.5f, list);
+        Assert.Equal(2, list.opaque.Count);
+    }
+
+    [Fact]
     public void The_enabled_camera_with_the_highest_depth_is_drawn()
     {
         var world = _game.Host.GetSubsystem<RenderWorld>();
@@ -180,6 +197,52 @@ public class RenderingTests : IDisposable
         car.transform.position = new Vector3(0, 5, 0);
         world.Collect(1.5f, list);
         Assert.Empty(list.shadows);
+    }
+
+    [Fact]
+    public void A_particle_burst_flies_up_falls_back_and_is_gone_after_its_lifetime()
+    {
+        NewCamera(new Vector3(0, 5, -20), Vector3.Zero);
+        var go = new GameObject("confetti");
+        var burst = go.AddComponent<ParticleBurst>();
+        burst.playOnEnable = false;
+        burst.count = 50;
+        burst.lifetime = 2f;
+        Assert.False(burst.isPlaying);
+        burst.Play();
+        Assert.Equal(50, burst.aliveCount);
+        Assert.Equal(200, burst.mesh!.vertexCount);
+        var list = new RenderList();
+        var world = _game.Host.GetSubsystem<RenderWorld>();
+        world.Collect(1.5f, list);
+        Assert.Single(list.transparent); // one mesh, one draw, blended so flakes can fade
+        _game.RunSeconds(0.5f);
+        float high = burst.mesh.bounds.max.Y;
+        Assert.True(high > 1f, "the flakes should have been thrown up");
+        _game.RunSeconds(1f);
+        Assert.True(burst.mesh.bounds.center.Y < high);
+        _game.RunSeconds(1f);
+        Assert.Equal(0, burst.aliveCount);
+        Assert.False(burst.isPlaying);
+    }
+
+    [Fact]
+    public void Material_properties_other_than_the_main_ones_are_kept_apart()
+    {
+        var m = new Material("water", Color.white);
+        var tex = new Texture2D(2, 2);
+        var bump = new Texture2D(2, 2);
+        m.SetTexture("_MainTex", tex);
+        m.SetTexture("_BumpMap", bump);
+        m.SetTextureOffset("_MainTex", new Vector2(0.25f, 0));
+        m.SetColor("_EmissionColor", Color.red);
+        m.SetFloat("_Glossiness", 0.4f);
+        Assert.Same(tex, m.mainTexture);
+        Assert.Same(bump, m.GetTexture("_BumpMap"));
+        Assert.Equal(new Vector2(0.25f, 0), m.mainTextureOffset);
+        Assert.Equal(Color.white, m.color);
+        Assert.Equal(Color.red, m.emissionColor);
+        Assert.Equal(0.4f, new Material(m).GetFloat("_Glossiness"));
     }
 
     [Theory]

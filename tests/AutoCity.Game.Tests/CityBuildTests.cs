@@ -43,7 +43,8 @@ public class CityBuildTests
             Assert.Equal(180f, MathF.Abs(Mathf.DeltaAngle(go.transform.eulerAngles.Y, sig.Approach.Yaw())), 1);
         }
 
-        var patches = city.transform.Find("Scenery")!.Children.Select(c => c.gameObject.GetComponent<MeshFilter>()!.sharedMesh!).ToList();
+        var patches = new[] { "Scenery", "SceneryDetail" }
+            .SelectMany(n => city.transform.Find(n)!.Children.Select(c => c.gameObject.GetComponent<MeshFilter>()!.sharedMesh!)).ToList();
         Assert.InRange(patches.Count, 20, 400);
         Assert.All(patches, m => Assert.InRange(m.vertexCount, 1, 60000));
         Assert.True(patches.Sum(m => m.triangleCount) > 50000, "the city looks too bare");
@@ -95,6 +96,25 @@ public class CityBuildTests
             game.Frame();
             Assert.False(signal.CompareTag("Greensignal") && across.CompareTag("Greensignal"));
         }
+    }
+
+    [Fact]
+    public void Windows_and_street_furniture_are_drawn_only_near_the_camera()
+    {
+        using var game = TestGame.Start(CityTour.SceneName);
+        var city = game.Find("City");
+        var lod = city.GetComponent<PatchDetail>()!;
+        game.RunFrames(3);
+        var cam = Camera.main!.transform.position;
+        var details = city.transform.Find("SceneryDetail")!.Children.Select(c => c.gameObject.GetComponent<MeshRenderer>()!).ToList();
+        foreach (var r in details)
+        {
+            var b = r.bounds;
+            float d = new Rect2(b.min.X, b.min.Z, b.max.X, b.max.Z).DistanceTo(cam.X, cam.Z);
+            if (d < lod.distance - 1f) Assert.True(r.enabled, $"{r.name} at {d:0} m is hidden");
+            if (d > lod.distance + lod.hysteresis + 1f) Assert.False(r.enabled, $"{r.name} at {d:0} m is drawn");
+        }
+        Assert.InRange(lod.shown, 1, details.Count / 2);
     }
 
     [Fact]

@@ -31,20 +31,29 @@ public static partial class CityBuilder
 
     public static CityMap Build(CityLayout city)
     {
-        var root = new GameObject("City") { isStatic = true };
+        // Not marked static: the patches are merged already, and the engine's batcher would merge
+        // them again and rebuild whole cells whenever a detail patch is switched on or off.
+        var root = new GameObject("City");
         var map = root.AddComponent<CityMap>();
         map.Init(city);
 
-        var chunks = new Chunks(city.Settings.Pitch);
+        // what is seen from anywhere, and what is only drawn near the camera
+        var chunks = new Chunks(city.Settings.Pitch * 2f);
+        var details = new Chunks(city.Settings.Pitch);
         Roads(city, chunks);
-        Markings(city, chunks);
+        Markings(city, details);
         Plates(city, chunks);
         RiverBanks(city, chunks);
         Bridges(city, chunks);
-        foreach (var b in city.Buildings) BuildingModels.Building(chunks.At(b.Footprint.CenterX, b.Footprint.CenterZ), b);
-        foreach (var p in city.Props) PropModels.Prop(chunks.At(p.Position.X, p.Position.Z), p);
+        foreach (var b in city.Buildings)
+            BuildingModels.Building(chunks.At(b.Footprint.CenterX, b.Footprint.CenterZ), details.At(b.Footprint.CenterX, b.Footprint.CenterZ), b);
+        foreach (var p in city.Props)
+            PropModels.Prop((p.Kind is PropKind.Tree or PropKind.Ramp or PropKind.Fountain ? chunks : details).At(p.Position.X, p.Position.Z), p);
         Wall(city, chunks);
         chunks.Emit(Child(root, "Scenery"), CityPalette.Opaque, "Patch");
+        var near = Child(root, "SceneryDetail");
+        details.Emit(near, CityPalette.Opaque, "Detail");
+        root.AddComponent<PatchDetail>().Collect(near);
 
         Outside(city, root);
         Water(city, root);
@@ -56,7 +65,7 @@ public static partial class CityBuilder
 
     internal static GameObject Child(GameObject parent, string name)
     {
-        var go = new GameObject(name) { isStatic = parent.isStatic };
+        var go = new GameObject(name);
         go.transform.SetParent(parent.transform, false);
         return go;
     }
@@ -401,8 +410,7 @@ public static partial class CityBuilder
         var w = river.Water;
         b.Quad(new Vector3(-OutsideReach, river.SurfaceY, w.MinZ), new Vector3(-OutsideReach, river.SurfaceY, w.MaxZ),
             new Vector3(OutsideReach, river.SurfaceY, w.MaxZ), new Vector3(OutsideReach, river.SurfaceY, w.MinZ), Vector3.UnitY);
-        var go = MeshObject(root, "River", b.ToMesh("River"), CityPalette.Water);
-        go.isStatic = false; // its texture scrolls
+        MeshObject(root, "River", b.ToMesh("River"), CityPalette.Water);
     }
 
     // ---- signals ----
@@ -413,7 +421,6 @@ public static partial class CityBuilder
     static void Signals(CityLayout city, GameObject root)
     {
         var parent = Child(root, "Signals");
-        parent.isStatic = false;
         var lampMesh = new MeshBuilder();
         var lampRanges = new List<(int, int)[]>();
         foreach (var sig in city.Signals)
@@ -445,7 +452,6 @@ public static partial class CityBuilder
     static void TrafficRoutes(CityLayout city, GameObject root)
     {
         var parent = Child(root, "TrafficRoutes");
-        parent.isStatic = false;
         int k = 0;
         foreach (var loop in city.TrafficLoops())
         {

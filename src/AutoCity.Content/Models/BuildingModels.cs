@@ -5,7 +5,11 @@ public static class BuildingModels
 {
     static readonly Color[] Awnings = [Color.Hex("#E84A5F"), Color.Hex("#3FA7D6"), Color.Hex("#59CD90"), Color.Hex("#F9A03F")];
 
-    public static void Building(MeshBuilder b, CityBuilding bd)
+    /// <summary>
+    /// Writes the building: its block, plinth and roof into <paramref name="b"/>, and the small
+    /// things seen only close up (windows, doors, awnings, roof clutter) into <paramref name="detail"/>.
+    /// </summary>
+    public static void Building(MeshBuilder b, MeshBuilder detail, CityBuilding bd)
     {
         var f = bd.Footprint;
         float y0 = CitySettings.KerbHeight, top = y0 + bd.Height;
@@ -15,8 +19,8 @@ public static class BuildingModels
         Shapes.Add(b, Shapes.Cube, new Vector3(f.CenterX, y0 + 0.3f, f.CenterZ), new Vector3(f.SizeX + 0.16f, 0.6f, f.SizeZ + 0.16f), bd.Accent);
 
         foreach (var side in new[] { Heading.North, Heading.East, Heading.South, Heading.West })
-            Facade(b, bd, side, y0);
-        Roof(b, bd, top);
+            Facade(detail, bd, side, y0);
+        Roof(b, detail, bd, top);
     }
 
     /// <summary>The face of the building towards <paramref name="side"/>: its left end, direction along it, length and outward normal.</summary>
@@ -91,17 +95,15 @@ public static class BuildingModels
                     for (int i = (floor + bd.Id) % 2; i < bays; i += 2) Window(i * bay + bay / 2f - 0.6f, fy + 0.95f, 1.2f, 1.3f, GlassAt(floor, i));
                     break;
                 default: // grid and the upper floors of shops
-                    for (int i = 0; i < bays; i++)
-                    {
-                        Window(i * bay + bay / 2f - 0.65f, fy + 0.9f, 1.3f, 1.5f, GlassAt(floor, i));
-                        Window(i * bay + bay / 2f - 0.8f, fy + 0.78f, 1.6f, 0.12f, bd.Accent);
-                    }
+                    for (int i = 0; i < bays; i++) Window(i * bay + bay / 2f - 0.65f, fy + 0.9f, 1.3f, 1.5f, GlassAt(floor, i));
+                    // one sill line per floor rather than one per window
+                    Window(0.3f, fy + 0.78f, length - 0.6f, 0.1f, bd.Accent);
                     break;
             }
         }
     }
 
-    static void Roof(MeshBuilder b, CityBuilding bd, float top)
+    static void Roof(MeshBuilder b, MeshBuilder d, CityBuilding bd, float top)
     {
         var f = bd.Footprint;
         switch (bd.Roof)
@@ -118,34 +120,34 @@ public static class BuildingModels
                 break;
             }
             case RoofStyle.Terrace:
-                Rim(b, f, top, bd.Accent);
-                Shapes.Add(b, Shapes.Cube, new Vector3(f.MinX + 2f, top + 1.2f, f.MinZ + 2f), new Vector3(2.6f, 2.4f, 2.6f), bd.Wall * 0.92f);
-                Shapes.Add(b, Shapes.Cube, new Vector3(f.CenterX + f.SizeX * 0.2f, top + 1.1f, f.CenterZ), new Vector3(2.4f, 0.1f, 2.4f), Awnings[(bd.Id + 1) % Awnings.Length]);
-                Shapes.Add(b, Shapes.Cylinder, new Vector3(f.CenterX + f.SizeX * 0.2f, top + 0.55f, f.CenterZ), new Vector3(0.1f, 1.1f, 0.1f), CityPalette.Metal);
+                Rim(b, d, f, top, bd.Accent);
+                Shapes.Add(d, Shapes.Cube, new Vector3(f.MinX + 2f, top + 1.2f, f.MinZ + 2f), new Vector3(2.6f, 2.4f, 2.6f), bd.Wall * 0.92f);
+                Shapes.Add(d, Shapes.Cube, new Vector3(f.CenterX + f.SizeX * 0.2f, top + 1.1f, f.CenterZ), new Vector3(2.4f, 0.1f, 2.4f), Awnings[(bd.Id + 1) % Awnings.Length]);
+                Shapes.Add(d, Shapes.Cylinder, new Vector3(f.CenterX + f.SizeX * 0.2f, top + 0.55f, f.CenterZ), new Vector3(0.1f, 1.1f, 0.1f), CityPalette.Metal);
                 break;
             case RoofStyle.FlatWithTank:
-                Rim(b, f, top, bd.Accent);
+                Rim(b, d, f, top, bd.Accent);
                 float tx = f.MaxX - 2.5f, tz = f.MaxZ - 2.5f;
                 foreach (var (dx, dz) in new[] { (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f) })
-                    Shapes.Add(b, Shapes.Cube, new Vector3(tx + dx, top + 0.6f, tz + dz), new Vector3(0.12f, 1.2f, 0.12f), CityPalette.Metal);
-                Shapes.Add(b, Shapes.Cylinder, new Vector3(tx, top + 2f, tz), new Vector3(2.2f, 1.8f, 2.2f), Color.Hex("#3B7DD8"));
-                Shapes.Add(b, Shapes.Cube, new Vector3(f.MinX + 2.2f, top + 0.5f, f.CenterZ), new Vector3(1.6f, 1f, 1.2f), CityPalette.Kerb);
+                    Shapes.Add(d, Shapes.Cube, new Vector3(tx + dx, top + 0.6f, tz + dz), new Vector3(0.12f, 1.2f, 0.12f), CityPalette.Metal);
+                Shapes.Add(d, Shapes.Cylinder, new Vector3(tx, top + 2f, tz), new Vector3(2.2f, 1.8f, 2.2f), Color.Hex("#3B7DD8"));
+                Shapes.Add(d, Shapes.Cube, new Vector3(f.MinX + 2.2f, top + 0.5f, f.CenterZ), new Vector3(1.6f, 1f, 1.2f), CityPalette.Kerb);
                 break;
             default:
-                Rim(b, f, top, bd.Accent);
-                Shapes.Add(b, Shapes.Cube, new Vector3(f.CenterX, top + 0.5f, f.CenterZ), new Vector3(MathF.Min(4f, f.SizeX * 0.4f), 1f, MathF.Min(3f, f.SizeZ * 0.4f)), CityPalette.Kerb);
+                Rim(b, d, f, top, bd.Accent);
+                Shapes.Add(d, Shapes.Cube, new Vector3(f.CenterX, top + 0.5f, f.CenterZ), new Vector3(MathF.Min(4f, f.SizeX * 0.4f), 1f, MathF.Min(3f, f.SizeZ * 0.4f)), CityPalette.Kerb);
                 break;
         }
     }
 
     /// <summary>The low wall around a flat roof, and the roof itself in a lighter tone.</summary>
-    static void Rim(MeshBuilder b, Rect2 f, float top, Color accent)
+    static void Rim(MeshBuilder b, MeshBuilder d, Rect2 f, float top, Color accent)
     {
         const float t = 0.35f, h = 0.5f;
-        Shapes.Add(b, Shapes.Cube, new Vector3(f.CenterX, top + h / 2f, f.MaxZ - t / 2f), new Vector3(f.SizeX, h, t), accent);
-        Shapes.Add(b, Shapes.Cube, new Vector3(f.CenterX, top + h / 2f, f.MinZ + t / 2f), new Vector3(f.SizeX, h, t), accent);
-        Shapes.Add(b, Shapes.Cube, new Vector3(f.MaxX - t / 2f, top + h / 2f, f.CenterZ), new Vector3(t, h, f.SizeZ - 2 * t), accent);
-        Shapes.Add(b, Shapes.Cube, new Vector3(f.MinX + t / 2f, top + h / 2f, f.CenterZ), new Vector3(t, h, f.SizeZ - 2 * t), accent);
+        Shapes.Add(d, Shapes.Cube, new Vector3(f.CenterX, top + h / 2f, f.MaxZ - t / 2f), new Vector3(f.SizeX, h, t), accent);
+        Shapes.Add(d, Shapes.Cube, new Vector3(f.CenterX, top + h / 2f, f.MinZ + t / 2f), new Vector3(f.SizeX, h, t), accent);
+        Shapes.Add(d, Shapes.Cube, new Vector3(f.MaxX - t / 2f, top + h / 2f, f.CenterZ), new Vector3(t, h, f.SizeZ - 2 * t), accent);
+        Shapes.Add(d, Shapes.Cube, new Vector3(f.MinX + t / 2f, top + h / 2f, f.CenterZ), new Vector3(t, h, f.SizeZ - 2 * t), accent);
         Shapes.Ground(b, f.Inset(t), top + 0.02f, Color.Hex("#CFCBC4"));
     }
 }

@@ -31,17 +31,16 @@ public static class PropModels
     public static void Tree(MeshBuilder b, in Matrix4x4 f, float radius, float height, int variant, Color leaves)
     {
         float trunkH = height * 0.45f;
-        Shapes.Add(b, Shapes.Cylinder, new Vector3(0, trunkH / 2f, 0), new Vector3(0.34f, trunkH, 0.34f), CityPalette.Trunk, f);
+        Shapes.Add(b, Shapes.Cube, new Vector3(0, trunkH / 2f, 0), new Vector3(0.3f, trunkH, 0.3f), CityPalette.Trunk, f);
         switch (variant)
         {
-            case 0: // round crown of two balls
-                Shapes.Add(b, Shapes.Blob, new Vector3(0, trunkH + radius * 0.7f, 0), new Vector3(radius * 1.9f, radius * 1.6f, radius * 1.9f), leaves, f);
-                Shapes.Add(b, Shapes.Blob, new Vector3(radius * 0.25f, trunkH + radius * 1.35f, -radius * 0.2f), new Vector3(radius * 1.2f), leaves * 1.08f, f);
+            case 0: // a round crown
+                Shapes.Add(b, Shapes.Blob, new Vector3(0, trunkH + radius * 0.8f, 0), new Vector3(radius * 2f, radius * 1.8f, radius * 2f), leaves, f);
                 break;
             case 1: // a pine of stacked cones
                 var dark = Color.Lerp(leaves, Color.Hex("#2F7D4A"), 0.55f);
-                Shapes.Add(b, Shapes.Cone, new Vector3(0, trunkH + radius * 0.6f, 0), new Vector3(radius * 2f, radius * 1.6f, radius * 2f), dark, f);
-                Shapes.Add(b, Shapes.Cone, new Vector3(0, trunkH + radius * 1.5f, 0), new Vector3(radius * 1.5f, radius * 1.4f, radius * 1.5f), dark * 1.1f, f);
+                Shapes.Add(b, Shapes.Cone6, new Vector3(0, trunkH + radius * 0.6f, 0), new Vector3(radius * 2f, radius * 1.6f, radius * 2f), dark, f);
+                Shapes.Add(b, Shapes.Cone6, new Vector3(0, trunkH + radius * 1.5f, 0), new Vector3(radius * 1.5f, radius * 1.4f, radius * 1.5f), dark * 1.1f, f);
                 break;
             default: // a tall rounded crown
                 Shapes.Add(b, Shapes.Blob, new Vector3(0, trunkH + radius * 0.9f, 0), new Vector3(radius * 1.6f, radius * 2.2f, radius * 1.6f), leaves, f);
@@ -62,11 +61,11 @@ public static class PropModels
 
     public static void StreetLight(MeshBuilder b, in Matrix4x4 f, float height, int variant)
     {
-        Shapes.Add(b, Shapes.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(0.32f, 0.6f, 0.32f), CityPalette.Metal, f);
-        Shapes.Add(b, Shapes.Cylinder, new Vector3(0, height / 2f, 0), new Vector3(0.14f, height, 0.14f), CityPalette.Metal, f);
+        Shapes.Add(b, Shapes.Cube, new Vector3(0, 0.3f, 0), new Vector3(0.3f, 0.6f, 0.3f), CityPalette.Metal, f);
+        Shapes.Add(b, Shapes.Cube, new Vector3(0, height / 2f, 0), new Vector3(0.13f, height, 0.13f), CityPalette.Metal, f);
         if (variant == 1)
         {
-            Shapes.Add(b, Shapes.Sphere, new Vector3(0, height + 0.2f, 0), new Vector3(0.5f), CityPalette.LampWarm, f);
+            Shapes.Add(b, Shapes.Blob, new Vector3(0, height + 0.2f, 0), new Vector3(0.5f), CityPalette.LampWarm, f);
             return;
         }
         Shapes.Add(b, Shapes.Cube, new Vector3(0, height - 0.05f, 0.9f), new Vector3(0.12f, 0.1f, 1.8f), CityPalette.Metal, f);
@@ -79,19 +78,23 @@ public static class PropModels
 
     public static void SignalPost(MeshBuilder b, in Matrix4x4 f)
     {
-        Shapes.Add(b, Shapes.Cylinder, new Vector3(0, 2.1f, 0), new Vector3(0.16f, 4.2f, 0.16f), CityPalette.Metal, f);
+        Shapes.Add(b, Shapes.Cube, new Vector3(0, 2.1f, 0), new Vector3(0.15f, 4.2f, 0.15f), CityPalette.Metal, f);
         Shapes.Add(b, Shapes.Cube, new Vector3(0, 3.62f, 0.05f), new Vector3(0.42f, 1.05f, 0.3f), Color.Hex("#2B2F36"), f);
         Shapes.Add(b, Shapes.Cube, new Vector3(0, 3.62f, 0.05f), new Vector3(0.52f, 1.15f, 0.04f), Color.Hex("#F2C230"), f);
     }
 
-    /// <summary>The three lamps of a post, red first: each a small box on the housing's front.</summary>
+    /// <summary>The three lamps of a post, red first: a square on the housing's front each, facing the arriving drivers.</summary>
     public static (int start, int count)[] SignalLamps(MeshBuilder b, in Matrix4x4 f)
     {
         var ranges = new (int, int)[3];
+        var frame = f;
+        var n = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, frame));
         for (int i = 0; i < 3; i++)
         {
             int start = b.vertexCount;
-            Shapes.Add(b, Shapes.Cube, new Vector3(0, SignalLampHeights[i], 0.22f), new Vector3(0.24f, 0.24f, 0.05f), Color.white, f);
+            float h = SignalLampHeights[i];
+            Vector3 P(float x, float y) => Vector3.Transform(new Vector3(x, h + y, 0.225f), frame);
+            b.Quad(P(-0.12f, -0.12f), P(-0.12f, 0.12f), P(0.12f, 0.12f), P(0.12f, -0.12f), n);
             ranges[i] = (start, b.vertexCount - start);
         }
         return ranges;
@@ -126,8 +129,8 @@ public static class PropModels
 
     public static void Bin(MeshBuilder b, in Matrix4x4 f)
     {
-        Shapes.Add(b, Shapes.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.5f, 0.9f, 0.5f), Color.Hex("#3E8E5A"), f);
-        Shapes.Add(b, Shapes.Cylinder, new Vector3(0, 0.92f, 0), new Vector3(0.56f, 0.06f, 0.56f), CityPalette.Metal, f);
+        Shapes.Add(b, Shapes.Cube, new Vector3(0, 0.45f, 0), new Vector3(0.48f, 0.9f, 0.48f), Color.Hex("#3E8E5A"), f);
+        Shapes.Add(b, Shapes.Cube, new Vector3(0, 0.92f, 0), new Vector3(0.54f, 0.06f, 0.54f), CityPalette.Metal, f);
     }
 
     public static void Fountain(MeshBuilder b, in Matrix4x4 f, float radius)

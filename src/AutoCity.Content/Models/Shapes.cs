@@ -19,7 +19,10 @@ public static class Shapes
     /// <summary>Eight-sided cone, base diameter 1, height 1, centred.</summary>
     public static Mesh Cone => s_cone ??= MeshFactory.CylinderMesh(0.5f, 1f, 8, 0f);
     /// <summary>Faceted ball for tree crowns and bushes.</summary>
-    public static Mesh Blob => s_ico ??= MeshFactory.UvSphere(0.5f, 7, 5);
+    public static Mesh Blob => s_ico ??= MeshFactory.UvSphere(0.5f, 6, 4);
+    /// <summary>Six-sided cone for pines.</summary>
+    public static Mesh Cone6 => s_cone6 ??= MeshFactory.CylinderMesh(0.5f, 1f, 6, 0f);
+    static Mesh? s_cone6;
 
     /// <summary>
     /// A ramp: 1 wide (x), 1 high (y), 1 long (z), centred on x and z; the sloped face rises

@@ -28,8 +28,8 @@ public static class CityScene
         RenderSettings.skyColor = Color.Hex("#58B4FF");
         RenderSettings.horizonColor = Color.Hex("#D6EEFF");
         RenderSettings.fogColor = Color.Hex("#D6EEFF");
-        RenderSettings.fogStartDistance = 160f;
-        RenderSettings.fogEndDistance = 480f;
+        RenderSettings.fogStartDistance = 140f;
+        RenderSettings.fogEndDistance = 400f;
         RenderSettings.ambientSkyColor = Color.Hex("#BFD9F2") * 0.6f;
         RenderSettings.ambientGroundColor = Color.Hex("#B09A78") * 0.38f;
         var sun = new GameObject("Sun");
@@ -45,7 +45,7 @@ public static class CityScene
         var cam = go.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.nearClipPlane = 0.3f;
-        cam.farClipPlane = 520f;
+        cam.farClipPlane = 410f;
         go.AddComponent<AudioListener>();
         return cam;
     }

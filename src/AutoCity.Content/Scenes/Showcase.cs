@@ -291,6 +291,14 @@ public static class Showcase
             if (i >= 5) row.interactable = false;
         }
 
+        var confetti = new GameObject("Confetti");
+        confetti.transform.position = new Vector3(-11f, 0.5f, -11f);
+        var burst = confetti.AddComponent<ParticleBurst>();
+        burst.playOnEnable = false;
+        burst.size = 0.35f;
+        burst.speed = 9f;
+        hud.confetti = burst;
+
         hud.bar = bar;
         hud.barLabel = barLabel;
         hud.timer = timer;

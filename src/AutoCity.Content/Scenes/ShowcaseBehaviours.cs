@@ -83,6 +83,7 @@ public sealed class ShowcaseHud : MonoBehaviour
     public Text? counter;
     public AudioSource? horn;
     public AudioSource? click;
+    public ParticleBurst? confetti;
     [NonSerialized] int _honks;
 
     protected override void Update()
@@ -100,6 +101,7 @@ public sealed class ShowcaseHud : MonoBehaviour
         if (counter is not null) counter.text = $"Honks: {_honks}";
         click?.PlayOneShot(click.clip);
         horn?.Play();
+        confetti?.Play();
         Debug.Log($"Showcase horn pressed ({_honks})");
     }
 }

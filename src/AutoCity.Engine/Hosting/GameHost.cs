@@ -45,7 +45,8 @@ public sealed class GameHost : IDisposable
     public IDeviceServices Device { get; set; }
     internal System.Random Rng;
 
-    readonly List<EngineSubsystem> _subsystems = new();
+    // an array swapped on add, so hooks iterate without copying and a hook may add a subsystem
+    EngineSubsystem[] _subsystems = Array.Empty<EngineSubsystem>();
     readonly Dictionary<Type, EngineSubsystem> _subsystemsByType = new();
     readonly List<(Component source, Exception error)> _exceptions = new();
     double _fixedAccumulator;
@@ -90,7 +91,7 @@ public sealed class GameHost : IDisposable
     {
         if (_subsystemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var created = new T { host = this };
-        _subsystems.Add(created);
+        _subsystems = [.. _subsystems, created];
         _subsystemsByType[typeof(T)] = created;
         return created;
     }
@@ -128,9 +129,9 @@ public sealed class GameHost : IDisposable
         Runtime.RunUpdate();
         Scheduler.RunCalls();
         Scheduler.RunRoutines();
-        foreach (var s in _subsystems.ToArray()) Guard(s.AfterRoutines);
+        RunHook(static s => s.AfterRoutines());
         Runtime.RunLateUpdate();
-        foreach (var s in _subsystems.ToArray()) Guard(s.BeforeDraw);
+        RunHook(static s => s.BeforeDraw());
         try { Draw?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
         EndFrame();
@@ -152,7 +153,7 @@ public sealed class GameHost : IDisposable
             ts.fixedTimeD += step;
             ts.fixedTime = (float)ts.fixedTimeD;
             Runtime.RunFixedUpdate();
-            foreach (var s in _subsystems.ToArray()) Guard(s.FixedStep);
+            RunHook(static s => s.FixedStep());
             ts.inFixedStep = false;
             ts.deltaTime = frameDelta;
             Scheduler.RunAfterFixedStep();
@@ -168,22 +169,30 @@ public sealed class GameHost : IDisposable
         Runtime.ProcessDestroys();
         SceneLoader.EndOfFrame();
         Runtime.ProcessDestroys();
-        foreach (var s in _subsystems.ToArray()) Guard(s.EndOfFrame);
+        RunHook(static s => s.EndOfFrame());
         Prefs.FlushIfDirty();
         Input.EndFrame();
         try { FrameEnded?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
     }
 
-    static void Guard(Action a)
+    void RunHook(Action<EngineSubsystem> hook)
     {
-        try { a(); }
-        catch (Exception e) { Debug.LogException(e); }
+        foreach (var s in _subsystems)
+        {
+            try { hook(s); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     internal void NotifySceneUnloading(SceneData scene)
     {
-        foreach (var s in _subsystems.ToArray()) Guard(() => s.SceneUnloaded(new Scene(scene)));
+        var info = new Scene(scene);
+        foreach (var s in _subsystems)
+        {
+            try { s.SceneUnloaded(info); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     /// <summary>An exception escaped a component callback: log it like the player would see it and carry on.</summary>
@@ -208,7 +217,7 @@ public sealed class GameHost : IDisposable
         {
             Prefs.FlushIfDirty();
             Runtime.DestroyEverything();
-            foreach (var s in _subsystems.ToArray()) Guard(s.Shutdown);
+            RunHook(static s => s.Shutdown());
             Prefs.FlushIfDirty();
         }
         finally

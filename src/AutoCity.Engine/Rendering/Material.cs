@@ -36,6 +36,7 @@ public sealed class Material
         _surface = source._surface;
         _unlit = source._unlit;
         _doubleSided = source._doubleSided;
+        foreach (var (k, v) in source._extra) _extra[k] = v;
     }
 
     public Color color { get => _color; set { _color = value; version++; } }
@@ -53,24 +54,62 @@ public sealed class Material
     /// <summary>Blended when set transparent or when its colour is see-through.</summary>
     public bool isTransparent => _surface == SurfaceMode.Transparent || _color.a < 0.999f;
 
-    // Property names as scene code writes them.
+    // Property names as scene code writes them. The lit shader uses the main colour, the
+    // emission and the main texture; other properties are kept so scripts read back what they wrote.
+    readonly Dictionary<string, object> _extra = new(StringComparer.Ordinal);
+
+    static bool IsMainColor(string p) => p is "_Color" or "_BaseColor" or "_TintColor" or "";
+    static bool IsMainTexture(string p) => p is "_MainTex" or "_BaseMap" or "";
+
     public void SetColor(string property, Color value)
     {
-        switch (property)
-        {
-            case "_EmissionColor": emissionColor = value; break;
-            default: color = value; break;
-        }
+        if (IsMainColor(property)) color = value;
+        else if (property == "_EmissionColor") emissionColor = value;
+        else _extra[property] = value;
     }
 
-    public Color GetColor(string property) => property == "_EmissionColor" ? _emission : _color;
-    public void SetTextureOffset(string property, Vector2 offset) => mainTextureOffset = offset;
-    public Vector2 GetTextureOffset(string property) => _offset;
-    public void SetTextureScale(string property, Vector2 scale) => mainTextureScale = scale;
-    public Vector2 GetTextureScale(string property) => _scale;
-    public void SetTexture(string property, Texture2D? texture) => mainTexture = texture;
-    public Texture2D? GetTexture(string property) => _mainTexture;
-    public bool HasProperty(string property) => property is "_Color" or "_EmissionColor" or "_MainTex";
+    public Color GetColor(string property)
+    {
+        if (IsMainColor(property)) return _color;
+        if (property == "_EmissionColor") return _emission;
+        return _extra.TryGetValue(property, out var v) && v is Color c ? c : Color.clear;
+    }
+
+    public void SetTexture(string property, Texture2D? texture)
+    {
+        if (IsMainTexture(property)) mainTexture = texture;
+        else if (texture is null) _extra.Remove(property);
+        else _extra[property] = texture;
+    }
+
+    public Texture2D? GetTexture(string property)
+        => IsMainTexture(property) ? _mainTexture : _extra.TryGetValue(property, out var v) ? v as Texture2D : null;
+
+    public void SetTextureOffset(string property, Vector2 offset)
+    {
+        if (IsMainTexture(property)) mainTextureOffset = offset;
+        else _extra[property + "@offset"] = offset;
+    }
+
+    public Vector2 GetTextureOffset(string property)
+        => IsMainTexture(property) ? _offset : _extra.TryGetValue(property + "@offset", out var v) && v is Vector2 o ? o : Vector2.Zero;
+
+    public void SetTextureScale(string property, Vector2 scale)
+    {
+        if (IsMainTexture(property)) mainTextureScale = scale;
+        else _extra[property + "@scale"] = scale;
+    }
+
+    public Vector2 GetTextureScale(string property)
+        => IsMainTexture(property) ? _scale : _extra.TryGetValue(property + "@scale", out var v) && v is Vector2 o ? o : Vector2.One;
+
+    public void SetFloat(string property, float value) => _extra[property] = value;
+    public float GetFloat(string property) => _extra.TryGetValue(property, out var v) && v is float f ? f : 0f;
+    public void SetInt(string property, int value) => _extra[property] = value;
+    public int GetInt(string property) => _extra.TryGetValue(property, out var v) && v is int i ? i : 0;
+
+    public bool HasProperty(string property)
+        => IsMainColor(property) || IsMainTexture(property) || property == "_EmissionColor" || _extra.ContainsKey(property);
 
     public override string ToString() => $"Material {name}";
 }

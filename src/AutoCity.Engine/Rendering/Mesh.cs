@@ -39,7 +39,10 @@ public sealed class Mesh
 
     void Changed() => version++;
 
-    /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
+    /// <summary>
+    /// Marks the mesh changed after its vertex arrays were edited in place (the backend then
+    /// refills its buffers). Assign a new <see cref="triangles"/> array when the triangles change.
+    /// </summary>
     public void MarkModified() { RecalculateBounds(); Changed(); }
 
     public void RecalculateBounds()

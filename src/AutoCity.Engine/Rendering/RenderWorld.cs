@@ -185,6 +185,8 @@ public sealed class RenderWorld : EngineSubsystem
 
         var camPos = list.cameraPosition;
         int mask = cam.cullingMask;
+        // Past the end of the fog everything has the fog's colour: not worth drawing.
+        float fogCull = fog ? list.fogEnd : float.PositiveInfinity;
 
         if (staticBatching)
         {
@@ -192,7 +194,7 @@ public sealed class RenderWorld : EngineSubsystem
             foreach (var batch in _batcher.Batches)
             {
                 if ((mask & (1 << batch.layer)) == 0) continue;
-                if (!frustum.Intersects(batch.bounds)) { list.culled++; continue; }
+                if (!frustum.Intersects(batch.bounds) || NearestDistance(camPos, batch.bounds) > fogCull) { list.culled++; continue; }
                 Add(list, batch.mesh, Matrix4x4.Identity, batch.material, Vector3.Distance(camPos, batch.bounds.center));
             }
         }
@@ -206,7 +208,7 @@ public sealed class RenderWorld : EngineSubsystem
             var mesh = mr.mesh;
             if (mesh is null || mesh.triangleCount == 0) continue;
             var b = mr.bounds;
-            if (!frustum.Intersects(b)) { list.culled++; continue; }
+            if (!frustum.Intersects(b) || NearestDistance(camPos, b) > fogCull) { list.culled++; continue; }
             Add(list, mesh, r.transform.localToWorldMatrix, r.sharedMaterial ?? s_fallback, Vector3.Distance(camPos, b.center));
         }
         list.transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
@@ -229,6 +231,12 @@ public sealed class RenderWorld : EngineSubsystem
             list.shadows.Add(new ShadowItem { position = ground, yawDegrees = yaw, size = s.size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Z)), opacity = s.opacity * fade });
         }
         return true;
+    }
+
+    static float NearestDistance(Vector3 p, in Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Zero, Vector3.Abs(p - b.center) - b.extents);
+        return d.Length();
     }
 
     static void Add(RenderList list, Mesh mesh, in Matrix4x4 m, Material mat, float dist)

@@ -7,7 +7,7 @@ namespace AutoCity.Engine;
 /// </summary>
 internal sealed class StaticBatcher
 {
-    public const float CellSize = 96f;
+    public const float CellSize = 128f;
     const int MaxVertices = 60000;
 
     internal sealed class Batch

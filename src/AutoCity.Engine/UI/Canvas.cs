@@ -69,6 +69,9 @@ public sealed class Canvas : Behaviour
         if (transform is not RectTransform) gameObject.AddComponent<RectTransform>();
         UiWorld.Current?.AddCanvas(this);
         PlaceRoot();
+        // elements built before the canvas knew the screen's size take their anchored places now,
+        // before any Start or OnEnable reads them
+        UiWorld.Follow(transform);
     }
 
     internal override void EngineDisable()

@@ -18,8 +18,16 @@ public sealed class EventSystem : Behaviour
     public int pixelDragThreshold = 10;
     public bool sendNavigationEvents = true;
 
-    /// <summary>The event system of the running scene.</summary>
-    public static EventSystem? current { get; set; }
+    /// <summary>The event system of the running game (one per host).</summary>
+    public static EventSystem? current
+    {
+        get
+        {
+            var es = UiWorld.Current?.eventSystem;
+            return es is not null && es ? es : null;
+        }
+        set { var w = UiWorld.Current; if (w is not null) w.eventSystem = value; }
+    }
 
     public GameObject? currentSelectedGameObject => _selected is not null && _selected ? _selected : null;
     public GameObject? firstSelectedGameObject;

@@ -19,6 +19,7 @@ public sealed class UiWorld : EngineSubsystem
     readonly List<Canvas> _canvases = new();
     readonly List<Selectable> _selectables = new();
     readonly List<ScrollRect> _scrollRects = new();
+    internal EventSystem? eventSystem;
     bool _sorted;
 
     internal static UiWorld? Current => GameHost.Current?.GetSubsystem<UiWorld>();
@@ -69,7 +70,7 @@ public sealed class UiWorld : EngineSubsystem
         }
     }
 
-    static void Follow(Transform t)
+    internal static void Follow(Transform t)
     {
         foreach (var child in t.children)
         {
@@ -177,5 +178,6 @@ public sealed class UiWorld : EngineSubsystem
         _canvases.Clear();
         _selectables.Clear();
         _scrollRects.Clear();
+        eventSystem = null;
     }
 }

@@ -34,7 +34,7 @@ internal static class UtilityShared
     public static void StartFill(GameObject tweenObj, float valueNeed, float tweenTime, float delayTime, EaseType easeType, bool objActive)
     {
         IsNeedImageFalse.Value = objActive;
-        // the AlphaScript the fill carries is added here once the small UI effects exist
+        tweenObj.AddComponent<AlphaScript>();
         var image = tweenObj.GetComponent<Image>();
         if (image is null) return;
         Tween.ValueTo(tweenObj, image.fillAmount, valueNeed, tweenTime)
@@ -59,6 +59,7 @@ internal static class UtilityShared
     public static void EndFill(GameObject owner, bool keepActive)
     {
         if (!keepActive) owner.SetActive(false);
-        // the AlphaScript that the tween start adds is removed here once the small UI effects exist
+        var marker = owner.GetComponent<AlphaScript>();
+        if (marker) EngineObject.Destroy(marker);
     }
 }

@@ -91,7 +91,7 @@ public class LoadingTests : IDisposable
         Assert.Equal(SplashScene.SceneName, Active);
         _game.RunSeconds(0.2f);
         Assert.Equal("Menu", Active);
-        Assert.NotNull(SoundManager.instance);
+        Assert.NotNull(AutoCity.Game.SoundManager.instance);
     }
 
     public static TheoryData<int?, int?, string?> DirectStarts => new()

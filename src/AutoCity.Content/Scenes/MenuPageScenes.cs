@@ -1,0 +1,53 @@
+using AutoCity.Game;
+
+namespace AutoCity.Content;
+
+/// <summary>
+/// "Menu/&lt;page&gt;": the menu scene opened straight on one of its pages, for a look at a page
+/// (<c>--scene Menu/Settings</c>) and for screenshots. Each sends the page's own menu action.
+/// </summary>
+public static class MenuPageScenes
+{
+    public static readonly (string page, string[] actions)[] Pages =
+    [
+        ("ModeSelection", ["ModeSelection"]),
+        ("Garage", ["UpgradePickUpDrop"]),
+        ("GarageShop", ["UpgradePickUpDrop", NextAuto, NextAuto]),
+        ("RacingGarage", ["RacingMode"]),
+        ("TransportGarage", ["UpgradeTransport"]),
+        ("DeliveryGarage", ["UpgradeTransport", nameof(MenuHandler.OpenTransportModeGarage)]),
+        ("Levels", ["LevelSelectionPickUpDrop"]),
+        ("DeliveryJobs", ["UpgradeTransport", nameof(MenuHandler.OpenTransportModeGarage), "LevelSelectionTransport"]),
+        ("Settings", ["Settings"]),
+    ];
+
+    /// <summary>Not a menu action: the garage's next button.</summary>
+    public const string NextAuto = "Garage.Next";
+
+    public static void Register(GameHost host)
+    {
+        foreach (var (page, actions) in Pages)
+            host.Scenes.Register($"{MenuScene.SceneName}/{page}", () =>
+            {
+                MenuScene.Build();
+                new GameObject("PageOpener").AddComponent<MenuPageOpener>().actions = actions;
+            });
+    }
+}
+
+/// <summary>Sends its actions to the menu on its first frame, after the menu has opened.</summary>
+public sealed class MenuPageOpener : MonoBehaviour
+{
+    public string[] actions = [];
+
+    protected override void Start()
+    {
+        var menu = MenuHandler.Instance;
+        foreach (var a in actions)
+        {
+            if (a == nameof(MenuHandler.OpenTransportModeGarage)) menu.OpenTransportModeGarage();
+            else if (a == MenuPageScenes.NextAuto) UpgradeAutoPassengerPickUpDrop.Instance?.BtnAct_NextAuto();
+            else menu.Menu_Action(a);
+        }
+    }
+}

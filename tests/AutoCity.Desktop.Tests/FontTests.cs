@@ -1,0 +1,59 @@
+using AutoCity.Engine;
+using Xunit;
+
+namespace AutoCity.Desktop.Tests;
+
+/// <summary>The shipped font, read the way the window reads it (no window needed).</summary>
+public class FontTests
+{
+    static readonly string Fonts = Path.Combine(AppContext.BaseDirectory, "data", "fonts");
+
+    static FontInfo Read(string file) => TrueType.Read(File.ReadAllBytes(Path.Combine(Fonts, file)));
+
+    // A phrase per language of the game that the shipped font is meant to cover.
+    public static TheoryData<string, string> Phrases => new()
+    {
+        { "Afrikaans", "Speel weer · môre" }, { "Bulgarian", "Играй отново — ниво" }, { "Danish", "Spil igen · bilen kører" },
+        { "Dutch", "Speel opnieuw · één" }, { "English", "Play again!" }, { "French", "Rejouer · Félicitations, garçon" },
+        { "German", "Nochmal spielen · Größe über" }, { "Greek", "Παίξε ξανά · Συγχαρητήρια" }, { "Hungarian", "Újra · győző ű" },
+        { "Icelandic", "Spila aftur · þú ert ð" }, { "Indonesian", "Main lagi" }, { "Italian", "Gioca ancora · città" },
+        { "Latvian", "Spēlēt vēlreiz · ģ ķ ļ ņ" }, { "Lithuanian", "Žaisti dar kartą · ą č ę ė į š ų ū" }, { "Norwegian", "Spill igjen · æ ø å" },
+        { "Portuguese", "Jogar novamente · ação, mãe" }, { "Romanian", "Joacă din nou · ș ț ă î â" }, { "Russian", "Играть снова · Ура!" },
+        { "Slovak", "Hrať znova · ľ ĺ ŕ ô ä" }, { "Slovenian", "Igraj znova · č š ž" }, { "Spanish", "¿Jugar otra vez? ¡Sí! · año" },
+        { "Swedish", "Spela igen · åäö" }, { "Turkish", "Tekrar oyna · ğ ı İ ş ç" }, { "Ukrainian", "Грати знову · ї є ґ" },
+        { "Vietnamese", "Chơi lại · Chúc mừng bạn đã thắng" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Phrases))]
+    public void The_shipped_fonts_have_every_character_of_the_game_s_alphabetic_languages(string language, string phrase)
+    {
+        foreach (var file in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
+        {
+            var info = Read(file);
+            var missing = phrase.EnumerateRunes().Where(r => r.Value > ' ' && !info.glyphs.ContainsKey(r.Value)).Select(r => r.ToString()).ToList();
+            Assert.True(missing.Count == 0, $"{file} lacks {string.Join(" ", missing)} for {language}");
+        }
+    }
+
+    [Fact]
+    public void Advances_and_line_metrics_come_from_the_font_and_the_headless_estimate_is_close()
+    {
+        var info = Read("DejaVuSans.ttf");
+        Assert.True(info.Advance('W') > info.Advance('i') * 2);
+        Assert.InRange(info.ascent, 0.85f, 1f);
+        Assert.InRange(info.lineHeight, 1.1f, 1.25f);
+        // Headless runs lay text out with an estimate; it should not wrap very differently from the window.
+        const string sentence = "Pick up the passengers and drop them before the timer runs out";
+        float real = sentence.EnumerateRunes().Sum(r => info.Advance(r.Value));
+        float estimate = new EstimatedFontMetrics().Measure(sentence, 1f, false, Font.Default);
+        Assert.InRange(estimate / real, 0.85f, 1.15f);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_font_is_refused_with_a_clear_error()
+    {
+        Assert.Throws<InvalidDataException>(() => TrueType.Read(new byte[] { 1, 2, 3 }));
+        Assert.Throws<InvalidDataException>(() => TrueType.Read(System.Text.Encoding.ASCII.GetBytes("not a font, just some text that is long enough")));
+    }
+}
