@@ -28,7 +28,13 @@ public static class PassengerModels
             view.localRotation = Quat.LookRotation(new Vector3(2.5f, 0.6f, -1.2f) - view.localPosition);
         }
         handler.Arrow = parts.arrow;
-        if (parts.arrow) parts.arrow!.SetActive(false);
+        if (parts.arrow)
+        {
+            // tipped up towards the driving camera behind the auto, so the flat arrow never shows edge-on
+            var model = parts.arrow!.transform.Find("ArrowModel");
+            if (model is not null) model.localRotation = Quat.Euler(-35f, 0f, 0f);
+            parts.arrow.SetActive(false);
+        }
         handler.autoSphereTrigger = parts.autoSphere;
         if (parts.autoSphere) parts.autoSphere!.AddComponent<AutoSphere>();
         if (parts.dialogueBox)
