@@ -81,6 +81,7 @@ public static class PickUpDropScene
         gm.pauseBtn = GameObjectIn(hud.Display, "Btn_Pause");
         gm.CurrenGameState = GameManager.GameState.GamePlay;
         gmGo.AddComponent<GameplayMusic>();
+        gmGo.AddComponent<PassengerKeys>();
         if (GameContent.Autoplay || CityContent.Autoplay) gmGo.AddComponent<PassengerAutopilot>().closesPages = CityContent.Autoplay;
         yield return 1f;
     }
