@@ -41,7 +41,9 @@ public class ShowcaseTests : IDisposable
         var world = _game.Host.GetSubsystem<RenderWorld>();
         var list = new RenderList();
         Assert.True(world.Collect(16f / 9f, list));
-        Assert.True(world.StaticBatchCount < 60, $"{world.StaticBatchCount} static batches for a few hundred buildings");
+        int statics = world.Renderers.Count(r => r.gameObject.isStatic);
+        Assert.True(statics > 300, $"only {statics} static objects in the city");
+        Assert.True(world.StaticBatchCount * 4 < statics, $"{world.StaticBatchCount} static batches for {statics} static objects");
         Assert.Contains(list.transparent, i => i.material.mainTexture?.name == "Water");
         Assert.True(_game.Host.GetSubsystem<AudioWorld>().Sources.Any(s => s.loop && s.isPlaying), "the music or the engine should be playing");
     }

@@ -230,9 +230,19 @@ public sealed class CityLayout
             {
                 var s = b.Segment;
                 float d = s.Axis == Heading.North ? z - s.A.Position.Z : x - s.A.Position.X;
-                return s.HeightAt(d);
+                float lateral = s.Axis == Heading.North ? x - s.A.Position.X : z - s.A.Position.Z;
+                // the walkways either side of the carriageway stand a kerb higher
+                return s.HeightAt(d) + (MathF.Abs(lateral) > Settings.HalfRoad ? CitySettings.KerbHeight : 0f);
             }
         if (IsOnRoad(x, z)) return 0f;
+        foreach (var p in Props)
+        {
+            if (p.Kind != PropKind.Ramp || !p.Footprint.Contains(x, z)) continue;
+            // rises from the foot to the top along the way it faces
+            var f = p.Facing.Vector();
+            float along = Vector3.Dot(new Vector3(x - p.Position.X, 0, z - p.Position.Z), f) / p.Size.Z + 0.5f;
+            return p.Position.Y + p.Size.Y * Math.Clamp(along, 0f, 1f);
+        }
         if (River is not null && River.Water.Contains(x, z)) return River.BedY;
         return CitySettings.KerbHeight;
     }

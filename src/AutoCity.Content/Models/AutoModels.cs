@@ -72,6 +72,7 @@ public static class AutoModels
         var d = TransportDimensions();
         var root = NewAuto($"TransportAuto{n}", d, out var parts);
         parts.displayName = look.Name;
+        Loaded(root);
         Model(root, TransportShell(look, d), d, look);
         BedRails(root, parts, d);
         parts.goodsSets = GoodsModels.SetsFor(root.transform, d, n);
@@ -86,11 +87,21 @@ public static class AutoModels
         var d = TransportDimensions();
         var root = NewAuto($"TransportSceneAuto{n}", d, out var parts);
         parts.displayName = look.Name;
+        Loaded(root);
         Model(root, TransportShell(look, d), d, look);
         BedRails(root, parts, d);
         parts.goodsSets = GoodsModels.CargoFor(root.transform, d, n);
         Arrow(root, parts, 1.9f);
         return root;
+    }
+
+    /// <summary>A loaded cargo auto pulls away and stops more gently, so careful driving keeps the load on.</summary>
+    static void Loaded(GameObject root)
+    {
+        var auto = root.GetComponent<AutoController>()!;
+        auto.motorTorque = 380f;
+        auto.brakeTorque = 560f;
+        auto.maxSpeed = 55f;
     }
 
     static GameObject NewAuto(string name, AutoDimensions d, out AutoParts parts)
@@ -185,7 +196,7 @@ public static class AutoModels
         Box(new Vector3(0, 1.32f, -1.37f), new Vector3(0.7f, 0.22f, 0.02f), GlassTint);
         // seats: the driver's saddle and the rear bench
         Box(new Vector3(0, 0.78f, 0.38f), new Vector3(0.46f, 0.12f, 0.42f), Seat);
-        Box(new Vector3(0, 0.64f, -0.6f), new Vector3(1.16f, 0.14f, 0.5f), Seat);
+        Box(new Vector3(0, 0.67f, -0.6f), new Vector3(1.16f, 0.14f, 0.5f), Seat);
         Box(new Vector3(0, 0.92f, -0.92f), new Vector3(1.16f, 0.46f, 0.1f), Seat);
         // handlebar
         Box(new Vector3(0, 1.1f, 0.78f), new Vector3(0.72f, 0.04f, 0.04f), Color.Hex("#3A3A40"));
@@ -412,7 +423,7 @@ public static class AutoModels
         // low rails round the bed: goods stay on in gentle driving and slide off in rough
         var bed = parts.loadBed!;
         float cabLen = d.length * 0.45f, bedLen = d.length - cabLen, half = d.length / 2f;
-        const float h = 0.16f, t = 0.05f;
+        const float h = 0.32f, t = 0.05f;
         float y = d.loadBedHeight + h / 2f, zc = -half + bedLen / 2f;
         var rails = CityBuilder.Child(root, "BedRails");
         rails.layer = root.layer;

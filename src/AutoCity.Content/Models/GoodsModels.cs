@@ -21,7 +21,7 @@ public static class GoodsModels
     /// <summary>Tag of the cargo of the stand-alone transport scene, which its load bed reports.</summary>
     public const string CargoTag = "TransPorterObj";
 
-    static readonly PhysicMaterial Grip = new(0.85f);
+    static readonly PhysicMaterial Grip = new(1.0f);
     static readonly Dictionary<(Kind, int), Mesh> s_meshes = new();
 
     /// <summary>One loose item (used by the templates and by the sets).</summary>

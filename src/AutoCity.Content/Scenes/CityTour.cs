@@ -16,7 +16,9 @@ public static class CityTour
         auto.name = "PlayerAuto";
         var cam = CityScene.MainCamera();
         CityScene.Follow(cam, auto.transform);
-        if (CityContent.Autoplay) auto.AddComponent<AutoTour>();
+        var line = new GameObject("RouteLine").AddComponent<RouteLine>();
+        line.from = auto.transform;
+        if (CityContent.Autoplay) auto.AddComponent<AutoTour>().routeLine = line;
     }
 }
 
@@ -69,6 +71,8 @@ public sealed class AutoTour : MonoBehaviour
     public int seed = 7;
     /// <summary>Destinations are at least this far away in a straight line.</summary>
     public float minDistance = 160f;
+    /// <summary>Shows the way to each destination.</summary>
+    public RouteLine? routeLine;
     [NonSerialized] CityRandom? _rng;
     [NonSerialized] Autopilot? _pilot;
     [NonSerialized] int _legs;
@@ -91,7 +95,11 @@ public sealed class AutoTour : MonoBehaviour
         {
             var (p, _) = map.RandomLanePoint(_rng!);
             if (Vector3.Distance(p, transform.position) < minDistance && i < 49) continue;
-            if (_pilot.DriveTo(p, map.graph)) return;
+            if (_pilot.DriveTo(p, map.graph))
+            {
+                if (routeLine is not null) { routeLine.targetPoint = p; routeLine.Replan(); }
+                return;
+            }
         }
     }
 

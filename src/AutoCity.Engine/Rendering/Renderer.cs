@@ -15,7 +15,7 @@ public abstract class Renderer : Behaviour
     Material[] _shared = [];
     [NonSerialized] bool _ownsInstance;
 
-    /// <summary>Casts a soft blob shadow under the object when it also has a <see cref="BlobShadow"/>; meshes cast none by themselves.</summary>
+    /// <summary>Kept for scene code that sets it; shadows here are blob shadows (<see cref="BlobShadow"/>), which lie on whatever is below.</summary>
     public bool receiveShadows = true;
 
     public Material? sharedMaterial

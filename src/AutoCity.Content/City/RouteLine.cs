@@ -1,0 +1,117 @@
+namespace AutoCity.Content;
+
+/// <summary>
+/// A glowing ribbon on the road from the auto to its target along the road graph, so the
+/// player sees which way to turn beyond what the guidance arrow says. It plans again when
+/// the auto leaves the line or the target moves, and shows the first stretch of the way.
+/// </summary>
+public sealed class RouteLine : MonoBehaviour
+{
+    /// <summary>The auto the line starts from.</summary>
+    public Transform? from;
+    /// <summary>Where to go; a transform wins over a fixed point.</summary>
+    public Transform? target;
+    public Vector3? targetPoint;
+    /// <summary>How much of the way is drawn, metres.</summary>
+    public float shownLength = 140f;
+    public float width = 1.1f;
+    public Color color = Color.Hex("#FFD23FB0");
+    /// <summary>Planning again when the auto is further than this from the line.</summary>
+    public float strayDistance = 6f;
+
+    [NonSerialized] RoutePath? _path;
+    [NonSerialized] Vector3 _plannedTo;
+    [NonSerialized] float _progress, _replanTimer;
+    [NonSerialized] Mesh? _mesh;
+    [NonSerialized] MeshRenderer? _renderer;
+    [NonSerialized] float _drawnFrom = -1f;
+
+    public RoutePath? path => _path;
+    /// <summary>Driving distance left to the target along the line.</summary>
+    public float remaining => _path is null ? 0f : MathF.Max(0f, _path.Length - _progress);
+
+    Vector3? Goal => target is not null ? target.position : targetPoint;
+
+    protected override void Awake()
+    {
+        _mesh = new Mesh("RouteLine");
+        var mf = gameObject.GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
+        mf.sharedMesh = _mesh;
+        _renderer = gameObject.GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
+        _renderer.sharedMaterial = new Material("RouteLine", color) { unlit = true, surface = SurfaceMode.Transparent };
+    }
+
+    /// <summary>Forgets the current way (a new target was set); the next frame plans again.</summary>
+    public void Replan() => _path = null;
+
+    protected override void LateUpdate()
+    {
+        var goal = Goal;
+        var map = CityMap.Current;
+        if (from is null || goal is not Vector3 g || map is null)
+        {
+            if (_renderer is not null) _renderer.enabled = false;
+            return;
+        }
+        _replanTimer -= Time.deltaTime;
+        var p = from.position;
+        if (_path is not null)
+        {
+            var (s, off) = _path.Project(p, _progress - 3f, _progress + 25f);
+            _progress = MathF.Max(_progress, s);
+            if ((off > strayDistance || Vector3.Distance(g.Flat(), _plannedTo.Flat()) > 3f) && _replanTimer <= 0f) _path = null;
+        }
+        if (_path is null)
+        {
+            _replanTimer = 0.5f;
+            var route = map.graph.FindRoute(p, from.forward, g);
+            if (route is null) { if (_renderer is not null) _renderer.enabled = false; return; }
+            var pts = new List<Vector3> { p };
+            pts.AddRange(route.Points);
+            _path = new RoutePath(pts);
+            _plannedTo = g;
+            _progress = 0f;
+            _drawnFrom = -1f;
+        }
+        if (_renderer is not null) _renderer.enabled = true;
+        // redraw when the auto has moved on a few metres
+        if (_drawnFrom < 0f || _progress - _drawnFrom > 2f) Draw();
+    }
+
+    void Draw()
+    {
+        if (_path is null || _mesh is null) return;
+        _drawnFrom = _progress;
+        var b = new MeshBuilder();
+        float start = _progress + 2f, end = MathF.Min(_path.Length, _progress + shownLength);
+        const float step = 2f;
+        float half = width / 2f;
+        var lift = new Vector3(0, 0.06f, 0);
+        Vector3 prevL = default, prevR = default;
+        bool have = false;
+        for (float s = start; s <= end + 1e-3f; s += step)
+        {
+            var c = _path.At(s) + lift;
+            var dir = (_path.At(s + 1f) - _path.At(s - 1f)).Flat().Normalized();
+            if (dir == Vector3.Zero) continue;
+            var side = new Vector3(dir.Z, 0, -dir.X) * half;
+            var l = c - side; var r = c + side;
+            if (have) b.Quad(prevL, l, r, prevR, Vector3.UnitY);
+            prevL = l; prevR = r; have = true;
+            // a chevron every 8 m points the way
+            if (((int)(s / step)) % 4 == 0)
+            {
+                var tip = c + dir * 0.9f + new Vector3(0, 0.01f, 0);
+                int a = b.Vertex(tip, Vector3.UnitY, default);
+                int bl = b.Vertex(c - side * 1.4f + new Vector3(0, 0.01f, 0), Vector3.UnitY, default);
+                int br = b.Vertex(c + side * 1.4f + new Vector3(0, 0.01f, 0), Vector3.UnitY, default);
+                b.Triangle(a, bl, br);
+            }
+        }
+        var m = b.ToMesh("RouteLine");
+        _mesh.vertices = m.vertices;
+        _mesh.normals = m.normals;
+        _mesh.uv = m.uv;
+        _mesh.triangles = m.triangles;
+    }
+}
