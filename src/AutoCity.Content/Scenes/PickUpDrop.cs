@@ -56,7 +56,8 @@ public static class PickUpDropScene
         rotation.Player = levels.Count > 0 ? levels[0] : null;
         yield return 0.85f;
 
-        new GameObject("RouteGuide").AddComponent<RouteGuide>();
+        var routeLine = new GameObject("RouteLine").AddComponent<RouteLine>();
+        routeLine.gameObject.AddComponent<RouteGuide>().line = routeLine;
         var hud = PassengerHud.Build();
         hud.Handler.vehicleCamera = cameraGo;
         hud.Handler.lc_Camera = lcCamera;
