@@ -33,9 +33,18 @@ public sealed class PassengerAutopilot : MonoBehaviour
         var target = playing ? NextTarget(level!) : null;
         if (target is null || !target.activeInHierarchy || AutoKit.IsHeld(auto) || PassengersBoarding(level!))
         {
+            if (auto!.GetComponent<AutoController>() is { } c) c.playerControlled = true;
             if (_pilot.state != Autopilot.State.Idle) _pilot.Stop();
             _target = null;
             return;
+        }
+        // once in the dropping point it stands on the brake itself: a player's brake key may be read before the pilot presses it
+        var controller = auto!.GetComponent<AutoController>();
+        if (controller is not null)
+        {
+            bool standStill = ReferenceEquals(target, _target) && _pilot.arrived;
+            controller.playerControlled = !standStill;
+            if (standStill) (controller.throttleInput, controller.steerInput, controller.brakeInput) = (0f, 0f, 1f);
         }
         if (ReferenceEquals(target, _target) && _pilot.state != Autopilot.State.Idle && _pilot.state != Autopilot.State.NoRoute) return;
         _target = target;

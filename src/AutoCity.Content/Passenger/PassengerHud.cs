@@ -90,6 +90,7 @@ public static class PassengerHud
         dbl.gameObject.AddComponent<RewardVideoButton>().rewardType = "doublesCoins";
         dbl.onClick.AddPersistentCall(dbl.GetComponent<RewardVideoButton>()!, nameof(RewardVideoButton.Request));
         ActionButtons(completeCard.transform, ui, ("Btn_Home", "HOME", "Home", Color.Hex("#546E7A")), ("Btn_Retry", "RETRY", "Retry", PageKit.Secondary), ("Btn_Next", "NEXT", "Next", PageKit.Primary));
+        // confetti falls whenever the complete page shows; a race win also switches it on through the confetti host
         var confetti = Confetti(complete.transform);
         var confettiHost = complete.AddComponent<EnableConfetti>();
         confettiHost.particles = new[] { confetti };
@@ -214,7 +215,6 @@ public static class PassengerHud
             c.phase = rng.Range(0f, 6f);
         }
         root.SetAsFirstSibling();
-        root.gameObject.SetActive(false);
         return root.gameObject;
     }
 }

@@ -28,7 +28,13 @@ public static class PassengerModels
             view.localRotation = Quat.LookRotation(new Vector3(2.5f, 0.6f, -1.2f) - view.localPosition);
         }
         handler.Arrow = parts.arrow;
-        if (parts.arrow) parts.arrow!.SetActive(false);
+        if (parts.arrow)
+        {
+            // tipped up towards the driving camera behind the auto, so the flat arrow never shows edge-on
+            var model = parts.arrow!.transform.Find("ArrowModel");
+            if (model is not null) model.localRotation = Quat.Euler(-35f, 0f, 0f);
+            parts.arrow.SetActive(false);
+        }
         handler.autoSphereTrigger = parts.autoSphere;
         if (parts.autoSphere) parts.autoSphere!.AddComponent<AutoSphere>();
         if (parts.dialogueBox)
@@ -146,6 +152,9 @@ public sealed class PassengerPose : MonoBehaviour
     public Transform[] arms = Array.Empty<Transform>();
     float _phase;
 
+    /// <summary>How far the seated body hangs below the origin, so the hips rest on the bench.</summary>
+    public const float SeatDrop = AutoModels.SeatRaise + 0.14f;
+
     protected override void LateUpdate()
     {
         if (animator is null || body is null) return;
@@ -156,7 +165,8 @@ public sealed class PassengerPose : MonoBehaviour
             _phase += Time.deltaTime * 7f;
             swing = MathF.Sin(_phase) * 32f;
         }
-        body.localPosition = state == 2 ? new Vector3(0f, -0.32f, 0f) : new Vector3(0f, state == 1 ? MathF.Abs(MathF.Cos(_phase)) * 0.04f : 0f, 0f);
+        // seated, the passenger's origin rests above the seat marker on the floor: the body hangs down onto the bench
+        body.localPosition = state == 2 ? new Vector3(0f, -SeatDrop, 0f) : new Vector3(0f, state == 1 ? MathF.Abs(MathF.Cos(_phase)) * 0.04f : 0f, 0f);
         if (state == 2) legPitch = -85f;
         for (int i = 0; i < legs.Length; i++)
             legs[i].localRotation = Quat.Euler(state == 2 ? legPitch : (i == 0 ? swing : -swing), 0f, 0f);

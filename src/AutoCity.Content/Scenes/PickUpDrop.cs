@@ -29,8 +29,8 @@ public static class PickUpDropScene
         camera.farClipPlane = 520f;
         var follow = cameraGo.AddComponent<FollowCamera>();
         follow.collisionMask = GameLayers.CameraBlockers;
-        follow.distance = 7f;
-        follow.height = 3f;
+        follow.distance = 7.5f;
+        follow.height = 3.6f;
         var rotation = cameraGo.AddComponent<VehicleCameraRotation>();
         rotation._Obj_Camera = cameraGo;
 
@@ -56,6 +56,8 @@ public static class PickUpDropScene
         rotation.Player = levels.Count > 0 ? levels[0] : null;
         yield return 0.85f;
 
+        var routeLine = new GameObject("RouteLine").AddComponent<RouteLine>();
+        routeLine.gameObject.AddComponent<RouteGuide>().line = routeLine;
         var hud = PassengerHud.Build();
         hud.Handler.vehicleCamera = cameraGo;
         hud.Handler.lc_Camera = lcCamera;
@@ -79,6 +81,8 @@ public static class PickUpDropScene
         gm.vehicleCamera = cameraGo;
         gm.pauseBtn = GameObjectIn(hud.Display, "Btn_Pause");
         gm.CurrenGameState = GameManager.GameState.GamePlay;
+        gmGo.AddComponent<GameplayMusic>();
+        gmGo.AddComponent<PassengerKeys>();
         if (GameContent.Autoplay || CityContent.Autoplay) gmGo.AddComponent<PassengerAutopilot>().closesPages = CityContent.Autoplay;
         yield return 1f;
     }
@@ -110,5 +114,20 @@ public sealed class OrbitCurrentAuto : MonoBehaviour
         float a = _angle * Mathf.Deg2Rad;
         transform.position = c + new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
         transform.LookAt(c + new Vector3(0f, 1f, 0f));
+    }
+}
+
+/// <summary>
+/// The gameplay music for a level started straight from the command line or a test; a level
+/// chosen in the menu already has it playing (the level list starts it).
+/// </summary>
+public sealed class GameplayMusic : MonoBehaviour
+{
+    protected override void Start()
+    {
+        var sm = SoundManager.instance;
+        if (sm is null || !sm || sm.Sound_InGameBG is null) return;
+        if (sm.Sound_Menu is { isPlaying: true } || sm.Sound_LS is { isPlaying: true } || sm.Sound_Upgrade is { isPlaying: true }) sm.StopAll();
+        sm.PlaySound(sm.Sound_InGameBG);
     }
 }

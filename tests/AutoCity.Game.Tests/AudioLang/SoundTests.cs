@@ -65,11 +65,18 @@ public class SoundTests : IDisposable
         _game.Frame();
         var first = SoundManager.instance!;
         first.PlaySound(first.Sound_Menu);
-        SceneManager.LoadScene("PickUpDrop");
+        SceneManager.LoadScene("LoadingScene");
         _game.RunFrames(3);
         Assert.Same(first, SoundManager.instance);
         Assert.Single(EngineObject.FindObjectsOfType<SoundManager>());
         Assert.True(first.Sound_Menu!.isPlaying);
+
+        // a level started on its own gets its music in place of the menu's
+        SceneManager.LoadScene("PickUpDrop");
+        _game.RunFrames(3);
+        Assert.Same(first, SoundManager.instance);
+        Assert.False(first.Sound_Menu.isPlaying);
+        Assert.True(first.Sound_InGameBG!.isPlaying);
     }
 
     [Fact]

@@ -90,4 +90,22 @@ public class PassengerLevelPlayTests
         Assert.Equal(250 + 300, StaticVariablesPickUpDropMode.iTotalCoins);
         Assert.Equal(3, StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop);
     }
+
+    [Theory]
+    [InlineData("Btn_Next", MenuHandler.States.ModeSelection, "ModeSelection")]
+    [InlineData("Btn_Home", MenuHandler.States.Menu, "Menu")]
+    public void From_the_complete_page_the_menu_opens_on_the_page_the_button_promises(string button, MenuHandler.States page, string marker)
+    {
+        using var game = Start(1, autopilot: true, helpSeen: true, realMenu: true);
+        CloseInfoPages(game);
+        game.RunUntil(() => GM.CurrenGameState == GameManager.GameState.LevelComplte, 120f, "level 1 to complete");
+        game.RunSeconds(1f);
+        game.Click(button);
+        game.RunUntil(() => SceneManager.GetActiveScene().name == "Menu", 10f, "the menu");
+        game.RunFrames(3);
+        Assert.Equal(marker, StaticVariablesPickUpDropMode.iHomeOrGaragePickUpDrop);
+        Assert.Equal(page, MenuHandler.Instance.CurrentState);
+        Assert.Equal(250, StaticVariablesPickUpDropMode.iTotalCoins);
+        Assert.Empty(game.Host.Exceptions);
+    }
 }

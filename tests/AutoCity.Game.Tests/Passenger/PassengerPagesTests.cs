@@ -202,4 +202,24 @@ public class PassengerPagesTests
         Assert.Equal(State.Revive, GM.CurrenGameState);
         Assert.Contains(game.LogLines, l => l.text == "No rewarded video to show for 'revive'");
     }
+
+    [Fact]
+    public void Keys_do_what_the_buttons_do_enter_closes_the_pages_escape_pauses_and_resumes_h_honks()
+    {
+        using var game = Start(1);
+        game.Press(KeyCode.Return);
+        Assert.Null(GameObject.Find("Help_Page"));
+        game.RunSeconds(1.6f);
+        game.Press(KeyCode.Return);
+        Assert.Equal(new[] { 0, 1 }, ShownPages());
+        game.Press(KeyCode.H);
+        Assert.True(SoundManager.instance!.Sound_Horn!.isPlaying);
+        game.Press(KeyCode.Escape);
+        Assert.Equal(new[] { 5 }, ShownPages());
+        game.RunSeconds(1f);
+        Assert.Equal(0f, Time.timeScale);
+        game.Press(KeyCode.Escape);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(new[] { 0, 1 }, ShownPages());
+    }
 }

@@ -8,16 +8,16 @@ namespace AutoCity.Game.Tests.Passenger;
 internal static class PassengerPlay
 {
     /// <summary>A game on level <paramref name="level"/> (unlocked), the scene loaded; "Menu" is a stand-in scene.</summary>
-    public static TestGame Start(int level, bool autopilot = false, bool helpSeen = false, int coins = 0)
+    public static TestGame Start(int level, bool autopilot = false, bool helpSeen = false, int coins = 0, bool realMenu = false)
     {
         var game = TestGame.Start();
-        Prepare(game, level, autopilot, helpSeen, coins);
+        Prepare(game, level, autopilot, helpSeen, coins, realMenu);
         return game;
     }
 
-    public static void Prepare(TestGame game, int level, bool autopilot, bool helpSeen, int coins)
+    public static void Prepare(TestGame game, int level, bool autopilot, bool helpSeen, int coins, bool realMenu = false)
     {
-        RegisterMenu(game);
+        if (!realMenu) RegisterMenu(game);
         StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop = level;
         if (StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop < level) StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop = level;
         if (helpSeen) StaticVariablesPickUpDropMode.iHelpPickUpDrop = 1;
