@@ -150,3 +150,26 @@ public class StoredSettingsTests : IDisposable
         Assert.Contains("[error] broken", text);
     }
 }
+
+public class StoredSettingsWriteFailureTests : IDisposable
+{
+    readonly TestGame _game = TestGame.Start(registerContent: false);
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_values_reports_once_and_saves_when_it_can()
+    {
+        // a directory where the temp file should go makes every write fail
+        var blocker = Path.Combine(_game.DataDir, PrefsStore.FileName + ".tmp");
+        Directory.CreateDirectory(blocker);
+        PlayerPrefs.SetInt("coins", 900);
+        _game.RunFrames(10);
+        Assert.Single(_game.Errors, e => e.Contains("could not be saved"));
+        Assert.Equal(900, PlayerPrefs.GetInt("coins"));
+
+        Directory.Delete(blocker);
+        _game.Frame();
+        _game.Restart();
+        Assert.Equal(900, PlayerPrefs.GetInt("coins"));
+    }
+}

@@ -35,6 +35,7 @@ public sealed class PrefsStore
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     readonly string? _dir;
     bool _dirty;
+    bool _failing; // report a failing disk once, not every frame it is retried
 
     public string? Directory => _dir;
     public string? FilePath => _dir is null ? null : Path.Combine(_dir, FileName);
@@ -85,11 +86,14 @@ public sealed class PrefsStore
             WriteAtomically(Path.Combine(_dir, FileName), bytes);
             WriteAtomically(Path.Combine(_dir, BackupName), bytes);
             _dirty = false;
+            if (_failing) Debug.Log($"Settings saved to {_dir} again");
+            _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // keep the values dirty so the next frame tries again
-            Debug.LogError($"Settings could not be saved to {_dir}: {e.Message}");
+            if (!_failing) Debug.LogError($"Settings could not be saved to {_dir}: {e.Message}; retrying");
+            _failing = true;
         }
     }
 
