@@ -111,10 +111,10 @@ public static class PassengerHud
         PageKit.Label("Message", reviveCard.transform, "Watch a video and get 30 more seconds.", T, new Vector2(0, -190), new Vector2(820, 60), 36, PageKit.Ink, bold: false);
         PageKit.Label("TotalTitle", reviveCard.transform, "TOTAL COINS", T, new Vector2(0, -260), new Vector2(500, 50), 30, Color.Hex("#6D4C41"));
         scores[5] = PageKit.Label("TotalCoins", reviveCard.transform, "0", T, new Vector2(0, -315), new Vector2(500, 80), 66, PageKit.Ink);
-        var video = PageKit.Button("Btn_ReviveVideo", reviveCard.transform, "+30 s (VIDEO)", new Vector2(0.5f, 0), new Vector2(-210, 50), new Vector2(380, 120), PageKit.Primary, null, null, fontSize: 42);
+        var video = PageKit.Button("Btn_ReviveVideo", reviveCard.transform, "+30 s (VIDEO)", new Vector2(0.5f, 0), new Vector2(-210, 50), new Vector2(380, 120), PageKit.Primary, null, null, fontSize: 38);
         video.gameObject.AddComponent<RewardVideoButton>().rewardType = "revive";
         video.onClick.AddPersistentCall(video.GetComponent<RewardVideoButton>()!, nameof(RewardVideoButton.Request));
-        PageKit.Button("Btn_GiveUp", reviveCard.transform, "GIVE UP", new Vector2(0.5f, 0), new Vector2(210, 50), new Vector2(380, 120), PageKit.Warn, ui, nameof(InGameUIHandlerPassengerMode.EnableObject), "LevelFaild", 42);
+        PageKit.Button("Btn_GiveUp", reviveCard.transform, "GIVE UP", new Vector2(0.5f, 0), new Vector2(210, 50), new Vector2(380, 120), PageKit.Warn, ui, nameof(InGameUIHandlerPassengerMode.EnableObject), "LevelFaild", 38);
         revive.SetActive(false);
 
         // page 5: pause
