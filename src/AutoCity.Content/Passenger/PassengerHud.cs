@@ -111,10 +111,10 @@ public static class PassengerHud
         PageKit.Label("Message", reviveCard.transform, "Watch a video and get 30 more seconds.", T, new Vector2(0, -190), new Vector2(820, 60), 36, PageKit.Ink, bold: false);
         PageKit.Label("TotalTitle", reviveCard.transform, "TOTAL COINS", T, new Vector2(0, -260), new Vector2(500, 50), 30, Color.Hex("#6D4C41"));
         scores[5] = PageKit.Label("TotalCoins", reviveCard.transform, "0", T, new Vector2(0, -315), new Vector2(500, 80), 66, PageKit.Ink);
-        var video = PageKit.Button("Btn_ReviveVideo", reviveCard.transform, "+30 s (VIDEO)", new Vector2(0.5f, 0), new Vector2(-210, 50), new Vector2(380, 120), PageKit.Primary, null, null, fontSize: 42);
+        var video = PageKit.Button("Btn_ReviveVideo", reviveCard.transform, "+30 s (VIDEO)", new Vector2(0.5f, 0), new Vector2(-210, 50), new Vector2(380, 120), PageKit.Primary, null, null, fontSize: 38);
         video.gameObject.AddComponent<RewardVideoButton>().rewardType = "revive";
         video.onClick.AddPersistentCall(video.GetComponent<RewardVideoButton>()!, nameof(RewardVideoButton.Request));
-        PageKit.Button("Btn_GiveUp", reviveCard.transform, "GIVE UP", new Vector2(0.5f, 0), new Vector2(210, 50), new Vector2(380, 120), PageKit.Warn, ui, nameof(InGameUIHandlerPassengerMode.EnableObject), "LevelFaild", 42);
+        PageKit.Button("Btn_GiveUp", reviveCard.transform, "GIVE UP", new Vector2(0.5f, 0), new Vector2(210, 50), new Vector2(380, 120), PageKit.Warn, ui, nameof(InGameUIHandlerPassengerMode.EnableObject), "LevelFaild", 38);
         revive.SetActive(false);
 
         // page 5: pause
@@ -128,7 +128,11 @@ public static class PassengerHud
         // level information and help, over everything else
         var (info, infoCard) = PageKit.Modal("LevelInfo", "LevelInfoCard", root, new Vector2(980, 660));
         Banner(infoCard.transform, "LEVEL " + StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop, PageKit.Secondary);
-        var infoText = PageKit.Label("Text_LevelInfo", infoCard.transform, "", T, new Vector2(0, -180), new Vector2(940, 110), 40, PageKit.Ink);
+        // one line: the wording is longer than the card at 40, and two lines ran into the goal below
+        var infoText = PageKit.Label("Text_LevelInfo", infoCard.transform, "", T, new Vector2(0, -190), new Vector2(900, 70), 36, PageKit.Ink);
+        infoText.resizeTextForBestFit = true;
+        infoText.resizeTextMinSize = 24;
+        infoText.resizeTextMaxSize = 36;
         PageKit.Label("Goal", infoCard.transform, "Stop in the blue ring to pick up,\nwait in the orange ring to drop.", T, new Vector2(0, -280), new Vector2(940, 90), 30, Color.Hex("#546E7A"), bold: false);
         PageKit.Label("TotalTitle", infoCard.transform, "COINS", T, new Vector2(0, -370), new Vector2(400, 44), 28, Color.Hex("#6D4C41"));
         scores[3] = PageKit.Label("TotalCoins", infoCard.transform, "0", T, new Vector2(0, -412), new Vector2(400, 70), 60, PageKit.Ink);
@@ -143,7 +147,7 @@ public static class PassengerHud
         Banner(helpCard.transform, "HOW TO PLAY", PageKit.Primary);
         PageKit.Label("HelpText", helpCard.transform,
             "Follow the yellow arrow.\nStop in the BLUE ring: passengers walk up and sit.\nDrive them to the ORANGE ring and stay inside\nuntil the bar is full.\nBeat the clock!",
-            T, new Vector2(0, -170), new Vector2(1000, 380), 40, PageKit.Ink, bold: false);
+            T, new Vector2(0, -170), new Vector2(1000, 380), 36, PageKit.Ink, bold: false);
         PageKit.Button("Btn_Help", helpCard.transform, "GOT IT", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(420, 120), PageKit.Primary, ui, nameof(InGameUIHandlerPassengerMode.Btn_Help));
         help.SetActive(false);
 
@@ -167,7 +171,12 @@ public static class PassengerHud
     static void Banner(Transform card, string title, Color color)
     {
         var band = PageKit.Panel("Banner", card, T, new Vector2(0, 40), new Vector2(760, 150), color, 40f);
-        PageKit.Label("Title", band.transform, title, C, Vector2.Zero, new Vector2(740, 140), 70, Color.white).outlineWidth = 3f;
+        // the longest title at 70 reaches the band's ends; best fit keeps a margin, and the height leaves no room for two lines
+        var text = PageKit.Label("Title", band.transform, title, C, Vector2.Zero, new Vector2(660, 120), 70, Color.white);
+        text.outlineWidth = 3f;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 40;
+        text.resizeTextMaxSize = 70;
     }
 
     static void ActionButtons(Transform card, InGameUIHandlerPassengerMode ui, params (string name, string label, string action, Color color)[] buttons)
@@ -187,7 +196,7 @@ public static class PassengerHud
         var hold = img.gameObject.AddComponent<VehicleControlButton>();
         hold.controls = controls;
         hold.control = control;
-        PageKit.Label("Text", img.transform, label, C, Vector2.Zero, new Vector2(200, 150), 60, Color.white).outlineWidth = 3f;
+        PageKit.Label("Text", img.transform, label, C, Vector2.Zero, new Vector2(200, 150), 54, Color.white).outlineWidth = 3f;
     }
 
     static void HelpControls(RectTransform overlay)

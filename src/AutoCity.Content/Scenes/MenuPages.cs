@@ -242,7 +242,7 @@ public static partial class MenuScene
         g.Btn_Play = play.gameObject;
         entrance.MoveObj_FromDown.AddRange([buy.gameObject, video.gameObject, play.gameObject]);
 
-        var hint = Image("DragHint", page, Anchor.Bottom, new Vector2(0f, 250f), new Vector2(420f, 56f), new Color(0.15f, 0.1f, 0.05f, 0.45f), Sprite.RoundedRect(28f));
+        var hint = Image("DragHint", page, Anchor.Bottom, new Vector2(0f, 250f), new Vector2(480f, 56f), new Color(0.15f, 0.1f, 0.05f, 0.45f), Sprite.RoundedRect(28f));
         hint.raycastTarget = false;
         Label("Text", hint.transform, "DRAG TO LOOK AROUND", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 28, Color.white, TextAnchor.MiddleCenter, bold: true);
         Animate(hint, TweenHandler.e_EffectType.AlphaFade, time: 0.6f, delay: 0.6f, ease: EaseType.Linear).mf_AlphaVal = 0.45f;
