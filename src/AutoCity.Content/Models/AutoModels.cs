@@ -66,31 +66,21 @@ public static class AutoModels
     }
 
     /// <summary>Transport auto number <paramref name="n"/> (1 to 6) of the gameplay scene, with goods sets on its bed.</summary>
-    public static GameObject Transport(int n)
-    {
-        var look = TransportLooks[n - 1];
-        var d = TransportDimensions();
-        var root = NewAuto($"TransportAuto{n}", d, out var parts);
-        parts.displayName = look.Name;
-        Loaded(root);
-        Model(root, TransportShell(look, d), d, look);
-        BedRails(root, parts, d);
-        parts.goodsSets = GoodsModels.SetsFor(root.transform, d, n);
-        Arrow(root, parts, 1.9f);
-        return root;
-    }
+    public static GameObject Transport(int n) => Cargo($"TransportAuto{n}", TransportLooks[n - 1], n, GoodsModels.SetsFor);
 
     /// <summary>Auto number <paramref name="n"/> (1 to 5) of the stand-alone transport scene, with its cargo loads.</summary>
-    public static GameObject TransportScene(int n)
+    public static GameObject TransportScene(int n) => Cargo($"TransportSceneAuto{n}", TransportSceneLooks[n - 1], n, GoodsModels.CargoFor);
+
+    /// <summary>A cargo auto: transport shell, bed rails, the goods its scene loads, the arrow.</summary>
+    static GameObject Cargo(string name, Look look, int n, Func<Transform, AutoDimensions, int, GameObject[]> goods)
     {
-        var look = TransportSceneLooks[n - 1];
         var d = TransportDimensions();
-        var root = NewAuto($"TransportSceneAuto{n}", d, out var parts);
+        var root = NewAuto(name, d, out var parts);
         parts.displayName = look.Name;
         Loaded(root);
         Model(root, TransportShell(look, d), d, look);
         BedRails(root, parts, d);
-        parts.goodsSets = GoodsModels.CargoFor(root.transform, d, n);
+        parts.goodsSets = goods(root.transform, d, n);
         Arrow(root, parts, 1.9f);
         return root;
     }
