@@ -254,6 +254,7 @@ public sealed partial class PhysicsSystem
     readonly List<(int depth, BodyState body)> _byDepth = new();
     readonly List<BodyState> _parentsFirst = new();
 
+    /// <summary>Bodies ordered by hierarchy depth; same depth keeps registration order, so runs stay repeatable.</summary>
     List<BodyState> ParentsFirst()
     {
         _byDepth.Clear();
@@ -261,11 +262,13 @@ public sealed partial class PhysicsSystem
         {
             int d = 0;
             for (var p = bs.rigidbody.transform.parent; p is not null; p = p.parent) d++;
-            _byDepth.Add((d, bs));
+            // insertion keeps the sort stable without allocating; nearly all bodies are at depth 0
+            int i = _byDepth.Count;
+            while (i > 0 && _byDepth[i - 1].depth > d) i--;
+            _byDepth.Insert(i, (d, bs));
         }
-        // stable: same depth keeps registration order, so runs stay repeatable
         _parentsFirst.Clear();
-        foreach (var (_, bs) in _byDepth.OrderBy(x => x.depth)) _parentsFirst.Add(bs);
+        foreach (var (_, bs) in _byDepth) _parentsFirst.Add(bs);
         return _parentsFirst;
     }
 
