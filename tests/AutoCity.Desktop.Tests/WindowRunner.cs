@@ -39,6 +39,9 @@ public static class WindowRunner
     /// <summary>xdotool, which plays a player's keys and clicks into the window; null when not installed.</summary>
     public static string? Xdotool => FindOnPath("xdotool");
 
+    /// <summary>python3, which sends the window manager's close request; null when not installed.</summary>
+    public static string? Python => FindOnPath("python3");
+
     public static ProgramRunner.Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
         => RunCommand("dotnet", new[] { ProgramRunner.ProgramDll }.Concat(args), env, timeoutSeconds);
 
@@ -85,10 +88,11 @@ public static class WindowRunner
 /// <summary>A test that needs a window; skipped, with the reason, where none can be opened.</summary>
 public sealed class WindowFactAttribute : Xunit.FactAttribute
 {
-    public WindowFactAttribute(bool playsInput = false)
+    public WindowFactAttribute(bool playsInput = false, bool closesWindow = false)
     {
         if (WindowRunner.Unavailable is { } why) Skip = why;
-        else if (playsInput && WindowRunner.Xdotool is null) Skip = "xdotool is not installed to play keys and clicks into the window";
+        else if ((playsInput || closesWindow) && WindowRunner.Xdotool is null) Skip = "xdotool is not installed to play keys and clicks into the window";
+        else if (closesWindow && WindowRunner.Python is null) Skip = "python3 is not installed to send the window its close request";
     }
 }
 

@@ -112,6 +112,60 @@ public class WindowTests : IDisposable
         Assert.Equal(1280, shot.Width);
     }
 
+    [WindowFact(playsInput: true)]
+    public void F11_fills_the_screen_and_a_second_F11_gives_the_window_its_size_back()
+    {
+        var data = Path.Combine(_dir, "fullscreen");
+        var r = WindowRunner.RunScript($$"""
+            set -u
+            key() { xdotool keydown "$1"; sleep 0.1; xdotool keyup "$1"; sleep 0.6; }
+            dotnet "$DOTNET_GAME" --scene Showcase --width 960 --height 540 --frames 900 --data-dir "{{data}}" &
+            pid=$!
+            wid=$(xdotool search --sync --onlyvisible --name AutoCity | head -1)
+            for i in $(seq 100); do grep -q "Scene 'Showcase' loaded" "{{data}}/player.log" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            xdotool windowfocus --sync "$wid"
+            key F11; sleep 0.5; key F12
+            key F11; sleep 0.5; key F12
+            wait $pid
+            """);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Order(StringComparer.Ordinal).Select(PngImage.Load).ToList();
+        Assert.Equal(2, shots.Count);
+        // The display is 1280x720 (the current one may be larger: the full-screen shot is at least that).
+        Assert.True(shots[0].Width >= 1280 && shots[0].Height >= 720, $"full screen shot is {shots[0].Width}x{shots[0].Height}");
+        Assert.Equal((960, 540), (shots[1].Width, shots[1].Height));
+        // The view follows the new size: the sky is drawn across the top of the full screen, not only the old corner.
+        var sky = AutoCity.Engine.Color.Hex("#4aa8ff");
+        var full = shots[0];
+        Assert.True(Near(full[full.Width / 2, 1], sky, 10), $"top centre of the full screen is {full[full.Width / 2, 1]}");
+    }
+
+    [WindowFact(closesWindow: true)]
+    public void Closing_the_window_quits_cleanly_with_the_settings_on_disk()
+    {
+        var data = Path.Combine(_dir, "closed");
+        var closer = Path.Combine(AppContext.BaseDirectory, "Fixtures", "close_window.py");
+        // No frame limit: only the close request ends this run (the test times out otherwise).
+        var r = WindowRunner.RunScript($$"""
+            set -u
+            dotnet "$DOTNET_GAME" --scene Menu --data-dir "{{data}}" &
+            pid=$!
+            wid=$(xdotool search --sync --onlyvisible --name AutoCity | head -1)
+            for i in $(seq 100); do grep -q "Scene 'Menu' loaded" "{{data}}/player.log" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            python3 "{{closer}}" "$wid"
+            wait $pid
+            """, timeoutSeconds: 90);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.DoesNotContain("Exception", r.Stderr);
+        var log = File.ReadAllText(Path.Combine(data, "player.log"));
+        Assert.DoesNotContain("Exception", log);
+        // The garages write their unlock strings on first start; they must be on disk after the close.
+        var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        Assert.Contains("UnlockedCarsA", prefs);
+    }
+
     [Fact]
     public void Without_a_display_the_window_does_not_open_and_the_program_says_how_to_run_it()
     {
