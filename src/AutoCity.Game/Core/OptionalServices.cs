@@ -29,27 +29,45 @@ public static class OptionalServices
 
     /// <summary>
     /// Calls <paramref name="method"/> on the live component named <paramref name="typeName"/> (or the
-    /// static operation of that type); enum parameters take the member's name. False when skipped.
+    /// static operation of that type); enum parameters take the member's name. Of several overloads the
+    /// first whose parameters take the arguments is called. False when skipped.
     /// </summary>
     public static bool Call(string typeName, string method, params object?[] args)
     {
         var type = TypeNamed(typeName);
         if (type is null) return false;
-        var m = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
-            .FirstOrDefault(x => x.Name == method && x.GetParameters().Length == args.Length);
-        if (m is null) return false;
-        object? target = null;
-        if (!m.IsStatic)
+        foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
         {
-            target = FindLive(typeName);
-            if (target is null) return false;
+            if (m.Name != method || m.GetParameters().Length != args.Length) continue;
+            var ps = m.GetParameters();
+            var converted = new object?[args.Length];
+            bool fits = true;
+            for (int i = 0; i < args.Length && fits; i++) fits = TryConvert(args[i], ps[i].ParameterType, out converted[i]);
+            if (!fits) continue;
+            object? target = null;
+            if (!m.IsStatic)
+            {
+                target = FindLive(typeName);
+                if (target is null) return false;
+            }
+            try { m.Invoke(target, converted); }
+            catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
+            return true;
         }
-        var ps = m.GetParameters();
-        var converted = new object?[args.Length];
-        for (int i = 0; i < args.Length; i++) converted[i] = Convert(args[i], ps[i].ParameterType);
-        try { m.Invoke(target, converted); }
-        catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
-        return true;
+        if (type.GetMethods().Any(m => m.Name == method))
+            Debug.LogWarning($"{typeName}.{method} does not take ({string.Join(", ", args.Select(a => a?.GetType().Name ?? "null"))}); call skipped");
+        return false;
+    }
+
+    /// <summary>A field or property of the live component named <paramref name="typeName"/>; null when either is missing.</summary>
+    public static object? GetMember(string typeName, string name)
+    {
+        var target = FindLive(typeName);
+        if (target is null) return null;
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        var type = target.GetType();
+        if (type.GetField(name, flags) is { } f) return f.GetValue(target);
+        return type.GetProperty(name, flags)?.GetValue(target);
     }
 
     /// <summary>Sets a field of the live component (or a static field) named <paramref name="typeName"/>.</summary>
@@ -60,7 +78,12 @@ public static class OptionalServices
         if (f is null) return false;
         object? target = f.IsStatic ? null : FindLive(typeName);
         if (!f.IsStatic && target is null) return false;
-        f.SetValue(target, Convert(value, f.FieldType));
+        if (!TryConvert(value, f.FieldType, out var converted))
+        {
+            Debug.LogWarning($"{typeName}.{field} cannot hold {value}; left unchanged");
+            return false;
+        }
+        f.SetValue(target, converted);
         return true;
     }
 
@@ -111,10 +134,27 @@ public static class OptionalServices
         return null;
     });
 
-    static object? Convert(object? value, Type to)
+    static bool TryConvert(object? value, Type to, out object? result)
     {
-        if (value is null || to.IsInstanceOfType(value)) return value;
-        if (to.IsEnum) return value is string s ? Enum.Parse(to, s, ignoreCase: true) : Enum.ToObject(to, value);
-        return System.Convert.ChangeType(value, to, System.Globalization.CultureInfo.InvariantCulture);
+        result = value;
+        if (value is null) return !to.IsValueType || Nullable.GetUnderlyingType(to) is not null;
+        if (to.IsInstanceOfType(value)) return true;
+        try
+        {
+            if (to.IsEnum)
+            {
+                if (value is string s) return Enum.TryParse(to, s, ignoreCase: true, out result);
+                result = Enum.ToObject(to, value);
+                return true;
+            }
+            if (value is IConvertible && typeof(IConvertible).IsAssignableFrom(to))
+            {
+                result = System.Convert.ChangeType(value, to, System.Globalization.CultureInfo.InvariantCulture);
+                return true;
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidCastException or FormatException or OverflowException) { }
+        result = null;
+        return false;
     }
 }

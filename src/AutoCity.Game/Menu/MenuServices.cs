@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace AutoCity.Game;
 
 /// <summary>
@@ -9,13 +7,11 @@ namespace AutoCity.Game;
 /// menu, garages and level selection work on their own.
 /// </summary>
 /// <remarks>
-/// The remote configuration and the rewarded videos join the game later, so they are still
-/// reached by their names here, in this one place, rather than by type all over the menu.
+/// The remote configuration and the rewarded videos are reached by name through
+/// <see cref="OptionalServices"/>, as the gameplay pages reach them.
 /// </remarks>
 internal static class MenuServices
 {
-    const BindingFlags Members = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;
-
     // ---------- sound ----------
 
     /// <summary>The live sound manager, or null when this run has none (a menu started on its own in a test).</summary>
@@ -43,26 +39,24 @@ internal static class MenuServices
     // ---------- remote configuration ----------
 
     /// <summary>Tells the remote configuration which page is showing ("menu", "upgrade", "levelselection").</summary>
-    public static void RunActions(string pageType) => CallOn(Config, "RunActions", pageType, 0, 0);
+    public static void RunActions(string pageType) => OptionalServices.RunActions(pageType, 0, 0);
 
     public static void HideLoadingPage()
     {
-        if (Config is { } config && Member(config, "loadingPage") is GameObject page && page) page.SetActive(false);
+        if (OptionalServices.GetMember(Config, "loadingPage") is GameObject page && page) page.SetActive(false);
     }
 
-    public static void RateOurGame() => CallOn(Config, "RateOurGame");
-    public static void ShowMoreGames() => CallOn(Config, "ShowMoreGames");
-    public static void OpenLocalizePopup() => CallOn(Config, "OpenLocalizePopup");
-    public static void ShowSocialRewardsPopup() => CallOn(Config, "ShowSocialRewardsPopup");
+    public static void RateOurGame() => OptionalServices.Call(Config, "RateOurGame");
+    public static void ShowMoreGames() => OptionalServices.Call(Config, "ShowMoreGames");
+    public static void OpenLocalizePopup() => OptionalServices.Call(Config, "OpenLocalizePopup");
+    public static void ShowSocialRewardsPopup() => OptionalServices.Call(Config, "ShowSocialRewardsPopup");
+
+    const string Config = "GameConfigs2021";
 
     // ---------- rewarded videos ----------
 
     /// <summary>Asks the ad front end for a rewarded video with the named reward type; false when there is none.</summary>
-    public static bool ShowRewardedVideo(string rewardType)
-    {
-        var ads = Find("AdsController");
-        return ads is not null && CallOn(ads, "ShowRewardedVideo", rewardType);
-    }
+    public static bool ShowRewardedVideo(string rewardType) => OptionalServices.Call("AdsController", "ShowRewardedVideo", rewardType);
 
     // ---------- scenes ----------
 
@@ -71,56 +65,5 @@ internal static class MenuServices
     {
         SceneManager.LoadScene("LoadingScene");
         LoadingManager.SceneName = target;
-    }
-
-    // ---------- lookup ----------
-
-    static Component? Config => Find("GameConfigs2021");
-
-    /// <summary>The first live component with this type name, in the loaded and surviving scenes.</summary>
-    static Component? Find(string typeName)
-    {
-        foreach (var b in EngineObject.FindObjectsOfType<MonoBehaviour>(includeInactive: true))
-            if (b.GetType().Name == typeName && b) return b;
-        return null;
-    }
-
-    static object? Member(object target, string name)
-    {
-        var type = target.GetType();
-        var f = type.GetField(name, Members);
-        if (f is not null) return f.GetValue(target);
-        return type.GetProperty(name, Members)?.GetValue(target);
-    }
-
-    /// <summary>Calls <paramref name="method"/> with arguments converted to its parameters (names of enum values too).</summary>
-    static bool CallOn(Component? target, string method, params object?[] args)
-    {
-        if (target is null || !target) return false;
-        foreach (var m in target.GetType().GetMethods(Members))
-        {
-            if (m.Name != method) continue;
-            var ps = m.GetParameters();
-            if (ps.Length != args.Length) continue;
-            var converted = new object?[args.Length];
-            bool fits = true;
-            for (int i = 0; i < ps.Length && fits; i++)
-                fits = TryConvert(args[i], ps[i].ParameterType, out converted[i]);
-            if (!fits) continue;
-            try { m.Invoke(m.IsStatic ? null : target, converted); }
-            catch (TargetInvocationException e) when (e.InnerException is not null) { Debug.LogException(e.InnerException); }
-            return true;
-        }
-        return false;
-    }
-
-    static bool TryConvert(object? arg, Type to, out object? value)
-    {
-        value = arg;
-        if (arg is null) return !to.IsValueType;
-        if (to.IsInstanceOfType(arg)) return true;
-        if (to.IsEnum && arg is string s && Enum.TryParse(to, s, ignoreCase: false, out var e)) { value = e; return true; }
-        if (to.IsEnum && arg is int n) { value = Enum.ToObject(to, n); return true; }
-        return false;
     }
 }
