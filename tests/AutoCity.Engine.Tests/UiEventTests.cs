@@ -122,6 +122,39 @@ public class UiEventTests : IDisposable
         Assert.Single(_clicks);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(1f, 1f, 0f)] // a page entrance that scales to (1, 1, 0)
+    [InlineData(0.5f, 0.5f, 0f)]
+    public void A_panel_flattened_in_depth_still_takes_clicks_and_drags_at_its_drawn_size(float sx, float sy, float sz)
+    {
+        var panel = Rect(_canvas.transform, "Panel", Vector2.Zero, new(800, 600));
+        panel.gameObject.AddComponent<Image>();
+        panel.localScale = new Vector3(sx, sy, sz);
+        NewButton(panel, "Btn_GiveUp", new(200, -200), new(300, 100));
+        var frame = Rect(panel, "List", new(-200, 0), new(300, 300));
+        frame.gameObject.AddComponent<Image>();
+        var sr = frame.gameObject.AddComponent<ScrollRect>();
+        sr.horizontal = false;
+        sr.inertia = false;
+        var content = Rect(frame, "Content", Vector2.Zero, new(300, 900));
+        content.anchorMin = content.anchorMax = content.pivot = new Vector2(0.5f, 1f);
+        content.anchoredPosition = Vector2.Zero;
+        sr.content = content;
+        _game.Frame();
+
+        Tap(Px(200 * sx, -200 * sy));
+        Assert.Equal(new[] { "Btn_GiveUp" }, _clicks);
+        Tap(Px(200 * sx, -260 * sy)); // just below the button, on the panel
+        Assert.Single(_clicks);
+
+        // A drag of 100 screen-canvas units moves the list by 100 of its own (scaled) units.
+        MoveTo(Px(-200 * sx, 0)); Down();
+        for (int i = 1; i <= 5; i++) MoveTo(Px(-200 * sx, i * 20));
+        Up();
+        Assert.Equal(100f / sy, content.anchoredPosition.Y, 1);
+    }
+
     [Fact]
     public void The_wheel_scrolls_the_list_under_the_pointer()
     {

@@ -109,14 +109,52 @@ public sealed class TestGame : IDisposable
         Frame();
     }
 
-    /// <summary>Clicks the active object with this name (a button), then runs a frame.</summary>
+    /// <summary>
+    /// Clicks the active object with this name (a button), then runs a frame. Like a player, it
+    /// waits (up to <see cref="ClickPatienceSeconds"/> of game time) while the button is still sliding
+    /// in or covered, and fails if the pointer could never reach it.
+    /// </summary>
     public void Click(string objectName)
     {
         var go = GameObject.Find(objectName) ?? throw new InvalidOperationException($"no active object named '{objectName}' to click; last log lines:\n{Tail(10)}");
         var target = go.GetComponent<IClickTarget>() ?? throw new InvalidOperationException($"'{objectName}' cannot be clicked (no button on it)");
+        int waited = 0;
+        string? why;
+        while ((why = PointerBlocker(go)) is not null && waited * FrameDelta < ClickPatienceSeconds && go && go.activeInHierarchy)
+        {
+            Frame();
+            waited++;
+        }
+        if (!go || !go.activeInHierarchy) throw new InvalidOperationException($"'{objectName}' went away while waiting to click it");
+        if (why is not null) throw new InvalidOperationException($"'{objectName}' cannot be clicked by a player: {why}");
         if (!target.CanClick) throw new InvalidOperationException($"'{objectName}' is not clickable right now");
         target.Click();
         Frame();
+    }
+
+    /// <summary>How long <see cref="Click"/> waits for a button to come within the pointer's reach.</summary>
+    public const float ClickPatienceSeconds = 3f;
+
+    /// <summary>
+    /// Why a player's pointer could not press this element, or null when it can: at its centre the
+    /// topmost element that takes the pointer must lead to it (a page over it, a panel that cannot be hit,
+    /// a list scrolled away all stop a real click). Elements outside screen-space canvases are not checked.
+    /// </summary>
+    public string? PointerBlocker(GameObject go)
+    {
+        if (go.GetComponent<RectTransform>() is not { } rt) return null;
+        var canvas = go.GetComponentInParent<Canvas>();
+        if (canvas is null || !canvas.isScreenSpace) return null;
+        var ui = Host.GetSubsystem<UiWorld>();
+        ui.Layout();
+        var screen = canvas.CanvasToScreen(UiWorld.WorldRect(rt).center);
+        if (screen.X < 0 || screen.Y < 0 || screen.X > Host.Screen.width || screen.Y > Host.Screen.height)
+            return $"its centre {screen} is off the {Host.Screen.width}x{Host.Screen.height} screen";
+        var top = ui.Raycast(screen);
+        if (top is null) return $"nothing takes the pointer at its centre {screen}";
+        var handler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(top);
+        if (ReferenceEquals(handler, go)) return null;
+        return $"at its centre {screen} the pointer hits '{top.name}'" + (handler is null ? "" : $", which clicks '{handler.name}'");
     }
 
     public GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException($"no active object named '{name}'");

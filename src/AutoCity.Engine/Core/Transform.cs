@@ -233,6 +233,21 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// World-to-local in the canvas plane only (x and y; depth dropped). Interface elements are
+    /// hit and dragged in that plane, so a panel scaled to (1, 1, 0) by its entrance still takes clicks,
+    /// where the full 3D inverse would not exist. NaN when the element is flat in x or y.
+    /// </summary>
+    public Matrix3x2 planarWorldToLocalMatrix
+    {
+        get
+        {
+            var m = localToWorldMatrix;
+            var planar = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+            return Matrix3x2.Invert(planar, out var inv) ? inv : new Matrix3x2(float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN);
+        }
+    }
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 dir) => Vector3.Transform(dir, rotation);

@@ -134,8 +134,7 @@ public class RectTransform : Transform
     /// <summary>Whether a world point (canvas units) lies inside the rectangle.</summary>
     public bool ContainsWorldPoint(Vector2 world)
     {
-        var local = Vector3.Transform(new Vector3(world, 0), worldToLocalMatrix);
-        return rect.Contains(new Vector2(local.X, local.Y));
+        return rect.Contains(Vector2.Transform(world, planarWorldToLocalMatrix));
     }
 
     Vector2 RectSize()

@@ -38,11 +38,11 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (content is null) return default;
         var corners = new Vector3[4];
         content.GetWorldCorners(corners);
-        var inv = View.worldToLocalMatrix;
+        var inv = View.planarWorldToLocalMatrix;
         var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
         foreach (var c in corners)
         {
-            var p = Vector3.Transform(c, inv);
+            var p = Vector2.Transform(new Vector2(c.X, c.Y), inv);
             lo = Vector2.Min(lo, new Vector2(p.X, p.Y));
             hi = Vector2.Max(hi, new Vector2(p.X, p.Y));
         }
@@ -97,7 +97,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (content is null || d == Vector2.Zero) return;
         var world = View.TransformVector(new Vector3(d, 0));
         var parentT = content.parent;
-        var local = parentT is null ? world : Vector3.TransformNormal(world, parentT.worldToLocalMatrix);
+        var local = parentT is null ? new Vector2(world.X, world.Y) : Vector2.TransformNormal(new Vector2(world.X, world.Y), parentT.planarWorldToLocalMatrix);
         content.localPosition += new Vector3(local.X, local.Y, 0);
     }
 
@@ -140,8 +140,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         var cv = GetComponentInParent<Canvas>();
         var world = cv is not null ? screenDelta / cv.scaleFactor : screenDelta;
-        var local = Vector3.TransformNormal(new Vector3(world, 0), View.worldToLocalMatrix);
-        return new Vector2(local.X, local.Y);
+        return Vector2.TransformNormal(world, View.planarWorldToLocalMatrix);
     }
 
     void Clamp()

@@ -58,7 +58,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
         if (area is null) return 0f;
         var cv = GetComponentInParent<Canvas>();
         var world = cv is not null ? cv.ScreenToCanvas(e.position) : e.position;
-        var local = Vector3.Transform(new Vector3(world, 0), area.worldToLocalMatrix);
+        var local = Vector2.Transform(world, area.planarWorldToLocalMatrix);
         var r = area.rect;
         float f = Vertical ? (local.Y - r.yMin) / MathF.Max(r.height, 1e-3f) : (local.X - r.xMin) / MathF.Max(r.width, 1e-3f);
         return Reversed ? 1f - f : f;

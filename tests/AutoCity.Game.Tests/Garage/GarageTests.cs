@@ -212,7 +212,9 @@ public class GarageTests
         using var game = OpenPassengerGarage();
         int before = Clicks;
         string? music = Music;
-        game.Click("Btn_PrevAuto");
+        // The arrow is hidden at the first auto, so only its key can press it.
+        Assert.NotNull(game.PointerBlocker(game.Find("Btn_PrevAuto")));
+        game.Press(KeyCode.LeftArrow);
         Assert.Equal(0, Garage.CurrentAutoIndex);
         Assert.Equal(1, Clicks - before);
         Assert.Equal(music, Music);
