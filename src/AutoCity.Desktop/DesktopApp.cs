@@ -46,6 +46,7 @@ internal sealed unsafe class DesktopApp : IDisposable
     public int Run()
     {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        RaylibHooks.Install();
         var flags = Rl.ConfigFlags.ResizableWindow;
         bool scripted = _o.ScreenshotPath is not null || _o.Bench;
         if (!scripted) flags |= Rl.ConfigFlags.VSyncHint;
@@ -278,7 +279,7 @@ internal static class Screenshot
         var img = LoadImageFromScreen();
         try
         {
-            if (!ExportImage(img, path)) { error = "the image could not be written"; return false; }
+            if (!RaylibHooks.Export(() => ExportImage(img, path))) { error = "the image could not be written"; return false; }
             return true;
         }
         finally { UnloadImage(img); }

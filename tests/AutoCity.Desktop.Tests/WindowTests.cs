@@ -87,9 +87,11 @@ public class WindowTests : IDisposable
     public void A_click_on_the_horn_button_and_F12_reach_the_game_through_the_window()
     {
         var data = Path.Combine(_dir, "played");
+        var startedIn = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
         // A press held for a moment, as a hand does: Raylib does not see a press and release within one frame.
         var r = WindowRunner.RunScript($$"""
             set -u
+            cd "{{startedIn}}"
             dotnet "$DOTNET_GAME" --scene Showcase --frames 900 --data-dir "{{data}}" &
             pid=$!
             wid=$(xdotool search --sync --onlyvisible --name AutoCity | head -1)
@@ -110,6 +112,9 @@ public class WindowTests : IDisposable
         var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
         var shot = PngImage.Load(Assert.Single(shots));
         Assert.Equal(1280, shot.Width);
+        // Only the game's own capture: nothing dropped into the folder the game was started from.
+        Assert.Empty(Directory.GetFiles(startedIn));
+        Assert.DoesNotContain("screenshot000", r.Stdout + r.Stderr);
     }
 
     [WindowFact(playsInput: true)]
