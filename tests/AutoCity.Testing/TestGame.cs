@@ -132,6 +132,37 @@ public sealed class TestGame : IDisposable
         Frame();
     }
 
+    /// <summary>
+    /// Holds the mouse button down on the centre of the named element for <paramref name="seconds"/>,
+    /// then lets go: the press goes through the event system, as a player's finger or mouse does.
+    /// </summary>
+    public void HoldPointer(string objectName, float seconds)
+    {
+        var go = GameObject.Find(objectName) ?? throw new InvalidOperationException($"no active object named '{objectName}' to press");
+        string? why;
+        int waited = 0;
+        while ((why = PointerBlocker(go, anyHandler: true)) is not null && waited * FrameDelta < ClickPatienceSeconds && go && go.activeInHierarchy)
+        {
+            Frame();
+            waited++;
+        }
+        if (why is not null) throw new InvalidOperationException($"'{objectName}' cannot be pressed by a player: {why}");
+        Host.Input.SetMousePosition(ScreenCentre(go));
+        Frame();
+        Host.Input.SetMouseButton(0, true);
+        try { RunSeconds(seconds); }
+        finally { Host.Input.SetMouseButton(0, false); }
+        Frame();
+    }
+
+    Vector2 ScreenCentre(GameObject go)
+    {
+        var rt = go.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{go.name}' is not an interface element");
+        var canvas = go.GetComponentInParent<Canvas>() ?? throw new InvalidOperationException($"'{go.name}' is on no canvas");
+        Host.GetSubsystem<UiWorld>().Layout();
+        return canvas.CanvasToScreen(UiWorld.WorldRect(rt).center);
+    }
+
     /// <summary>How long <see cref="Click"/> waits for a button to come within the pointer's reach.</summary>
     public const float ClickPatienceSeconds = 3f;
 
@@ -140,7 +171,7 @@ public sealed class TestGame : IDisposable
     /// topmost element that takes the pointer must lead to it (a page over it, a panel that cannot be hit,
     /// a list scrolled away all stop a real click). Elements outside screen-space canvases are not checked.
     /// </summary>
-    public string? PointerBlocker(GameObject go)
+    public string? PointerBlocker(GameObject go, bool anyHandler = false)
     {
         if (go.GetComponent<RectTransform>() is not { } rt) return null;
         var canvas = go.GetComponentInParent<Canvas>();
@@ -152,7 +183,7 @@ public sealed class TestGame : IDisposable
             return $"its centre {screen} is off the {Host.Screen.width}x{Host.Screen.height} screen";
         var top = ui.Raycast(screen);
         if (top is null) return $"nothing takes the pointer at its centre {screen}";
-        var handler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(top);
+        var handler = anyHandler ? ExecuteEvents.GetEventHandler<IPointerDownHandler>(top) : ExecuteEvents.GetEventHandler<IPointerClickHandler>(top);
         if (ReferenceEquals(handler, go)) return null;
         return $"at its centre {screen} the pointer hits '{top.name}'" + (handler is null ? "" : $", which clicks '{handler.name}'");
     }

@@ -64,6 +64,36 @@ public class PassengerPagesTests
     }
 
     [Fact]
+    public void The_on_screen_pedals_and_steering_drive_the_auto_while_a_pointer_holds_them()
+    {
+        using var game = Start(1, helpSeen: true);
+        CloseInfoPages(game);
+        WaitForTimer(game);
+        var body = Auto.GetComponent<Rigidbody>()!;
+        var start = Auto.transform.position;
+        var heading = Auto.transform.forward;
+
+        game.HoldPointer("Btn_Accelerate", 2f);
+        var moved = Auto.transform.position - start;
+        Assert.True(Vector3.Dot(moved, heading) > 5f, $"GO held for 2 s moved the auto {moved.Length():0.0} m");
+        float rolling = body.velocity.Length();
+
+        var right = Auto.transform.right;
+        game.HoldPointer("Btn_SteerLeft", 1f);
+        Assert.True(Vector3.Dot(Auto.transform.forward, right) < -0.05f, "the left button did not turn the auto left");
+
+        // STOP brakes, and held on once stopped, backs up slowly.
+        game.HoldPointer("Btn_Brake", 3f);
+        float along = Vector3.Dot(body.velocity, Auto.transform.forward);
+        Assert.True(along < -0.5f && along > -6f, $"STOP held for 3 s from {rolling:0.0} m/s leaves {along:0.0} m/s along the heading");
+
+        // Let go: nothing stays pressed, so the auto only coasts.
+        float released = body.velocity.Length();
+        game.RunSeconds(2f);
+        Assert.True(body.velocity.Length() <= released + 0.1f, $"with no button held the auto sped up from {released:0.0} to {body.velocity.Length():0.0} m/s");
+    }
+
+    [Fact]
     public void Giving_up_on_the_revive_page_fails_the_level_and_retry_reloads_it_through_the_loading_screen()
     {
         using var game = Start(1, helpSeen: true);
