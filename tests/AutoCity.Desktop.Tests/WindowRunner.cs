@@ -78,7 +78,9 @@ public static class WindowRunner
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the windowed program did not finish in {timeoutSeconds} s");
+            // What it printed up to then says where it stopped.
+            string Printed(Task<string> t) => t.Wait(5000) ? t.Result : "(not readable)";
+            throw new TimeoutException($"the windowed program did not finish in {timeoutSeconds} s\n--- stdout\n{Printed(stdout)}\n--- stderr\n{Printed(stderr)}");
         }
         p.WaitForExit();
         return new ProgramRunner.Result(p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());

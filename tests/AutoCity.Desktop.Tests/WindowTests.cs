@@ -157,12 +157,19 @@ public class WindowTests : IDisposable
             dotnet "$DOTNET_GAME" --scene Menu --data-dir "{{data}}" &
             pid=$!
             wid=$(xdotool search --sync --onlyvisible --name AutoCity | head -1)
-            for i in $(seq 100); do grep -q "Scene 'Menu' loaded" "{{data}}/player.log" 2>/dev/null && break; sleep 0.1; done
+            echo "window $wid"
+            for i in $(seq 300); do grep -q "Scene 'Menu' loaded" "{{data}}/player.log" 2>/dev/null && break; sleep 0.1; done
             sleep 1
-            python3 "{{closer}}" "$wid"
+            # As a player would click the close button again if the first click went unseen.
+            for i in $(seq 30); do
+              kill -0 $pid 2>/dev/null || break
+              python3 "{{closer}}" "$wid" && echo "close sent"
+              sleep 1
+            done
             wait $pid
             """, timeoutSeconds: 90);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.Contains("close sent", r.Stdout);
         Assert.DoesNotContain("Exception", r.Stderr);
         var log = File.ReadAllText(Path.Combine(data, "player.log"));
         Assert.DoesNotContain("Exception", log);

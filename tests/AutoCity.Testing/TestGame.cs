@@ -118,15 +118,7 @@ public sealed class TestGame : IDisposable
     {
         var go = GameObject.Find(objectName) ?? throw new InvalidOperationException($"no active object named '{objectName}' to click; last log lines:\n{Tail(10)}");
         var target = go.GetComponent<IClickTarget>() ?? throw new InvalidOperationException($"'{objectName}' cannot be clicked (no button on it)");
-        int waited = 0;
-        string? why;
-        while ((why = PointerBlocker(go)) is not null && waited * FrameDelta < ClickPatienceSeconds && go && go.activeInHierarchy)
-        {
-            Frame();
-            waited++;
-        }
-        if (!go || !go.activeInHierarchy) throw new InvalidOperationException($"'{objectName}' went away while waiting to click it");
-        if (why is not null) throw new InvalidOperationException($"'{objectName}' cannot be clicked by a player: {why}");
+        WaitForPointerReach(go, "clicked", pressOnly: false);
         if (!target.CanClick) throw new InvalidOperationException($"'{objectName}' is not clickable right now");
         target.Click();
         Frame();
@@ -139,15 +131,9 @@ public sealed class TestGame : IDisposable
     public void HoldPointer(string objectName, float seconds)
     {
         var go = GameObject.Find(objectName) ?? throw new InvalidOperationException($"no active object named '{objectName}' to press");
-        string? why;
-        int waited = 0;
-        while ((why = PointerBlocker(go, anyHandler: true)) is not null && waited * FrameDelta < ClickPatienceSeconds && go && go.activeInHierarchy)
-        {
-            Frame();
-            waited++;
-        }
-        if (why is not null) throw new InvalidOperationException($"'{objectName}' cannot be pressed by a player: {why}");
-        Host.Input.SetMousePosition(ScreenCentre(go));
+        var at = WaitForPointerReach(go, "pressed", pressOnly: true)
+            ?? throw new InvalidOperationException($"'{objectName}' is not on a screen canvas");
+        Host.Input.SetMousePosition(at);
         Frame();
         Host.Input.SetMouseButton(0, true);
         try { RunSeconds(seconds); }
@@ -155,37 +141,48 @@ public sealed class TestGame : IDisposable
         Frame();
     }
 
-    Vector2 ScreenCentre(GameObject go)
-    {
-        var rt = go.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{go.name}' is not an interface element");
-        var canvas = go.GetComponentInParent<Canvas>() ?? throw new InvalidOperationException($"'{go.name}' is on no canvas");
-        Host.GetSubsystem<UiWorld>().Layout();
-        return canvas.CanvasToScreen(UiWorld.WorldRect(rt).center);
-    }
-
-    /// <summary>How long <see cref="Click"/> waits for a button to come within the pointer's reach.</summary>
+    /// <summary>How long <see cref="Click"/> and <see cref="HoldPointer"/> wait for an element to come within the pointer's reach.</summary>
     public const float ClickPatienceSeconds = 3f;
 
-    /// <summary>
-    /// Why a player's pointer could not press this element, or null when it can: at its centre the
-    /// topmost element that takes the pointer must lead to it (a page over it, a panel that cannot be hit,
-    /// a list scrolled away all stop a real click). Elements outside screen-space canvases are not checked.
-    /// </summary>
-    public string? PointerBlocker(GameObject go, bool anyHandler = false)
+    /// <summary>Runs frames until the pointer can reach <paramref name="go"/>; its screen centre, or null off screen canvases.</summary>
+    Vector2? WaitForPointerReach(GameObject go, string verb, bool pressOnly)
+    {
+        string? why;
+        for (int waited = 0; (why = PointerBlocker(go, pressOnly)) is not null && waited * FrameDelta < ClickPatienceSeconds; waited++)
+        {
+            if (!go || !go.activeInHierarchy) throw new InvalidOperationException($"'{go.name}' went away while waiting for it to be {verb}");
+            Frame();
+        }
+        if (why is not null) throw new InvalidOperationException($"'{go.name}' cannot be {verb} by a player: {why}");
+        return ScreenCentre(go);
+    }
+
+    /// <summary>The element's centre in screen pixels, or null when it is not on a screen-space canvas.</summary>
+    Vector2? ScreenCentre(GameObject go)
     {
         if (go.GetComponent<RectTransform>() is not { } rt) return null;
         var canvas = go.GetComponentInParent<Canvas>();
         if (canvas is null || !canvas.isScreenSpace) return null;
-        var ui = Host.GetSubsystem<UiWorld>();
-        ui.Layout();
-        var screen = canvas.CanvasToScreen(UiWorld.WorldRect(rt).center);
+        Host.GetSubsystem<UiWorld>().Layout();
+        return canvas.CanvasToScreen(UiWorld.WorldRect(rt).center);
+    }
+
+    /// <summary>
+    /// Why a player's pointer could not click (or, with <paramref name="pressOnly"/>, press) this element,
+    /// or null when it can: at its centre the topmost element that takes the pointer must lead to it (a page
+    /// over it, a panel that cannot be hit, a list scrolled away all stop a real click). Elements outside
+    /// screen-space canvases are not checked.
+    /// </summary>
+    public string? PointerBlocker(GameObject go, bool pressOnly = false)
+    {
+        if (ScreenCentre(go) is not { } screen) return null;
         if (screen.X < 0 || screen.Y < 0 || screen.X > Host.Screen.width || screen.Y > Host.Screen.height)
             return $"its centre {screen} is off the {Host.Screen.width}x{Host.Screen.height} screen";
-        var top = ui.Raycast(screen);
+        var top = Host.GetSubsystem<UiWorld>().Raycast(screen);
         if (top is null) return $"nothing takes the pointer at its centre {screen}";
-        var handler = anyHandler ? ExecuteEvents.GetEventHandler<IPointerDownHandler>(top) : ExecuteEvents.GetEventHandler<IPointerClickHandler>(top);
+        var handler = pressOnly ? ExecuteEvents.GetEventHandler<IPointerDownHandler>(top) : ExecuteEvents.GetEventHandler<IPointerClickHandler>(top);
         if (ReferenceEquals(handler, go)) return null;
-        return $"at its centre {screen} the pointer hits '{top.name}'" + (handler is null ? "" : $", which clicks '{handler.name}'");
+        return $"at its centre {screen} the pointer hits '{top.name}'" + (handler is null ? "" : $", which takes the press for '{handler.name}'");
     }
 
     public GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException($"no active object named '{name}'");
