@@ -3,12 +3,12 @@ using System.Diagnostics;
 namespace AutoCity.Desktop.Tests;
 
 /// <summary>
-/// Runs the game in a real window: on the current display when there is one, otherwise
-/// inside xvfb-run. Sound goes to ALSA's null device, so the audio output path runs too.
+/// Runs the game in a real window: on the current display when there is one, otherwise on a
+/// virtual display of its own. Sound goes to ALSA's null device, so the audio output path runs too.
 /// </summary>
 public static class WindowRunner
 {
-    static readonly Lazy<string?> s_xvfb = new(() => FindOnPath("xvfb-run"));
+    static readonly Lazy<string?> s_xvfb = new(() => FindOnPath("Xvfb"));
 
     static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
@@ -17,7 +17,7 @@ public static class WindowRunner
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? Unavailable => HasDisplay || s_xvfb.Value is not null
         ? null
-        : "no display (DISPLAY/WAYLAND_DISPLAY unset) and no xvfb-run installed";
+        : "no display (DISPLAY/WAYLAND_DISPLAY unset) and no Xvfb installed";
 
     static string? FindOnPath(string name)
     {
@@ -56,19 +56,18 @@ public static class WindowRunner
 
     static ProgramRunner.Result RunCommand(string command, IEnumerable<string> args, IDictionary<string, string?>? env, int timeoutSeconds)
     {
-        ProcessStartInfo psi;
-        if (HasDisplay) psi = new ProcessStartInfo(command);
-        else
+        using var display = HasDisplay ? null : VirtualDisplay.Start(s_xvfb.Value!);
+        var psi = new ProcessStartInfo(command)
         {
-            psi = new ProcessStartInfo(s_xvfb.Value!);
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
-            psi.ArgumentList.Add(command);
-        }
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display is not null)
+        {
+            psi.Environment["DISPLAY"] = display.Name;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         psi.Environment["ALSA_CONFIG_PATH"] = NullAlsaConfig();
         if (env is not null)
             foreach (var (k, v) in env) psi.Environment[k] = v;
@@ -84,6 +83,45 @@ public static class WindowRunner
         }
         p.WaitForExit();
         return new ProgramRunner.Result(p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+    }
+}
+
+/// <summary>
+/// An Xvfb server for one run. Xvfb picks a free display number itself and reports it (-displayfd),
+/// so runs side by side, here or in other checkouts on the same machine, never share a screen.
+/// </summary>
+sealed class VirtualDisplay : IDisposable
+{
+    readonly Process _server;
+    public string Name { get; }
+
+    VirtualDisplay(Process server, string name) { _server = server; Name = name; }
+
+    public static VirtualDisplay Start(string xvfb)
+    {
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var server = Process.Start(psi)!;
+        var errors = server.StandardError.ReadToEndAsync();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(30_000) || !int.TryParse(line.Result, out int number))
+        {
+            try { server.Kill(); } catch (InvalidOperationException) { }
+            string why = errors.Wait(2000) ? errors.Result : "";
+            throw new InvalidOperationException($"Xvfb did not report a display in 30 s: {why}");
+        }
+        return new VirtualDisplay(server, ":" + number);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_server.HasExited) _server.Kill();
+            _server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        _server.Dispose();
     }
 }
 

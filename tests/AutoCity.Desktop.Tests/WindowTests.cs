@@ -94,7 +94,7 @@ public class WindowTests : IDisposable
             cd "{{startedIn}}"
             dotnet "$DOTNET_GAME" --scene Showcase --frames 900 --data-dir "{{data}}" &
             pid=$!
-            wid=$(xdotool search --sync --onlyvisible --name AutoCity | head -1)
+            wid=$(xdotool search --sync --onlyvisible --pid $pid | head -1)
             for i in $(seq 100); do grep -q "Scene 'Showcase' loaded" "{{data}}/player.log" 2>/dev/null && break; sleep 0.1; done
             sleep 1
             xdotool windowfocus --sync "$wid"
@@ -126,7 +126,7 @@ public class WindowTests : IDisposable
             key() { xdotool keydown "$1"; sleep 0.1; xdotool keyup "$1"; sleep 0.6; }
             dotnet "$DOTNET_GAME" --scene Showcase --width 960 --height 540 --frames 900 --data-dir "{{data}}" &
             pid=$!
-            wid=$(xdotool search --sync --onlyvisible --name AutoCity | head -1)
+            wid=$(xdotool search --sync --onlyvisible --pid $pid | head -1)
             for i in $(seq 100); do grep -q "Scene 'Showcase' loaded" "{{data}}/player.log" 2>/dev/null && break; sleep 0.1; done
             sleep 1
             xdotool windowfocus --sync "$wid"
@@ -156,7 +156,7 @@ public class WindowTests : IDisposable
             set -u
             dotnet "$DOTNET_GAME" --scene Menu --data-dir "{{data}}" &
             pid=$!
-            wid=$(xdotool search --sync --onlyvisible --name AutoCity | head -1)
+            wid=$(xdotool search --sync --onlyvisible --pid $pid | head -1)
             echo "window $wid"
             for i in $(seq 300); do grep -q "Scene 'Menu' loaded" "{{data}}/player.log" 2>/dev/null && break; sleep 0.1; done
             sleep 1
