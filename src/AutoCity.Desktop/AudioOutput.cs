@@ -293,7 +293,8 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (!_ready) return;
         _stop = true;
         _wake.Set();
-        _thread?.Join(2000);
+        // The clean-up below touches what the audio thread owns: only once it has finished.
+        if (_thread is not null && !_thread.Join(2000)) return;
         while (_commands.TryDequeue(out var a)) { try { a(); } catch (Exception) { } }
         foreach (var v in _voices.Values) Release(v);
         _voices.Clear();
@@ -303,6 +304,8 @@ internal sealed unsafe class AudioOutput : IDisposable
             UnloadSound(d.sound);
         }
         _clips.Clear();
-        CloseAudioDevice();
+        // No CloseAudioDevice: Raylib destroys its mixing lock before it stops the device, and a
+        // mixing callback that lands in between waits on it for ever, so closing the window could
+        // leave the game frozen. Every sound is unloaded by now; the device goes with the process.
     }
 }
