@@ -34,6 +34,41 @@ public class UiSceneBuildTests
         Assert.Equal(new Vector2(920f, 510f), new Vector2(hidden.localPosition.X, hidden.localPosition.Y));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the next scene is loaded through the loading scene, one builder step per frame
+    public void Each_scene_keeps_an_event_system_of_its_own_when_the_previous_scene_had_one(bool async)
+    {
+        using var game = TestGame.Start(registerContent: false);
+        int clicks = 0;
+        void Build(string name)
+        {
+            EventSystem.EnsureForScene();
+            EventSystem.EnsureForScene(); // a second canvas of the same scene makes no second one
+            var canvas = new GameObject(name + " Canvas");
+            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<Canvas>();
+            var button = new GameObject("Btn_" + name);
+            button.AddComponent<RectTransform>().SetParent(canvas.transform, false);
+            button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(400, 200);
+            button.AddComponent<Image>();
+            button.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        }
+        game.Host.Scenes.Register("First", () => Build("First"));
+        game.Host.Scenes.Register("Second", () => Build("Second"));
+        Assert.True(game.Host.LoadSceneNow("First"));
+        game.Frame();
+        if (async) SceneManager.LoadSceneAsync("Second");
+        else SceneManager.LoadScene("Second");
+        game.RunUntil(() => SceneManager.GetActiveScene().name == "Second", 5f, "the second scene");
+        game.RunFrames(2);
+
+        Assert.Equal(new[] { "Second/EventSystem" }, EngineObject.FindObjectsOfType<EventSystem>().Select(e => e.gameObject.sceneInfo.name + "/" + e.gameObject.name));
+        Assert.Equal("Second", EventSystem.current!.gameObject.sceneInfo.name);
+        game.HoldPointer("Btn_Second", 0.1f);
+        Assert.Equal(1, clicks);
+    }
+
     static RectTransform Place(Transform parent, string name, Vector2 anchor, Vector2 at)
     {
         var go = new GameObject(name);

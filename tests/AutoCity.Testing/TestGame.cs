@@ -169,13 +169,14 @@ public sealed class TestGame : IDisposable
 
     /// <summary>
     /// Why a player's pointer could not click (or, with <paramref name="pressOnly"/>, press) this element,
-    /// or null when it can: at its centre the topmost element that takes the pointer must lead to it (a page
-    /// over it, a panel that cannot be hit, a list scrolled away all stop a real click). Elements outside
-    /// screen-space canvases are not checked.
+    /// or null when it can: an event system must be running, and at its centre the topmost element that takes
+    /// the pointer must lead to it (a page over it, a panel that cannot be hit, a list scrolled away all stop a
+    /// real click). Elements outside screen-space canvases are not checked.
     /// </summary>
     public string? PointerBlocker(GameObject go, bool pressOnly = false)
     {
         if (ScreenCentre(go) is not { } screen) return null;
+        if (EventSystem.current is null) return "no event system is running, so the pointer reaches nothing";
         if (screen.X < 0 || screen.Y < 0 || screen.X > Host.Screen.width || screen.Y > Host.Screen.height)
             return $"its centre {screen} is off the {Host.Screen.width}x{Host.Screen.height} screen";
         var top = Host.GetSubsystem<UiWorld>().Raycast(screen);

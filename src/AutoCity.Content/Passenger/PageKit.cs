@@ -17,7 +17,7 @@ internal static class PageKit
         go.AddComponent<RectTransform>();
         var c = go.AddComponent<Canvas>();
         c.sortingOrder = order;
-        if (EventSystem.current is null || !EventSystem.current) new GameObject("EventSystem").AddComponent<EventSystem>();
+        EventSystem.EnsureForScene();
         return c;
     }
 

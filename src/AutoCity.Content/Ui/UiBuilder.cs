@@ -24,7 +24,7 @@ public static class UiBuilder
         go.AddComponent<RectTransform>();
         var c = go.AddComponent<Canvas>();
         c.sortingOrder = sortingOrder;
-        if (EventSystem.current is null || !EventSystem.current) new GameObject("EventSystem").AddComponent<EventSystem>();
+        EventSystem.EnsureForScene();
         return c;
     }
 

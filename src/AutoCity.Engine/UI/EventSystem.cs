@@ -29,6 +29,20 @@ public sealed class EventSystem : Behaviour
         set { var w = UiWorld.Current; if (w is not null) w.eventSystem = value; }
     }
 
+    /// <summary>
+    /// The event system of the scene being built, made if it has none. One left from the scene being
+    /// replaced does not count: it goes away with that scene and would leave the new one deaf to the pointer.
+    /// </summary>
+    public static EventSystem EnsureForScene()
+    {
+        // Objects of a scene under construction wake only when it opens, so look among its objects, not at current.
+        var rt = GameHost.RequireCurrent().Runtime;
+        foreach (var scene in new[] { rt.CreationScene, rt.persistentScene })
+            foreach (var root in rt.RootObjects(scene))
+                if (root.GetComponent<EventSystem>() is { } es && !es.destroyed) return es;
+        return new GameObject("EventSystem").AddComponent<EventSystem>();
+    }
+
     public GameObject? currentSelectedGameObject => _selected is not null && _selected ? _selected : null;
     public GameObject? firstSelectedGameObject;
     public bool alreadySelecting { get; private set; }
