@@ -146,6 +146,38 @@ public class WindowTests : IDisposable
         Assert.True(Near(full[full.Width / 2, 1], sky, 10), $"top centre of the full screen is {full[full.Width / 2, 1]}");
     }
 
+    [WindowFact(playsInput: true)]
+    public void From_the_real_start_the_mouse_plays_through_the_menu_into_a_level_and_its_pages()
+    {
+        var data = Path.Combine(_dir, "mouse");
+        // Every scene after the first must take the mouse too: splash, menu, loading screen, level.
+        // Positions are the buttons' centres in a 1280x720 window.
+        var r = WindowRunner.RunScript($$"""
+            set -u
+            log="{{data}}/player.log"
+            seen() { local n; n=$(grep -c -F "$1" "$log" 2>/dev/null); echo "${n:-0}"; }
+            waitfor() { for i in $(seq 300); do [ "$(seen "$1")" -ge "${2:-1}" ] && return 0; sleep 0.1; done; echo "never saw: $1"; return 1; }
+            # a page slides in before its buttons settle where a player aims
+            click() { sleep 2.5; xdotool mousemove --window "$wid" $1 $2; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
+            dotnet "$DOTNET_GAME" --frames 4000 --data-dir "{{data}}" &
+            pid=$!
+            wid=$(xdotool search --sync --onlyvisible --pid $pid | head -1)
+            waitfor "Scene 'Menu' loaded" && sleep 2
+            xdotool windowfocus --sync "$wid"
+            click 640 372                                              # PLAY
+            click 265 400                                              # the passenger card
+            click 640 625                                              # the garage's PLAY
+            click 200 380 && waitfor "Scene 'PickUpDrop' loaded"       # level 1
+            click 640 532 && sleep 1                                   # the help page's GOT IT
+            echo "clicked through"
+            kill $pid; wait $pid
+            """);
+        Assert.True(r.Stdout.Contains("clicked through") && !r.Stdout.Contains("never saw"), $"{r.Stdout}\n{r.Stderr}");
+        // Closing the help page is stored: the level's page took the click.
+        var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        Assert.Contains("\"Help\"", prefs);
+    }
+
     [WindowFact(closesWindow: true)]
     public void Closing_the_window_quits_cleanly_with_the_settings_on_disk()
     {
