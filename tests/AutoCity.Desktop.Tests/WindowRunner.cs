@@ -45,11 +45,28 @@ public static class WindowRunner
     public static ProgramRunner.Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
         => RunCommand("dotnet", new[] { ProgramRunner.ProgramDll }.Concat(args), env, timeoutSeconds);
 
-    /// <summary>Runs a shell script on the display (its DOTNET_GAME variable is the program to start).</summary>
+    /// <summary>Shell helpers every window script starts with.</summary>
+    const string ScriptPrelude = """
+        set -u
+        # start_game DATA ARGS...: the game in the background, keeping its files in DATA; sets pid, wid and log
+        start_game() { local data=$1; shift; log="$data/player.log"; dotnet "$DOTNET_GAME" --data-dir "$data" "$@" & pid=$!; wid=$(xdotool search --sync --onlyvisible --pid $pid | head -1); }
+        # wait_for TEXT: until the game's log has a line with TEXT (at most 30 s)
+        wait_for() { for i in $(seq 300); do grep -q -F "$1" "$log" 2>/dev/null && return 0; sleep 0.1; done; echo "never saw: $1"; return 1; }
+        # press KEY: a key held for a moment, as a hand does
+        press() { xdotool keydown "$1"; sleep 0.1; xdotool keyup "$1"; }
+        # tap X Y: a mouse press at window position X, Y, held as a hand does (Raylib misses a press and release within one frame)
+        tap() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
+
+        """;
+
+    /// <summary>
+    /// Runs a shell script on the display, after <see cref="ScriptPrelude"/>'s helpers (start_game,
+    /// wait_for, press, tap); its DOTNET_GAME variable is the program to start.
+    /// </summary>
     public static ProgramRunner.Result RunScript(string script, int timeoutSeconds = 180)
     {
         var path = Path.Combine(Path.GetTempPath(), "autocity-window-" + Guid.NewGuid().ToString("N")[..8] + ".sh");
-        File.WriteAllText(path, script);
+        File.WriteAllText(path, ScriptPrelude + script);
         try { return RunCommand("bash", new[] { path }, new Dictionary<string, string?> { ["DOTNET_GAME"] = ProgramRunner.ProgramDll }, timeoutSeconds); }
         finally { File.Delete(path); }
     }

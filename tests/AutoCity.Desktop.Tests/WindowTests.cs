@@ -88,21 +88,14 @@ public class WindowTests : IDisposable
     {
         var data = Path.Combine(_dir, "played");
         var startedIn = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
-        // A press held for a moment, as a hand does: Raylib does not see a press and release within one frame.
         var r = WindowRunner.RunScript($$"""
-            set -u
             cd "{{startedIn}}"
-            dotnet "$DOTNET_GAME" --scene Showcase --frames 900 --data-dir "{{data}}" &
-            pid=$!
-            wid=$(xdotool search --sync --onlyvisible --pid $pid | head -1)
-            for i in $(seq 100); do grep -q "Scene 'Showcase' loaded" "{{data}}/player.log" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
+            start_game "{{data}}" --scene Showcase --frames 900
+            wait_for "Scene 'Showcase' loaded" && sleep 1
             xdotool windowfocus --sync "$wid"
-            xdotool mousemove --window "$wid" 1130 640
-            sleep 0.3
-            xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
+            tap 1130 640                                               # HORN
             sleep 0.5
-            xdotool keydown F12; sleep 0.1; xdotool keyup F12
+            press F12
             wait $pid
             """);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
@@ -122,16 +115,11 @@ public class WindowTests : IDisposable
     {
         var data = Path.Combine(_dir, "fullscreen");
         var r = WindowRunner.RunScript($$"""
-            set -u
-            key() { xdotool keydown "$1"; sleep 0.1; xdotool keyup "$1"; sleep 0.6; }
-            dotnet "$DOTNET_GAME" --scene Showcase --width 960 --height 540 --frames 900 --data-dir "{{data}}" &
-            pid=$!
-            wid=$(xdotool search --sync --onlyvisible --pid $pid | head -1)
-            for i in $(seq 100); do grep -q "Scene 'Showcase' loaded" "{{data}}/player.log" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
+            start_game "{{data}}" --scene Showcase --width 960 --height 540 --frames 900
+            wait_for "Scene 'Showcase' loaded" && sleep 1
             xdotool windowfocus --sync "$wid"
-            key F11; sleep 0.5; key F12
-            key F11; sleep 0.5; key F12
+            press F11; sleep 1.1; press F12; sleep 0.6
+            press F11; sleep 1.1; press F12; sleep 0.6
             wait $pid
             """);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
@@ -153,21 +141,15 @@ public class WindowTests : IDisposable
         // Every scene after the first must take the mouse too: splash, menu, loading screen, level.
         // Positions are the buttons' centres in a 1280x720 window.
         var r = WindowRunner.RunScript($$"""
-            set -u
-            log="{{data}}/player.log"
-            seen() { local n; n=$(grep -c -F "$1" "$log" 2>/dev/null); echo "${n:-0}"; }
-            waitfor() { for i in $(seq 300); do [ "$(seen "$1")" -ge "${2:-1}" ] && return 0; sleep 0.1; done; echo "never saw: $1"; return 1; }
             # a page slides in before its buttons settle where a player aims
-            click() { sleep 2.5; xdotool mousemove --window "$wid" $1 $2; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
-            dotnet "$DOTNET_GAME" --frames 4000 --data-dir "{{data}}" &
-            pid=$!
-            wid=$(xdotool search --sync --onlyvisible --pid $pid | head -1)
-            waitfor "Scene 'Menu' loaded" && sleep 2
+            click() { sleep 2.5; tap "$1" "$2"; }
+            start_game "{{data}}" --frames 4000
+            wait_for "Scene 'Menu' loaded" && sleep 2
             xdotool windowfocus --sync "$wid"
             click 640 372                                              # PLAY
             click 265 400                                              # the passenger card
             click 640 625                                              # the garage's PLAY
-            click 200 380 && waitfor "Scene 'PickUpDrop' loaded"       # level 1
+            click 200 380 && wait_for "Scene 'PickUpDrop' loaded"      # level 1
             click 640 532 && sleep 1                                   # the help page's GOT IT
             echo "clicked through"
             kill $pid; wait $pid
@@ -185,13 +167,9 @@ public class WindowTests : IDisposable
         var closer = Path.Combine(AppContext.BaseDirectory, "Fixtures", "close_window.py");
         // No frame limit: only the close request ends this run (the test times out otherwise).
         var r = WindowRunner.RunScript($$"""
-            set -u
-            dotnet "$DOTNET_GAME" --scene Menu --data-dir "{{data}}" &
-            pid=$!
-            wid=$(xdotool search --sync --onlyvisible --pid $pid | head -1)
+            start_game "{{data}}" --scene Menu
             echo "window $wid"
-            for i in $(seq 300); do grep -q "Scene 'Menu' loaded" "{{data}}/player.log" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
+            wait_for "Scene 'Menu' loaded" && sleep 1
             # As a player would click the close button again if the first click went unseen.
             for i in $(seq 30); do
               kill -0 $pid 2>/dev/null || break
