@@ -73,7 +73,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         _host = host;
         UpdateScreen(host);
         _fonts = new FontCache(FontsFolder());
-        TextLayout.Metrics = _fonts;
+        host.TextMetrics = _fonts;
         _renderer = new Renderer3D();
         _ui = new UiRenderer(_fonts, _renderer);
         _audio = new AudioOutput(_o.Audio);
@@ -256,7 +256,6 @@ internal sealed unsafe class DesktopApp : IDisposable
             _batch = null;
         }
         if (_windowOpen) CloseWindow();
-        TextLayout.Metrics = new EstimatedFontMetrics();
     }
 }
 

@@ -1,3 +1,5 @@
+using AutoCity.Game;
+
 namespace AutoCity.Content;
 
 /// <summary>
@@ -8,16 +10,15 @@ public sealed class CityMap : MonoBehaviour
 {
     [NonSerialized] CityLayout? _layout;
 
-    [NonSerialized] static CityMap? s_current;
+    // per run: a city of one game is never another's, and a closed game's city is not kept alive here
+    static readonly RunStatic<CityMap?> s_current = new(null);
 
     /// <summary>The newest city in the running game, or null when there is none (or it is gone).</summary>
     public static CityMap? Current
     {
-        get => s_current is { } m && m && m._host == GameHost.Current ? m : null;
-        private set => s_current = value;
+        get => s_current.Value is { } m && m ? m : null;
+        private set => s_current.Value = value;
     }
-
-    [NonSerialized] GameHost? _host;
 
     public CityLayout layout => _layout ?? throw new InvalidOperationException("this city map has no layout; it is set by CityBuilder");
     public RoadGraph graph => layout.Graph;
@@ -25,7 +26,6 @@ public sealed class CityMap : MonoBehaviour
     internal void Init(CityLayout layout)
     {
         _layout = layout;
-        _host = GameHost.Current;
         Current = this;
     }
 
@@ -36,7 +36,7 @@ public sealed class CityMap : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
     }
 
     /// <summary>A point on a random lane (the middle third of a street), with the lane's direction.</summary>

@@ -149,7 +149,9 @@ public static class AutoModels
 
     // ---- shells ----
 
-    static readonly Dictionary<string, Mesh> s_shells = new();
+    // shared by every game in the process and never changed after it is built; games on
+    // other threads may fill it at once (a race only builds an entry twice)
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> s_shells = new();
 
     static Mesh PassengerShell(Look look)
     {

@@ -30,7 +30,9 @@ public static class CarModels
 
     static readonly Color Glass = Color.Hex("#2C3E50"), Tyre = Color.Hex("#1E2024"), Rim = Color.Hex("#BDC3C7"), Bumper = Color.Hex("#3D4148"), HeadLamp = Color.Hex("#FFF6D5");
     static readonly Dictionary<Style, Mesh> s_bodies = new();
-    static readonly Dictionary<float, Mesh> s_wheels = new();
+    // shared by every game in the process and never changed after it is built; games on
+    // other threads may fill it at once (a race only builds an entry twice)
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Mesh> s_wheels = new();
     static Material? s_brakeOn, s_brakeOff;
     static AudioClip? s_engine, s_siren;
 

@@ -22,7 +22,9 @@ public static class GoodsModels
     public const string CargoTag = "TransPorterObj";
 
     static readonly PhysicMaterial Grip = new(1.0f);
-    static readonly Dictionary<(Kind, int), Mesh> s_meshes = new();
+    // shared by every game in the process and never changed after it is built; games on
+    // other threads may fill it at once (a race only builds an entry twice)
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Kind, int), Mesh> s_meshes = new();
 
     /// <summary>One loose item (used by the templates and by the sets).</summary>
     public static GameObject Make(Item item, int variant = 0, string? name = null, Transform? parent = null)

@@ -14,7 +14,9 @@ public static class MarkerModels
 
     public static readonly Color PickUpColor = Color.Hex("#FFC93C"), DroppingColor = Color.Hex("#3DDC84"), CheckpointColor = Color.Hex("#36A9FF");
 
-    static readonly Dictionary<string, Material> s_mats = new();
+    // shared by every game in the process and never changed after it is built; games on
+    // other threads may fill it at once (a race only builds an entry twice)
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Material> s_mats = new();
 
     static Material Glow(Color c, float alpha = 1f)
     {

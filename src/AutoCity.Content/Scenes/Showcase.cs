@@ -41,8 +41,8 @@ public static class Showcase
         camGo.AddComponent<AudioListener>();
         camGo.AddComponent<ShowcaseOrbit>();
 
-        BuildCity(rng);
-        BuildPlaza();
+        var look = BuildCity(rng);
+        BuildPlaza(look);
         var auto = BuildAuto();
         BuildHud(auto);
     }
@@ -51,7 +51,8 @@ public static class Showcase
 
     static float BlockOrigin(int i) => -Span * 0.5f + RoadWidth + i * (BlockSize + RoadWidth);
 
-    static void BuildCity(System.Random rng)
+    /// <summary>Builds the blocks and roads; returns the buildings' material, which the trees share.</summary>
+    static Material BuildCity(System.Random rng)
     {
         // Grass only round the city and roads only between the blocks: no hidden layers to draw.
         var grass = new Material("Grass", Color.Hex("#8fcf6a"));
@@ -87,7 +88,6 @@ public static class Showcase
         var facade = TextureFactory.Facade(64, Color.white, Color.Hex("#a9d6ff"), Color.Hex("#e6e1d8"));
         facade.filterMode = FilterMode.Trilinear;
         var buildingMat = new Material("Buildings", Color.white) { mainTexture = facade };
-        SharedLook = buildingMat;
         var sidewalk = Color.Hex("#e3dccb");
         Color[] walls =
         [
@@ -123,6 +123,7 @@ public static class Showcase
                         count++;
                     }
             }
+        return buildingMat;
     }
 
     /// <summary>Tints a mesh and points its UVs at the plain wall of the facade texture, so it can join the buildings' batch.</summary>
@@ -135,8 +136,6 @@ public static class Showcase
         return plain;
     }
 
-    internal static Material? SharedLook;
-
     static Mesh BuildingMesh(Vector3 size, Color wall)
     {
         var b = new MeshBuilder { color = wall };
@@ -147,7 +146,7 @@ public static class Showcase
         return b.ToMesh("Building");
     }
 
-    static void BuildPlaza()
+    static void BuildPlaza(Material treeMat)
     {
         var water = Primitive.Create(MeshFactory.Disc(7.1f, 40), new Material("Water", new Color(0.55f, 0.8f, 1f, 0.72f))
         {
@@ -178,7 +177,6 @@ public static class Showcase
             (MeshFactory.Cone(1.6f, 3.6f, 10), Matrix4x4.CreateTranslation(0, 3.6f, 0), Color.Hex("#5fbf4a")),
         ], "Tree");
         _ = trunk; _ = leaves;
-        var treeMat = SharedLook ?? new Material("Tree", Color.white);
         treeMesh = Plain(treeMesh, Color.white);
         for (int i = 0; i < 10; i++)
         {

@@ -8,7 +8,9 @@ public static class MenuIcons
 {
     const int Size = 128;
 
-    static readonly Dictionary<string, Sprite> s_cache = new(StringComparer.Ordinal);
+    // shared by every game in the process and never changed after it is built; games on
+    // other threads may fill it at once (a race only builds an entry twice)
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> s_cache = new(StringComparer.Ordinal);
 
     public static Sprite Coin => Get("coin", DrawCoin);
     public static Sprite Padlock => Get("padlock", c =>

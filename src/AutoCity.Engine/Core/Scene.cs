@@ -4,7 +4,7 @@ namespace AutoCity.Engine;
 internal sealed class SceneData
 {
     static int s_next;
-    public readonly int handle = ++s_next;
+    public readonly int handle = System.Threading.Interlocked.Increment(ref s_next);
     public readonly string name;
     public readonly SceneKind kind;
     public bool loaded;

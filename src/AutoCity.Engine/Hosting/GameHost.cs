@@ -17,14 +17,19 @@ public sealed class GameHostOptions
 /// <summary>
 /// Owns the frame loop and the services of one running game. The window backend feeds it
 /// real time and input and draws in <see cref="Draw"/>; headless runs feed a fixed step.
-/// One host is current at a time; engine statics (Time, Input, PlayerPrefs ...) read it.
+/// Engine statics (Time, Input, PlayerPrefs ...) read the current host. Current is per flow of
+/// work, not per process, so several games can run side by side on different threads (tests do).
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    [ThreadStatic] static GameHost? t_current;
-    static GameHost? s_current;
+    // Inside a frame the host is this thread's; between frames it follows the flow of work that
+    // made it current (a test's constructor, then its body, even when they run on other threads).
+    [ThreadStatic] static GameHost? t_inFrame;
+    static readonly AsyncLocal<GameHost?> s_flow = new();
 
-    public static GameHost? Current => t_current ?? s_current;
+    public static GameHost? Current => t_inFrame ?? LiveFlowHost();
+
+    static GameHost? LiveFlowHost() => s_flow.Value is { _disposed: false } h ? h : null;
 
     public static GameHost RequireCurrent() => Current
         ?? throw new InvalidOperationException("No game is running: create a GameHost first");
@@ -44,6 +49,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Links, sharing, reachability, clock; headless runs record links instead of opening them.</summary>
     public IDeviceServices Device { get; set; }
     internal System.Random Rng;
+    /// <summary>How labels are measured; null until the window backend installs its font's (headless runs estimate).</summary>
+    public FontMetrics? TextMetrics { get; set; }
+    /// <summary>The frame rate the game asks for; the window backend may follow it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
 
     // an array swapped on add, so hooks iterate without copying and a hook may add a subsystem
     EngineSubsystem[] _subsystems = Array.Empty<EngineSubsystem>();
@@ -63,14 +72,13 @@ public sealed class GameHost : IDisposable
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
-        if (Current is not null && !Current._disposed)
-            throw new InvalidOperationException("Another GameHost is still running; dispose it first");
+        if (Current is not null)
+            throw new InvalidOperationException("Another GameHost is still running on this thread of work; dispose it first");
         Headless = options.headless;
         DataPath = DataFolder.Resolve(options.dataDir);
         Rng = options.seed is int seed ? new System.Random(seed) : new System.Random();
         Log = new LogSink(() => TimeState.frameCount) { echoToConsole = options.logToConsole };
-        t_current = this;
-        s_current = this;
+        s_flow.Value = this;
         if (options.logToFile) Log.OpenFile(Path.Combine(DataPath, "player.log"));
         Runtime = new Runtime(this);
         Scheduler = new Scheduler(this);
@@ -80,12 +88,8 @@ public sealed class GameHost : IDisposable
         Device = new DesktopDevice(launchBrowser: !options.headless);
     }
 
-    /// <summary>Makes this host the one engine statics use (tests that juggle hosts).</summary>
-    public void MakeCurrent()
-    {
-        t_current = this;
-        s_current = this;
-    }
+    /// <summary>Makes this host the one engine statics use in this flow of work (tests that juggle hosts).</summary>
+    public void MakeCurrent() => s_flow.Value = this;
 
     public T GetSubsystem<T>() where T : EngineSubsystem, new()
     {
@@ -108,7 +112,14 @@ public sealed class GameHost : IDisposable
     public void Step(float realDelta)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
-        MakeCurrent();
+        var outer = t_inFrame;
+        t_inFrame = this;
+        try { StepFrame(realDelta); }
+        finally { t_inFrame = outer; }
+    }
+
+    void StepFrame(float realDelta)
+    {
         var ts = TimeState;
         if (!(realDelta >= 0f)) realDelta = 0f;
         ts.frameCount++;
@@ -212,7 +223,8 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        MakeCurrent();
+        var outer = t_inFrame;
+        t_inFrame = this;
         try
         {
             Prefs.FlushIfDirty();
@@ -223,9 +235,9 @@ public sealed class GameHost : IDisposable
         finally
         {
             _disposed = true;
+            t_inFrame = outer;
             Log.Dispose();
-            if (ReferenceEquals(t_current, this)) t_current = null;
-            if (ReferenceEquals(s_current, this)) s_current = null;
+            if (ReferenceEquals(s_flow.Value, this)) s_flow.Value = null;
         }
     }
 }

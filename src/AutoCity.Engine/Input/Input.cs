@@ -50,7 +50,7 @@ public static class Input
     public static Touch GetTouch(int index) => S.touches[index];
     public static Touch[] touches => S.touches.ToArray();
     public static bool touchSupported => S.touchSupported;
-    public static bool multiTouchEnabled { get; set; } = true;
+    public static bool multiTouchEnabled { get => S.multiTouchEnabled; set => S.multiTouchEnabled = value; }
     public static string inputString => S.typed;
 
     /// <summary>Smoothed axis in [-1, 1]: "Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel".</summary>
@@ -62,6 +62,8 @@ public static class Input
 public sealed class InputState
 {
     internal enum Edge { Held, Down, Up }
+
+    public bool multiTouchEnabled = true;
 
     readonly HashSet<KeyCode> _down = new(), _prev = new(), _pressedThisFrame = new();
     readonly Dictionary<string, float> _smooth = new();
@@ -211,7 +213,7 @@ public static class Screen
     public static int height => S.height;
     public static float dpi => S.dpi;
     public static bool fullScreen { get => S.fullScreen; set => S.fullScreen = value; }
-    public static int sleepTimeout { get; set; }
+    public static int sleepTimeout { get => S.sleepTimeout; set => S.sleepTimeout = value; }
 }
 
 public sealed class ScreenState
@@ -219,4 +221,5 @@ public sealed class ScreenState
     public int width = 1280, height = 720;
     public float dpi = 96f;
     public bool fullScreen;
+    public int sleepTimeout;
 }

@@ -27,7 +27,7 @@ public static class Application
     public static string version => "1.0.0";
     public static bool isPlaying => GameHost.Current is not null;
     public static bool isHeadless => GameHost.RequireCurrent().Headless;
-    public static int targetFrameRate { get; set; } = 60;
+    public static int targetFrameRate { get => GameHost.RequireCurrent().TargetFrameRate; set => GameHost.RequireCurrent().TargetFrameRate = value; }
     public static string systemLanguage => System.Globalization.CultureInfo.CurrentUICulture.EnglishName;
 
     public static NetworkReachability internetReachability => DeviceServices.internetReachability;

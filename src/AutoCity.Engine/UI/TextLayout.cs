@@ -55,13 +55,13 @@ public sealed class TextLayoutResult
 /// <summary>Wrapping, alignment and best-fit sizing of labels, in canvas units.</summary>
 public static class TextLayout
 {
-    static FontMetrics s_metrics = new EstimatedFontMetrics();
+    static readonly FontMetrics s_estimated = new EstimatedFontMetrics();
 
-    /// <summary>The measures in use; the window backend installs the real font's.</summary>
+    /// <summary>The running game's measures: the real font's once the window backend installs them, else an estimate.</summary>
     public static FontMetrics Metrics
     {
-        get => s_metrics;
-        set => s_metrics = value ?? new EstimatedFontMetrics();
+        get => GameHost.Current?.TextMetrics ?? s_estimated;
+        set => GameHost.RequireCurrent().TextMetrics = value;
     }
 
     public static TextLayoutResult Layout(Text t, Rect rect)
@@ -71,7 +71,7 @@ public static class TextLayout
     public static TextLayoutResult Layout(string text, Font font, float fontSize, bool bold, TextAnchor alignment, float lineSpacing,
         HorizontalWrapMode hwrap, VerticalWrapMode vwrap, bool bestFit, int minSize, int maxSize, Rect rect)
     {
-        var m = s_metrics;
+        var m = Metrics;
         float size = MathF.Max(1f, fontSize);
         List<(string text, float width)> lines;
         if (bestFit)
@@ -123,7 +123,7 @@ public static class TextLayout
 
     static List<(string text, float width)> Wrap(string text, Font font, float size, bool bold, HorizontalWrapMode mode, float width)
     {
-        var m = s_metrics;
+        var m = Metrics;
         var lines = new List<(string text, float width)>();
         foreach (var para in text.Replace("\r\n", "\n").Split('\n'))
         {

@@ -5,14 +5,40 @@ using static AutoCity.Game.Tests.Passenger.PassengerPlay;
 
 namespace AutoCity.Game.Tests.Passenger;
 
-/// <summary>Every passenger level played through by the autopilot, the way a player plays it.</summary>
+// Every passenger level played through by the autopilot, the way a player plays it. The levels
+// are spread over a few classes so that they run side by side (the longest drive alone is one).
+public class PassengerLevelPlayLongTests
+{
+    [Theory]
+    [InlineData(13)]
+    public void The_autopilot_completes_the_level_in_its_time_and_is_paid_exactly_its_coins(int n) => PassengerLevelPlayTests.PlayThrough(n);
+}
+
+public class PassengerLevelPlayFirstTests
+{
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(11)] [InlineData(15)]
+    public void The_autopilot_completes_the_level_in_its_time_and_is_paid_exactly_its_coins(int n) => PassengerLevelPlayTests.PlayThrough(n);
+}
+
+public class PassengerLevelPlayMiddleTests
+{
+    [Theory]
+    [InlineData(3)] [InlineData(4)] [InlineData(7)] [InlineData(9)]
+    public void The_autopilot_completes_the_level_in_its_time_and_is_paid_exactly_its_coins(int n) => PassengerLevelPlayTests.PlayThrough(n);
+}
+
+public class PassengerLevelPlayLaterTests
+{
+    [Theory]
+    [InlineData(5)] [InlineData(6)] [InlineData(8)] [InlineData(10)] [InlineData(12)] [InlineData(14)]
+    public void The_autopilot_completes_the_level_in_its_time_and_is_paid_exactly_its_coins(int n) => PassengerLevelPlayTests.PlayThrough(n);
+}
+
 public class PassengerLevelPlayTests
 {
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15 };
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_autopilot_completes_the_level_in_its_time_and_is_paid_exactly_its_coins(int n)
+    /// <summary>Plays level <paramref name="n"/> from its pages to the menu and checks the pay, the unlock and the pages on the way.</summary>
+    internal static void PlayThrough(int n)
     {
         using var game = Start(n, autopilot: true, coins: 1000);
         Assert.NotNull(GameObject.Find("Help_Page"));
