@@ -18,7 +18,7 @@ public class CollisionHandlerPickUpDrop : MonoBehaviour
     public GameObject[] AutoSittingPositions = Array.Empty<GameObject>();
     public GameObject? _tShowPassangerPos;
     public int _iPickuppointval;
-    /// <summary>The race of racing mode (its level's race data), reached by name.</summary>
+    /// <summary>The race of racing mode: the race data of the gameplay manager's racing level.</summary>
     public RacingLevelData? racingLevelRef;
     public GameObject? dialogueBox;
     public int dialogueCount;
