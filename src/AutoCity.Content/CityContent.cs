@@ -3,9 +3,6 @@ namespace AutoCity.Content;
 /// <summary>Registers the city's scenes and every model template.</summary>
 public static class CityContent
 {
-    /// <summary>Set by the program's --autoplay option: scenes in the city let the autopilot drive the player's auto.</summary>
-    public static bool Autoplay { get; set; }
-
     public static void Register(GameHost host)
     {
         host.Scenes.Register(CityTour.SceneName, CityTour.Build);

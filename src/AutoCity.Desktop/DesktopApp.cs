@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using AutoCity.Content;
 using AutoCity.Engine;
+using AutoCity.Game;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -8,8 +9,8 @@ namespace AutoCity.Desktop;
 
 /// <summary>How the window run was asked for on the command line.</summary>
 internal sealed record WindowOptions(
-    int Width, int Height, bool Fullscreen, bool Msaa, string? DataDir, string? Scene,
-    string? ScreenshotPath, int? Frames, bool Bench, bool Audio = true, Func<GameHost, string?>? Prepare = null);
+    int Width, int Height, bool Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
+    string? ScreenshotPath, int? Frames, bool Bench, bool Audio = true);
 
 /// <summary>
 /// The game in a window: feeds real time and input to the host, draws the 3D view and the
@@ -80,12 +81,8 @@ internal sealed unsafe class DesktopApp : IDisposable
         host.Draw += () => DrawFrame(host);
 
         GameContent.Register(host);
-        if (_o.Prepare?.Invoke(host) is string error)
-        {
-            Console.Error.WriteLine(error);
-            return 2;
-        }
-        var scene = _o.Scene ?? GameContent.FirstScene;
+        _o.Start.Apply();
+        var scene = _o.Start.Scene ?? GameContent.FirstScene;
         if (!host.LoadSceneNow(scene))
         {
             Console.Error.WriteLine($"unknown scene '{scene}'; registered: {string.Join(", ", host.Scenes.Names)}");

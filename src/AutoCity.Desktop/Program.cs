@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using AutoCity.Content;
 using AutoCity.Engine;
+using AutoCity.Game;
 
 namespace AutoCity.Desktop;
 
@@ -35,29 +36,24 @@ public static class Program
     }
 
     sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench,
-        int Width, int Height, bool Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay)
-    {
-        /// <summary>Applies the direct-start choices to a new host; an error text when they are not valid.</summary>
-        public string? Prepare(GameHost host)
-        {
-            CityContent.Autoplay = Autoplay;
-            return GameContent.PrepareDirectStart(Level, Mode);
-        }
-    }
+        int Width, int Height, bool Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay);
 
     static int Run(RunOptions o)
     {
-        if (o.Bench == "render") return RunWindow(o, bench: true);
-        if (o.Bench is not null) return RunBench(o.Bench);
+        if (o.Bench is not null && o.Bench != "render") return RunBench(o.Bench);
+        // --autoplay plays passenger levels through: the autopilot drives and closes the pages
+        var error = DirectStart.FromOptions(o.Scene, o.Level, o.Mode, o.Autoplay ? Autoplay.PlayThrough : Autoplay.Off, out var start);
+        if (error is not null) { Console.Error.WriteLine(error); return 2; }
+        if (o.Bench == "render") return RunWindow(o, start with { Scene = start.Scene ?? SceneNames.Showcase }, bench: true);
         if (o.Headless)
         {
             if (o.Screenshot is not null) { Console.Error.WriteLine("--screenshot needs the window; leave out --headless"); return 2; }
-            return RunHeadless(o);
+            return RunHeadless(o, start);
         }
-        return RunWindow(o, bench: false);
+        return RunWindow(o, start, bench: false);
     }
 
-    static int RunWindow(RunOptions o, bool bench)
+    static int RunWindow(RunOptions o, DirectStart start, bool bench)
     {
         if (o.Width < 64 || o.Height < 64 || o.Width > 16384 || o.Height > 16384)
         {
@@ -73,7 +69,7 @@ public static class Program
             return 3;
         }
         using var app = new DesktopApp(new WindowOptions(o.Width, o.Height, o.Fullscreen, o.Msaa, o.DataDir,
-            o.Scene ?? (bench ? "Showcase" : null), o.Screenshot, o.Frames, bench, o.Audio, o.Prepare));
+            start, o.Screenshot, o.Frames, bench, o.Audio));
         return app.Run();
     }
 
@@ -95,14 +91,14 @@ public static class Program
         }
     }
 
-    static int RunHeadless(RunOptions o)
+    static int RunHeadless(RunOptions o, DirectStart start)
     {
         int frames = o.Frames ?? 600;
         if (frames < 0) { Console.Error.WriteLine("--frames must be 0 or more"); return 2; }
         using var host = new GameHost(new GameHostOptions { dataDir = o.DataDir, headless = true });
         GameContent.Register(host);
-        if (o.Prepare(host) is string error) { Console.Error.WriteLine(error); return 2; }
-        var sceneName = o.Scene ?? GameContent.FirstScene;
+        start.Apply();
+        var sceneName = start.Scene ?? GameContent.FirstScene;
         if (!host.LoadSceneNow(sceneName))
         {
             Console.Error.WriteLine($"unknown scene '{sceneName}'; registered: {string.Join(", ", host.Scenes.Names)}");

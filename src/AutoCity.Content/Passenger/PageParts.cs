@@ -5,12 +5,12 @@ namespace AutoCity.Content;
 /// <summary>Asks the ad front end for a rewarded video of the named reward; without one nothing happens.</summary>
 public sealed class RewardVideoButton : MonoBehaviour
 {
-    public string rewardType = "revive";
+    public RewardedAds.RewardType rewardType = RewardedAds.RewardType.revive;
 
     public void Request()
     {
-        if (!OptionalServices.Call("AdsController", "ShowRewardedVideo", rewardType))
-            Debug.Log($"No rewarded video to show for '{rewardType}'");
+        if (AdsController.instance is { } ads) ads.ShowRewardedAd();
+        else Debug.Log($"No rewarded video to show for '{rewardType}'");
     }
 }
 

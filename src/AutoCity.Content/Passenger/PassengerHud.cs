@@ -87,7 +87,7 @@ public static class PassengerHud
         PageKit.Label("TotalTitle", completeCard.transform, "TOTAL COINS", T, new Vector2(200, -190), new Vector2(360, 50), 34, Color.Hex("#6D4C41"));
         scores[0] = PageKit.Label("TotalCoins", completeCard.transform, "0", T, new Vector2(200, -250), new Vector2(360, 100), 84, PageKit.Ink);
         var dbl = PageKit.Button("Btn_DoubleReward", completeCard.transform, "x2 REWARD (VIDEO)", T, new Vector2(0, -400), new Vector2(560, 110), Color.Hex("#8E24AA"), null, null, fontSize: 40);
-        dbl.gameObject.AddComponent<RewardVideoButton>().rewardType = "doublesCoins";
+        dbl.gameObject.AddComponent<RewardVideoButton>().rewardType = RewardedAds.RewardType.doublesCoins;
         dbl.onClick.AddPersistentCall(dbl.GetComponent<RewardVideoButton>()!, nameof(RewardVideoButton.Request));
         ActionButtons(completeCard.transform, ui, ("Btn_Home", "HOME", "Home", Color.Hex("#546E7A")), ("Btn_Retry", "RETRY", "Retry", PageKit.Secondary), ("Btn_Next", "NEXT", "Next", PageKit.Primary));
         // confetti falls whenever the complete page shows; a race win also switches it on through the confetti host
@@ -112,7 +112,7 @@ public static class PassengerHud
         PageKit.Label("TotalTitle", reviveCard.transform, "TOTAL COINS", T, new Vector2(0, -260), new Vector2(500, 50), 30, Color.Hex("#6D4C41"));
         scores[5] = PageKit.Label("TotalCoins", reviveCard.transform, "0", T, new Vector2(0, -315), new Vector2(500, 80), 66, PageKit.Ink);
         var video = PageKit.Button("Btn_ReviveVideo", reviveCard.transform, "+30 s (VIDEO)", new Vector2(0.5f, 0), new Vector2(-210, 50), new Vector2(380, 120), PageKit.Primary, null, null, fontSize: 38);
-        video.gameObject.AddComponent<RewardVideoButton>().rewardType = "revive";
+        video.gameObject.AddComponent<RewardVideoButton>().rewardType = RewardedAds.RewardType.revive;
         video.onClick.AddPersistentCall(video.GetComponent<RewardVideoButton>()!, nameof(RewardVideoButton.Request));
         PageKit.Button("Btn_GiveUp", reviveCard.transform, "GIVE UP", new Vector2(0.5f, 0), new Vector2(210, 50), new Vector2(380, 120), PageKit.Warn, ui, nameof(InGameUIHandlerPassengerMode.EnableObject), "LevelFaild", 38);
         revive.SetActive(false);

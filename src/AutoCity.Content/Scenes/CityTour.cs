@@ -1,9 +1,11 @@
+using AutoCity.Game;
+
 namespace AutoCity.Content;
 
 /// <summary>"CityTour": the city, the first passenger auto and the follow camera; with autoplay on, the autopilot tours random destinations.</summary>
 public static class CityTour
 {
-    public const string SceneName = "CityTour";
+    public const string SceneName = SceneNames.CityTour;
     /// <summary>The street the tour starts on, in the south of town.</summary>
     public const int StartStreet = 9;
 
@@ -18,7 +20,7 @@ public static class CityTour
         CityScene.Follow(cam, auto.transform);
         var line = new GameObject("RouteLine").AddComponent<RouteLine>();
         line.from = auto.transform;
-        if (CityContent.Autoplay) auto.AddComponent<AutoTour>().routeLine = line;
+        if (DirectStart.Current.AutopilotDrives) auto.AddComponent<AutoTour>().routeLine = line;
     }
 }
 

@@ -5,7 +5,7 @@ namespace AutoCity.Content;
 /// <summary>"LoadingScene": a backdrop, a hint and a progress bar while the next scene loads behind it.</summary>
 public static class LoadingScene
 {
-    public const string SceneName = "LoadingScene";
+    public const string SceneName = SceneNames.LoadingScene;
 
     static readonly string[] Hints =
     {
@@ -47,7 +47,7 @@ public static class LoadingScene
             Sprite.RoundedRect(0f).WithGradient(Color.Hex("#FFB74D"), Color.Hex("#E65100")),
             Sprite.RoundedRect(0f).WithGradient(Color.Hex("#81C784"), Color.Hex("#2E7D32")),
         };
-        manager.DefaultScene = "Menu";
+        manager.DefaultScene = SceneNames.Menu;
         manager.Text_Hint = hint;
         manager._sHintStrings = Hints;
     }
@@ -56,7 +56,7 @@ public static class LoadingScene
 /// <summary>"Splash": the title card, then the game goes on to the menu.</summary>
 public static class SplashScene
 {
-    public const string SceneName = "Splash";
+    public const string SceneName = SceneNames.Splash;
 
     public static void Build()
     {
@@ -69,7 +69,7 @@ public static class SplashScene
         PageKit.Label("Title", canvas.transform, "AutoCity", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1400, 220), 170, Color.Hex("#3E2723")).outlineWidth = 3f;
         PageKit.Label("Tagline", canvas.transform, "drive the city's friendliest auto", new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(1400, 80), 52, Color.Hex("#5D4037"), bold: false);
         var splash = new GameObject("Splash").AddComponent<SplashIntroScene>();
-        splash.nextSceneName = "Menu";
+        splash.nextSceneName = SceneNames.Menu;
         splash.timeToLoadNextScene = 2.5f;
     }
 }

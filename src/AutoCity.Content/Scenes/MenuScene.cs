@@ -11,7 +11,7 @@ namespace AutoCity.Content;
 /// </summary>
 public static partial class MenuScene
 {
-    public const string SceneName = "Menu";
+    public const string SceneName = SceneNames.Menu;
 
     static readonly Vector3 Spot = UpgradeAutoPassengerPickUpDrop.DisplaySpot;
     const float TurntableTop = 0.3f;

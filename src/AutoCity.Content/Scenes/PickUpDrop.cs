@@ -8,7 +8,7 @@ namespace AutoCity.Content;
 /// </summary>
 public static class PickUpDropScene
 {
-    public const string SceneName = "PickUpDrop";
+    public const string SceneName = SceneNames.PickUpDrop;
 
     /// <summary>Builds the scene in steps (the loading screen shows real progress).</summary>
     public static IEnumerable<float> Build()
@@ -83,7 +83,7 @@ public static class PickUpDropScene
         gm.CurrenGameState = GameManager.GameState.GamePlay;
         gmGo.AddComponent<GameplayMusic>();
         gmGo.AddComponent<PassengerKeys>();
-        if (GameContent.Autoplay || CityContent.Autoplay) gmGo.AddComponent<PassengerAutopilot>().closesPages = CityContent.Autoplay;
+        if (DirectStart.Current.AutopilotDrives) gmGo.AddComponent<PassengerAutopilot>().closesPages = DirectStart.Current.ClosesPages;
         yield return 1f;
     }
 

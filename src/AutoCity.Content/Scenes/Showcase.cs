@@ -1,4 +1,5 @@
 using AutoCity.Content.Ui;
+using AutoCity.Game;
 
 namespace AutoCity.Content.Scenes;
 
@@ -10,7 +11,7 @@ namespace AutoCity.Content.Scenes;
 /// </summary>
 public static class Showcase
 {
-    public const string SceneName = "Showcase";
+    public const string SceneName = SceneNames.Showcase;
 
     /// <summary>The HUD panel, in reference pixels from the screen's top-left corner.</summary>
     public static readonly Rect HudPanelRect = new(40, 40, 640, 300);

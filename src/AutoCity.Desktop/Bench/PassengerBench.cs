@@ -37,11 +37,11 @@ public static class PassengerBench
     {
         using var host = new GameHost(new GameHostOptions { dataDir = dataDir, headless = true, seed = 1, logToConsole = false, logToFile = false });
         GameContent.Register(host);
-        host.Scenes.Register("Menu", static () => { });
+        host.Scenes.Register(SceneNames.Menu, static () => { });
         StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop = Level;
         StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop = Level;
         StaticVariablesPickUpDropMode.iHelpPickUpDrop = 1;
-        GameContent.Autoplay = true;
+        new DirectStart { Autoplay = Autoplay.Drive }.Apply();
 
         var build = Stopwatch.StartNew();
         host.LoadSceneNow(PickUpDropScene.SceneName);

@@ -19,6 +19,12 @@ public class EngineEvent
 
     public int persistentCount => persistent.Count;
 
+    /// <summary>The configured calls in the order they run; content checks read them.</summary>
+    public IReadOnlyList<PersistentCall> persistentCalls => persistent;
+
+    /// <summary>The value the event hands to a configured call that has no argument of its own; null when it hands none.</summary>
+    public virtual Type? valueType => null;
+
     public void AddListener(Action listener) => _listeners.Add(listener);
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
     public void RemoveAllListeners() => _listeners.Clear();
@@ -62,6 +68,8 @@ public class EngineEvent
 public class EngineEvent<T> : EngineEvent
 {
     [NonSerialized] readonly List<Action<T>> _valueListeners = new();
+
+    public override Type? valueType => typeof(T);
 
     public void AddListener(Action<T> listener) => _valueListeners.Add(listener);
     public void RemoveListener(Action<T> listener) => _valueListeners.Remove(listener);

@@ -67,6 +67,10 @@ public static class MessageDispatch
         return arg;
     }
 
+    /// <summary>Whether a call of <paramref name="method"/> with an argument of <paramref name="argType"/> (null: none) finds a method on <paramref name="type"/>.</summary>
+    public static bool Resolves(Type type, string method, Type? argType)
+        => !string.IsNullOrEmpty(method) && Find(type, method, argType) is not null;
+
     /// <summary>Calls <paramref name="method"/> on <paramref name="component"/> if it has one; true if it did.</summary>
     public static bool TryCall(Component component, string method, object? arg = null)
     {

@@ -13,6 +13,21 @@ public class SoundManager : MonoBehaviour
     public static SoundManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
     public static bool Is_Created { get => s_isCreated.Value; set => s_isCreated.Value = value; }
 
+    /// <summary>The manager when it is there and alive; null in a run that has none (a scene started on its own in a test).</summary>
+    public static SoundManager? Live => instance is { } m && m ? m : null;
+
+    /// <summary>Starts the source that <paramref name="source"/> picks on the live manager, unless it is playing.</summary>
+    public static void Play(Func<SoundManager, AudioSource?> source)
+    {
+        if (Live is { } m) m.PlaySound(source(m));
+    }
+
+    /// <summary><see cref="PlayMusic(AudioSource?)"/> on the live manager.</summary>
+    public static void Music(Func<SoundManager, AudioSource?> music)
+    {
+        if (Live is { } m) m.PlayMusic(music(m));
+    }
+
     public AudioSource? Sound_Menu;
     public AudioSource? Sound_Button;
     public AudioSource? Sound_LC;
@@ -62,6 +77,16 @@ public class SoundManager : MonoBehaviour
     }
 
     public void StopAll() => StopAllBut(null);
+
+    /// <summary>
+    /// Stops everything, then starts one piece of music. The click is left to finish: music
+    /// changes come from the very button press that just clicked, which would otherwise be silent.
+    /// </summary>
+    public void PlayMusic(AudioSource? music)
+    {
+        StopAllBut(Sound_Button);
+        PlaySound(music);
+    }
 
     /// <summary>Stops every source but <paramref name="keep"/>: a page change keeps the click of the button that made it.</summary>
     public void StopAllBut(AudioSource? keep)

@@ -150,7 +150,7 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
     void SetTransportProperties()
     {
         if (timerBg) timerBg!.SetActive(true);
-        OptionalServices.SetEnabled(gameObject, "ShowMoregames", true);
+        if (GetComponent<ShowMoregames>() is { } pageAds) pageAds.enabled = true;
         if (transportLevelsObj) transportLevelsObj!.SetActive(true);
         if (transportLevels.Length > 0)
         {
@@ -206,7 +206,7 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
             sm.PlaySound(sm.Sound_LF);
         }
         OffVechicleSounds();
-        OptionalServices.SetConfigLevelNumber(1);
+        SetConfigLevelNumber(1);
     }
 
     /// <summary>Racing complete page; a won race pays 2000 coins.</summary>
@@ -225,7 +225,7 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
             sm!.StopAll();
             sm.PlaySound(sm.Sound_LC);
         }
-        OptionalServices.RunActions("levelcomplete", 1, 0);
+        GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.levelcomplete, 1, 0);
     }
 
     public void LoadRacingLevelFail()
@@ -237,7 +237,7 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
             sm!.StopAll();
             sm.PlaySound(sm.Sound_LF);
         }
-        OptionalServices.SetConfigLevelNumber(1);
+        SetConfigLevelNumber(1);
     }
 
     /// <summary>Adds <paramref name="score"/> coins to the stored balance.</summary>
@@ -268,7 +268,7 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
                 }
                 OffVechicleSounds();
                 Invoke(nameof(TimeScaleZero), 0.5f);
-                OptionalServices.RunActions("pause", 0, 0);
+                GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.pause, 0, 0);
                 break;
             case "Resume":
                 // a resume inside the pause page's half second must not be followed by the freeze
@@ -276,30 +276,29 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
                 Time.timeScale = 1f;
                 OnVechiclesSounds();
                 if (pausePage) pausePage!.SetActive(false);
-                OptionalServices.SetConfigLevelNumber(0);
+                SetConfigLevelNumber(0);
                 break;
             case "RacingNext":
                 NextLevelSequence();
-                OptionalServices.ShowToast("Congratulations! 2000 Coins Added Successfully");
+                GameConfigs2021.instance?.ShowToast(CoinsAddedText(2000));
                 break;
             case "Retry":
                 Time.timeScale = 1f;
-                SceneManager.LoadScene("LoadingScene");
-                LoadingManager.SceneName = "TransportAndRacing";
+                SceneNames.ThroughLoading(SceneNames.TransportAndRacing);
                 break;
             case "Home":
                 Time.timeScale = 1f;
                 StaticVariablesPickUpDropMode.iHomeOrGaragePickUpDrop = "Menu";
-                SceneManager.LoadScene("Menu");
+                SceneManager.LoadScene(SceneNames.Menu);
                 break;
             case "MoreGames":
-                OptionalServices.Call("GameConfigs2021", "ShowMoreGames");
+                GameConfigs2021.instance?.ShowMoreGames();
                 break;
             case "FreeCash":
-                OptionalServices.Call("GameConfigs2021", "ShowSocialRewardsPopup");
+                GameConfigs2021.instance?.ShowSocialRewardsPopup();
                 break;
             case "Share":
-                OptionalServices.Call("GameConfigs2021", "ShareOurGame");
+                GameConfigs2021.instance?.ShareOurGame();
                 break;
         }
     }
@@ -310,8 +309,13 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
         Time.timeScale = 1f;
         StaticVariablesPickUpDropMode.iHomeOrGaragePickUpDrop = "ModeSelection";
         MenuHandler.loadMenu = true;
-        SceneManager.LoadScene("LoadingScene");
-        LoadingManager.SceneName = "Menu";
+        SceneNames.ThroughLoading(SceneNames.Menu);
+    }
+
+    /// <summary>The configuration's level number for its page actions, written directly on a fail or the transport pause.</summary>
+    static void SetConfigLevelNumber(int value)
+    {
+        if (GameConfigs2021.instance is { } config) config.levelNumber = value;
     }
 
     internal static string CoinsAddedText(int coins)

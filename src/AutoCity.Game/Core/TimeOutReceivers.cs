@@ -2,8 +2,7 @@ namespace AutoCity.Game;
 
 /// <summary>
 /// What <see cref="TimerScript"/> hands a time-out to: the gameplay manager's state and its fail
-/// page, and the passenger pages. Found on the active scene objects at each time-out, until the
-/// gameplay manager and the passenger pages take these calls over themselves.
+/// page, and the passenger pages. The gameplay manager is the one the game uses.
 /// </summary>
 public interface ILevelTimeOutReceiver
 {
@@ -22,4 +21,11 @@ public interface ITransportTimeOutReceiver
 {
     /// <summary>The transport pages' switcher (EnableObject by action name).</summary>
     void EnableTransportPage(string name);
+}
+
+internal static class TimeOutReceivers
+{
+    /// <summary>The receiver, or null when it is a component that is gone.</summary>
+    public static T? Live<T>(T? receiver) where T : class
+        => receiver is EngineObject o && !o ? null : receiver;
 }

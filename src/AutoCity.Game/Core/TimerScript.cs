@@ -15,6 +15,12 @@ public class TimerScript : LevelTimer
     /// <summary>Id of the warning's pulsing scale tween on the timer's object.</summary>
     public const string PulseTweenId = "TimerPulse";
 
+    /// <summary>
+    /// Who takes the time-out; when not set, the gameplay manager of the running level, which
+    /// hands a passenger level's revive offer on to its pages.
+    /// </summary>
+    public ILevelTimeOutReceiver? timeOutReceiver;
+
     Vector3 _scaleBeforePulse = Vector3.One;
 
     /// <summary>The last ten seconds are showing: the text on this object is red and pulses.</summary>
@@ -50,7 +56,7 @@ public class TimerScript : LevelTimer
 
     protected override void HandOverTimeOut()
     {
-        var receiver = FindObjectOfType<ILevelTimeOutReceiver>();
+        var receiver = TimeOutReceiver;
         if (receiver is null)
         {
             Debug.LogWarning("The level timer ran out, but no level is there to take the time-out");
@@ -60,4 +66,7 @@ public class TimerScript : LevelTimer
         if (mode == MenuHandler.ModeType.Transport && !receiver.IsLevelComplete) receiver.ShowLevelFail();
         if (receiver.IsGamePlay && mode != MenuHandler.ModeType.Transport) receiver.EnablePassengerPage("ReviveEnable");
     }
+
+    ILevelTimeOutReceiver? TimeOutReceiver
+        => TimeOutReceivers.Live(timeOutReceiver) ?? (GameManager.Instance is { } gm && gm ? gm : null);
 }

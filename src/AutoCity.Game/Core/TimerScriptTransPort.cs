@@ -11,6 +11,9 @@ public class TimerScriptTransPort : LevelTimer
     /// <summary>The timer created last.</summary>
     public static TimerScriptTransPort? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
+    /// <summary>The stand-alone transport scene's pages, which take the time-out.</summary>
+    public ITransportTimeOutReceiver? timeOutReceiver;
+
     protected override void Awake() => Instance = this;
 
     protected override void Start()
@@ -21,7 +24,7 @@ public class TimerScriptTransPort : LevelTimer
 
     protected override void HandOverTimeOut()
     {
-        var receiver = FindObjectOfType<ITransportTimeOutReceiver>();
+        var receiver = TimeOutReceivers.Live(timeOutReceiver);
         if (receiver is null)
         {
             Debug.LogWarning("The transport timer ran out, but no transport page is there to take the time-out");

@@ -251,7 +251,7 @@ public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
 
     void Step(int by)
     {
-        MenuServices.PlayButtonSound();
+        SoundManager.Live?.PlayButtonSound();
         int index = CurrentIndex + by;
         if (index >= 0 && index < CurrentList.Length)
         {
@@ -338,9 +338,9 @@ public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
     /// <summary>The watch-videos button: a rewarded video that counts towards the auto on show.</summary>
     public void BtnAct_WatchVideo()
     {
-        MenuServices.PlayButtonSound();
-        if (!MenuServices.ShowRewardedVideo("watchVideoToUnlockUpgrade"))
-            Debug.Log("Garage: no rewarded video is available");
+        SoundManager.Live?.PlayButtonSound();
+        if (AdsController.instance is { } ads) ads.ShowRewardedAd();
+        else Debug.Log("Garage: no rewarded video is available");
     }
 
     // ---------- playing ----------
@@ -353,20 +353,20 @@ public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
                 if (!GarageStore.IsUnlocked(MyGamePrefs.UnlockedAutoPickUpDrop, CurrentAutoIndex)) return;
                 MenuHandler.Instance.Menu_Action("LevelSelectionPickUpDrop");
                 StaticVariablesPickUpDropMode.iSelectedAutoPickUpDrop = CurrentAutoIndex;
-                MenuServices.PlaySound(m => m.Sound_Button);
-                MenuServices.PlaySound(m => m.Sound_LS);
+                SoundManager.Play(m => m.Sound_Button);
+                SoundManager.Play(m => m.Sound_LS);
                 break;
             case MenuHandler.ModeType.Transport:
                 if (!GarageStore.IsUnlocked(MyGamePrefs.UnlockedAutoTransport, CurrentTransportAutoIndex)) return;
-                MenuServices.PlayMusic(m => m.Sound_InGameBG);
+                SoundManager.Music(m => m.Sound_InGameBG);
                 StaticVariablesPickUpDropMode.iSelectedAutoTransport = CurrentTransportAutoIndex;
-                MenuServices.LoadThroughLoadingScene("TransportAndRacing");
+                SceneNames.ThroughLoading(SceneNames.TransportAndRacing);
                 break;
             case MenuHandler.ModeType.Racing:
                 if (!GarageStore.IsUnlocked(MyGamePrefs.UnlockedAutoPickUpDrop, CurrentAutoIndex)) return;
-                MenuServices.PlayMusic(m => m.Sound_InGameBG);
+                SoundManager.Music(m => m.Sound_InGameBG);
                 racingCount++;
-                MenuServices.LoadThroughLoadingScene(racingCount % 2 == 1 ? "TransportAndRacing" : "PickUpDrop");
+                SceneNames.ThroughLoading(racingCount % 2 == 1 ? SceneNames.TransportAndRacing : SceneNames.PickUpDrop);
                 break;
         }
     }
@@ -426,7 +426,7 @@ public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
         Invoke(nameof(PlayButtonSoundLate), 0.5f);
     }
 
-    public void PlayButtonSoundLate() => MenuServices.PlaySound(m => m.Sound_Button);
+    public void PlayButtonSoundLate() => SoundManager.Play(m => m.Sound_Button);
 
     public void Upgrade_Out()
     {

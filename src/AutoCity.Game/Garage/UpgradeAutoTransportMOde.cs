@@ -129,9 +129,9 @@ public class UpgradeAutoTransportMOde : MonoBehaviour
 
     public void BtnAct_WatchVideo()
     {
-        MenuServices.PlayButtonSound();
-        if (!MenuServices.ShowRewardedVideo("watchVideoToUnlockUpgrade"))
-            Debug.Log("Delivery garage: no rewarded video is available");
+        SoundManager.Live?.PlayButtonSound();
+        if (AdsController.instance is { } ads) ads.ShowRewardedAd();
+        else Debug.Log("Delivery garage: no rewarded video is available");
     }
 
     public void BtnAct_Play()

@@ -67,16 +67,16 @@ public class LevelSelectionPickUpDrop : MonoBehaviour
     /// <summary>A level button: plays level <paramref name="LevelValue"/> (1-based) if it is unlocked.</summary>
     public void LevelLoad(int LevelValue)
     {
-        MenuServices.PlaySound(m => m.Sound_Button);
+        SoundManager.Play(m => m.Sound_Button);
         if (LevelValue > StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop) return;
         if (LevelValue < 1 || LevelValue > StaticVariablesPickUpDropMode.iTotalLevelsPickUpDrop)
         {
             Debug.LogError($"LevelSelectionPickUpDrop: there is no passenger level {LevelValue}");
             return;
         }
-        MenuServices.PlayMusic(m => m.Sound_InGameBG);
+        SoundManager.Music(m => m.Sound_InGameBG);
         StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop = LevelValue;
-        MenuServices.LoadThroughLoadingScene("PickUpDrop");
+        SceneNames.ThroughLoading(SceneNames.PickUpDrop);
     }
 
     /// <summary>Loads the scene at build position 1.</summary>

@@ -6,6 +6,6 @@ public class LevelSelectionTransport : MonoBehaviour
     public void LoadLevel(int LevelNO)
     {
         StaticVariableTransPort.iSelectedLevelTransPort = LevelNO;
-        SceneManager.LoadScene("Transport");
+        SceneManager.LoadScene(SceneNames.Transport);
     }
 }

@@ -26,7 +26,7 @@ public class LoadingManager : MonoBehaviour
     public LoadingProgressBar? ProgressBar;
     public GameObject? BG;
     public Sprite[] LaodingSprites = Array.Empty<Sprite>();
-    public string DefaultScene = "Menu";
+    public string DefaultScene = SceneNames.Menu;
     public Text? Text_Hint;
     public string[] _sHintStrings = Array.Empty<string>();
     public string _sCurrentHint = "";

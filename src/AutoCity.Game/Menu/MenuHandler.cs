@@ -49,11 +49,11 @@ public class MenuHandler : MonoBehaviour
     /// The handler of the last menu scene. It stays readable after that scene is gone, so the
     /// gameplay scene can read <see cref="_modeType"/>. In a run that has not shown the menu yet
     /// (a gameplay scene started directly) it is a bare handler on no object that only carries
-    /// the mode, so the mode can be set and read there too.
+    /// the mode, starting with the one the run was started with, so the mode can be read and set there too.
     /// </summary>
     public static MenuHandler Instance
     {
-        get => s_instance.Value ?? (s_instance.Value = new MenuHandler());
+        get => s_instance.Value ?? (s_instance.Value = new MenuHandler { _modeType = DirectStart.Current.Mode ?? ModeType.PickUpDrive });
         set => s_instance.Value = value;
     }
 
@@ -77,26 +77,26 @@ public class MenuHandler : MonoBehaviour
             if (transportMarker == "GarageTransport") Menu_Action("UpgradeTransport");
         }
 
-        MenuServices.PlayMusic(m => m.Sound_Menu);
+        SoundManager.Music(m => m.Sound_Menu);
     }
 
     /// <summary>The one entry point of the menu's buttons; the name is compared whole and case-sensitively.</summary>
     public void Menu_Action(string ActionName)
     {
-        MenuServices.PlayButtonSound();
+        SoundManager.Live?.PlayButtonSound();
         UpdateScore(0);
         switch (ActionName)
         {
             case "Menu":
-                MenuServices.HideLoadingPage();
-                MenuServices.PlayMusic(m => m.Sound_Menu);
+                if (GameConfigs2021.instance is { loadingPage: { } loading } && loading) loading.SetActive(false);
+                SoundManager.Music(m => m.Sound_Menu);
                 SetBackground(true);
                 EnterState(States.Menu);
                 ShowPage(PageMenu);
-                MenuServices.RunActions("menu");
+                GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.menu, 0, 0);
                 break;
             case "ModeSelection":
-                MenuServices.PlayMusic(m => m.Sound_Menu);
+                SoundManager.Music(m => m.Sound_Menu);
                 SetBackground(true);
                 EnterState(States.ModeSelection);
                 ShowPage(PageModeSelection);
@@ -127,7 +127,7 @@ public class MenuHandler : MonoBehaviour
                 EnterState(States.LevelSelectionPickUpDrop);
                 ShowPage(PageLevelSelectionPickUpDrop);
                 ScrollToNewestLevel();
-                MenuServices.RunActions("levelselection");
+                GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.levelselection, 0, 0);
                 break;
             case "LevelSelectionTransport":
                 SetBackground(true);
@@ -140,10 +140,10 @@ public class MenuHandler : MonoBehaviour
                 ShowPage(PageSettings);
                 break;
             case "FreeCash":
-                MenuServices.ShowSocialRewardsPopup();
+                GameConfigs2021.instance?.ShowSocialRewardsPopup();
                 break;
             case "BackPack":
-                MenuServices.PlayButtonSound();
+                SoundManager.Live?.PlayButtonSound();
                 string? again = PreviousState switch
                 {
                     States.Menu => "Menu",
@@ -175,7 +175,7 @@ public class MenuHandler : MonoBehaviour
             garage.EnableLatestAutoUnlocked();
         }
         ShowPage(PageGarage);
-        MenuServices.RunActions("upgrade");
+        GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.upgrade, 0, 0);
     }
 
     /// <summary>
@@ -184,7 +184,7 @@ public class MenuHandler : MonoBehaviour
     /// </summary>
     public void OpenTransportModeGarage()
     {
-        MenuServices.PlayButtonSound();
+        SoundManager.Live?.PlayButtonSound();
         UpdateScore(0);
         if (UpgradeAutoPassengerPickUpDrop.Instance is { } garage && garage) garage.DisableAllAutos();
         SetBackground(false);
@@ -267,13 +267,13 @@ public class MenuHandler : MonoBehaviour
         rotateCameraObj!.transform.rotation = Quat.Euler(0f, 135f, 0f);
     }
 
-    public void PlayLevelSelectionSound() => MenuServices.PlayMusic(m => m.Sound_LS);
+    public void PlayLevelSelectionSound() => SoundManager.Music(m => m.Sound_LS);
 
-    public void PlayUpgradeSound() => MenuServices.PlayMusic(m => m.Sound_Upgrade);
+    public void PlayUpgradeSound() => SoundManager.Music(m => m.Sound_Upgrade);
 
-    public void RateBtnClicked() => MenuServices.RateOurGame();
+    public void RateBtnClicked() => GameConfigs2021.instance?.RateOurGame();
 
-    public void MoreGamesClicked() => MenuServices.ShowMoreGames();
+    public void MoreGamesClicked() => GameConfigs2021.instance?.ShowMoreGames();
 
-    public void LanguagesBtn() => MenuServices.OpenLocalizePopup();
+    public void LanguagesBtn() => GameConfigs2021.instance?.OpenLocalizePopup();
 }

@@ -16,7 +16,7 @@ public class AutoSphere : MonoBehaviour
         else if (other.CompareTag("Pedestrain"))
         {
             Debug.Log("Triggered to pedestrain");
-            OptionalServices.SetEnabled(other.gameObject, "PedestrainAnim", true);
+            SetEnabled<PedestrainAnim>(other.gameObject, true);
         }
     }
 
@@ -30,7 +30,7 @@ public class AutoSphere : MonoBehaviour
         else if (other.CompareTag("Pedestrain"))
         {
             Debug.Log("Pedestrain trigger exit");
-            OptionalServices.SetEnabled(other.gameObject, "PedestrainAnim", false);
+            SetEnabled<PedestrainAnim>(other.gameObject, false);
         }
     }
 
@@ -39,7 +39,12 @@ public class AutoSphere : MonoBehaviour
     {
         var car = other.transform.parent?.gameObject;
         if (car is null) return;
-        OptionalServices.SetEnabled(car, "MovingAICar", moving);
+        SetEnabled<MovingAICar>(car, moving);
         AutoKit.SetHeld(car, !moving);
+    }
+
+    static void SetEnabled<T>(GameObject go, bool on) where T : Behaviour
+    {
+        foreach (var b in go.GetComponents<T>()) b.enabled = on;
     }
 }

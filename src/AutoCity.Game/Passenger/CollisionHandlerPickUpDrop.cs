@@ -18,8 +18,8 @@ public class CollisionHandlerPickUpDrop : MonoBehaviour
     public GameObject[] AutoSittingPositions = Array.Empty<GameObject>();
     public GameObject? _tShowPassangerPos;
     public int _iPickuppointval;
-    /// <summary>The race of racing mode (its level's race data), reached by name.</summary>
-    public Component? racingLevelRef;
+    /// <summary>The race of racing mode: the race data of the gameplay manager's racing level.</summary>
+    public RacingLevelData? racingLevelRef;
     public GameObject? dialogueBox;
     public int dialogueCount;
     public bool _isTriggered;
@@ -38,7 +38,7 @@ public class CollisionHandlerPickUpDrop : MonoBehaviour
         switch (MenuHandler.Instance._modeType)
         {
             case MenuHandler.ModeType.Racing:
-                racingLevelRef = OptionalServices.ComponentNamed(GameManager.Instance?.currentRacingLevel, "RacingLevelData");
+                racingLevelRef = GameManager.Instance?.currentRacingLevel?.GetComponent<RacingLevelData>();
                 return;
             case MenuHandler.ModeType.Transport:
                 return;
@@ -87,7 +87,7 @@ public class CollisionHandlerPickUpDrop : MonoBehaviour
             EnterDroppingPoint(level);
         }
         if (other.CompareTag("TransportCheckpoint") && racingLevelRef)
-            racingLevelRef!.SendMessage("SetCheckpoints");
+            racingLevelRef!.SetCheckpoints();
     }
 
     void PickUp(GameObject point, LevelBehaviourPickUpDrop level)

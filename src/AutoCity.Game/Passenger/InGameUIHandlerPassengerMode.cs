@@ -72,11 +72,11 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
                 CountUpTotals(4);
                 OffVechicleSounds();
                 ShowPage(PagePause);
-                OptionalServices.RunActions("pause", 0, 0);
+                GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.pause, 0, 0);
                 break;
             case "Resume":
                 ShowPage(PageInGame0);
-                OptionalServices.RunActions("playarea", 0, 0);
+                GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.playarea, 0, 0);
                 ShowPage(PageInGame1);
                 break;
             case "LevelComplete":
@@ -98,7 +98,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
                 CreditLevelReward();
                 CountUp(0, _reward, DisplayLevelReward);
                 CountUpTotals(0);
-                OptionalServices.RunActions("levelcomplete", 1, 1);
+                GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.levelcomplete, 1, 1);
                 break;
             case "LevelFaild":
                 if (GM && GM!.CurrenGameState == GameManager.GameState.Revive)
@@ -114,7 +114,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
                     ShowPage(PageFailed);
                     CountUpTotals(1);
                 }
-                OptionalServices.RunActions("levelfail", 1, 1);
+                GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.levelfail, 1, 1);
                 break;
             case "ReviveEnable":
                 if (GM) GM!.CurrenGameState = GameManager.GameState.Revive;
@@ -140,10 +140,10 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
                 RestartTimer(30f);
                 break;
             case "InGame":
-                OptionalServices.SetEnabled(GameObject.Find("GameManager"), "ShowMoregames", true);
+                if (GameObject.Find("GameManager")?.GetComponent<ShowMoregames>() is { } pageAds) pageAds.enabled = true;
                 ShowPage(PageInGame0);
                 ShowPage(PageInGame1);
-                OptionalServices.RunActions("playarea", 1, 1);
+                GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.playarea, 1, 1);
                 break;
         }
     }
@@ -180,20 +180,19 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
             case "Home":
                 Time.timeScale = 1f;
                 StaticVariablesPickUpDropMode.iHomeOrGaragePickUpDrop = "Menu";
-                SceneManager.LoadScene("Menu");
+                SceneManager.LoadScene(SceneNames.Menu);
                 break;
             case "Retry":
                 Time.timeScale = 1f;
-                SceneManager.LoadScene("LoadingScene");
-                LoadingManager.SceneName = "PickUpDrop";
+                SceneNames.ThroughLoading(SceneNames.PickUpDrop);
                 break;
             case "Next":
                 GameManager.NextLevelSequence();
-                OptionalServices.ShowToast(GameManager.CoinsAddedText(LevelScore()));
+                GameConfigs2021.instance?.ShowToast(GameManager.CoinsAddedText(LevelScore()));
                 break;
             case "RacingNext":
                 GameManager.NextLevelSequence();
-                OptionalServices.ShowToast(GameManager.CoinsAddedText(2000));
+                GameConfigs2021.instance?.ShowToast(GameManager.CoinsAddedText(2000));
                 break;
         }
     }

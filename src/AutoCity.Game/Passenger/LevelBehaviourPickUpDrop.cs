@@ -74,7 +74,7 @@ public class LevelBehaviourPickUpDrop : MonoBehaviour
                 if (pages!.Help_Support_Image_Vehicle) pages.Help_Support_Image_Vehicle!.SetActive(true);
                 if (pages.Help_Page) pages.Help_Page!.SetActive(true);
             }
-            OptionalServices.HideMediationBannerAd();
+            AdsController.instance?.HideMediationBannerAd();
         }
         Invoke(nameof(EnableAiVehicles), 0.1f);
     }

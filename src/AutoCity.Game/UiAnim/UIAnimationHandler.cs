@@ -26,14 +26,14 @@ public class UIAnimationHandler : MonoBehaviour
         {
             if (!page) continue;
             page!.Call_TweenOut();
-            PageAds.Switch(page.gameObject, false);
+            SwitchPageAds(page.gameObject, false);
         }
         if (ID < 0 || ID >= ListOfObjects.Count) yield break;
         var chosen = ListOfObjects[ID];
         if (chosen)
         {
             chosen!.Call_TweenIn();
-            PageAds.Switch(chosen.gameObject, true);
+            SwitchPageAds(chosen.gameObject, true);
         }
         foreach (var tab in mlist_UiTabObj.ToArray())
         {
@@ -41,5 +41,11 @@ public class UIAnimationHandler : MonoBehaviour
             tab!.transform.localScale = Vector3.Zero;
             Tween.ScaleTo(tab, Vector3.One, 0.25f).SetDelay(_delay).SetEase(EaseType.Spring);
         }
+    }
+
+    /// <summary>Only the page playing in keeps its ad switch on.</summary>
+    static void SwitchPageAds(GameObject page, bool on)
+    {
+        foreach (var ads in page.GetComponents<ShowMoregames>()) ads.enabled = on;
     }
 }

@@ -5,9 +5,6 @@ using Xunit;
 
 namespace AutoCity.Game.Tests.Core;
 
-public class MovingAICar : MonoBehaviour { }
-public class PedestrainAnim : MonoBehaviour { }
-
 /// <summary>The gameplay manager's level set-up, its buttons, and the camera and wake-up sphere around the auto.</summary>
 public class GameManagerTests : IDisposable
 {

@@ -41,10 +41,11 @@ public class TimerTests : IDisposable
         return t;
     }
 
-    /// <summary>A running timer; its first frame is spent with no time passing, so nothing has counted yet.</summary>
-    TimerScript Running(float seconds, Fmt format = Fmt.MM_SS)
+    /// <summary>A running timer that hands its time-out to <paramref name="level"/>; its first frame is spent with no time passing, so nothing has counted yet.</summary>
+    TimerScript Running(float seconds, Fmt format = Fmt.MM_SS, ILevelTimeOutReceiver? level = null)
     {
         var t = Timer(format);
+        t.timeOutReceiver = level;
         _game.Frame(0f);
         t.TimeInSec = seconds;
         t.TimerCanRun = true;
@@ -110,8 +111,8 @@ public class TimerTests : IDisposable
     [Fact]
     public void The_warning_pulses_the_label_with_one_tween_and_the_time_out_puts_it_back_to_size()
     {
-        new GameObject("Level").AddComponent<FakeLevel>();
-        var t = Running(10f);
+        var level = new GameObject("Level").AddComponent<FakeLevel>();
+        var t = Running(10f, level: level);
         _game.RunSeconds(0.5f);
         Assert.True(t.transform.localScale.X < 0.95f, $"the label did not shrink: {t.transform.localScale}");
         _game.RunSeconds(5f);
@@ -136,7 +137,7 @@ public class TimerTests : IDisposable
     public void The_time_out_is_handled_once_and_logged_in_order()
     {
         var level = new GameObject("Level").AddComponent<FakeLevel>();
-        var t = Running(0.05f, Fmt.SS_MS);
+        var t = Running(0.05f, Fmt.SS_MS, level);
         _game.RunSeconds(1f);
 
         Assert.False(t.TimerCanRun);
@@ -174,7 +175,7 @@ public class TimerTests : IDisposable
         var level = new GameObject("Level").AddComponent<FakeLevel>();
         level.levelComplete = state == "LevelComplte";
         level.gamePlay = state == "GamePlay";
-        Running(0.01f);
+        Running(0.01f, level: level);
         _game.RunFrames(5);
         Assert.Equal(fails, level.fails);
         Assert.Equal(revive ? new[] { "ReviveEnable" } : Array.Empty<string>(), level.pages);
@@ -184,7 +185,7 @@ public class TimerTests : IDisposable
     public void After_a_revive_it_runs_again_from_thirty_seconds_and_warns_again_at_ten()
     {
         var level = new GameObject("Level").AddComponent<FakeLevel>();
-        var t = Running(0.01f);
+        var t = Running(0.01f, level: level);
         _game.RunFrames(2);
         Assert.Single(level.pages);
 
@@ -205,7 +206,7 @@ public class TimerTests : IDisposable
     public void Time_already_used_up_when_switched_on_runs_out_on_the_next_frame()
     {
         var level = new GameObject("Level").AddComponent<FakeLevel>();
-        var t = Running(-2f);
+        var t = Running(-2f, level: level);
         _game.Frame();
         Assert.Single(level.pages);
         Assert.False(t.TimerCanRun);
@@ -269,6 +270,7 @@ public class TimerTests : IDisposable
         var label = go.AddComponent<Text>();
         var t = go.AddComponent<TimerScriptTransPort>();
         t.Text_Timer = label;
+        t.timeOutReceiver = pages;
         t.TimerCanRun = true; // cleared before its first frame
         t.TimeInSec = 12f;
         Assert.Same(t, TimerScriptTransPort.Instance);

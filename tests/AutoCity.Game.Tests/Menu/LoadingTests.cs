@@ -108,12 +108,13 @@ public class LoadingTests : IDisposable
     public void A_gameplay_scene_started_directly_plays_the_given_level_and_mode(int? level, int? mode, string? error)
     {
         StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop = 2;
-        Assert.Equal(error, GameContent.PrepareDirectStart(level, mode));
+        Assert.Equal(error, DirectStart.FromOptions(PickUpDropScene.SceneName, level, mode, Autoplay.Off, out var start));
         if (error is not null)
         {
             Assert.Equal(2, StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop);
             return;
         }
+        start.Apply();
         _game.Host.LoadSceneNow(PickUpDropScene.SceneName);
         _game.Frame();
         int n = level ?? 2;

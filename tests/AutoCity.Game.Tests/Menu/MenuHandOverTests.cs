@@ -52,6 +52,18 @@ public class MenuHandOverTests : IDisposable
     }
 
     [Fact]
+    public void The_mode_a_run_was_started_with_is_played_until_a_menu_chooses_and_a_relaunch_forgets_it()
+    {
+        new DirectStart { Mode = Mode.Transport, Autoplay = Autoplay.Drive }.Apply();
+        Assert.Equal(Mode.Transport, MenuHandler.Instance._modeType);
+        Assert.True(DirectStart.Current.AutopilotDrives);
+
+        _game.Restart();
+        Assert.Equal(Mode.PickUpDrive, MenuHandler.Instance._modeType);
+        Assert.Equal(new DirectStart(), DirectStart.Current);
+    }
+
+    [Fact]
     public void A_gameplay_scene_started_directly_can_be_given_its_mode_and_the_next_menu_starts_afresh()
     {
         RegisterScenes();

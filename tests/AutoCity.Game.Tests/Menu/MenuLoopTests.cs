@@ -55,7 +55,7 @@ public class MenuLoopTests
     public void From_the_splash_through_level_one_and_back_the_menu_opens_on_mode_selection_with_the_reward_and_level_two_open()
     {
         using var game = TestGame.Start(scene: "Splash");
-        GameContent.Autoplay = true;
+        new DirectStart { Autoplay = Autoplay.Drive }.Apply();
         var seen = new List<string>();
         RunUntilScene(game, "Menu", seen, 10f);
         game.RunSeconds(1f);
@@ -94,7 +94,7 @@ public class MenuLoopTests
     public void Two_levels_round_the_loop_open_transport_on_the_mode_page_the_menu_returns_to_and_the_coins_add_up()
     {
         using var game = TestGame.Start(scene: "Menu");
-        GameContent.Autoplay = true;
+        new DirectStart { Autoplay = Autoplay.Drive }.Apply();
         game.RunSeconds(1f);
         var seen = new List<string>();
         game.ClickThrough("Btn_Play", "Btn_Passenger", "Btn_Play");

@@ -22,7 +22,7 @@ internal static class PassengerPlay
         if (StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop < level) StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop = level;
         if (helpSeen) StaticVariablesPickUpDropMode.iHelpPickUpDrop = 1;
         if (coins != 0) StaticVariablesPickUpDropMode.iTotalCoins = coins;
-        GameContent.Autoplay = autopilot;
+        new DirectStart { Autoplay = autopilot ? Autoplay.Drive : Autoplay.Off }.Apply();
         game.Host.LoadSceneNow(PickUpDropScene.SceneName);
         game.Frame();
     }

@@ -36,8 +36,3 @@ public sealed class UiFixture : IDisposable
     public void Run(float seconds) => game.RunSeconds(seconds);
     public void RunFrames(int frames) => game.RunFrames(frames);
 }
-
-/// <summary>Stands in for the per-page ad switcher, which the page switch finds by name.</summary>
-public sealed class ShowMoregames : MonoBehaviour
-{
-}

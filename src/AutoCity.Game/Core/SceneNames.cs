@@ -1,0 +1,29 @@
+namespace AutoCity.Game;
+
+/// <summary>The names the scenes are registered and loaded by.</summary>
+public static class SceneNames
+{
+    public const string Splash = "Splash";
+    public const string Menu = "Menu";
+    public const string LoadingScene = "LoadingScene";
+    /// <summary>The passenger levels (and, every other time, a race).</summary>
+    public const string PickUpDrop = "PickUpDrop";
+    /// <summary>The transport and racing levels, one gameplay manager for both.</summary>
+    public const string TransportAndRacing = "TransportAndRacing";
+    /// <summary>The stand-alone delivery jobs.</summary>
+    public const string Transport = "Transport";
+    public const string CityTour = "CityTour";
+    public const string Showcase = "Showcase";
+    /// <summary>A scene with nothing in it.</summary>
+    public const string Empty = "Empty";
+
+    /// <summary>
+    /// Loads <paramref name="name"/> behind the loading screen. The target is set in the same
+    /// frame as the load, so the loading scene finds it when it starts.
+    /// </summary>
+    public static void ThroughLoading(string name)
+    {
+        SceneManager.LoadScene(LoadingScene);
+        LoadingManager.SceneName = name;
+    }
+}
