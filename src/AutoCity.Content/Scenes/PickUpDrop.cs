@@ -1,3 +1,4 @@
+using AutoCity.Content.Ui;
 using AutoCity.Game;
 
 namespace AutoCity.Content;
@@ -62,8 +63,8 @@ public static class PickUpDropScene
         hud.Handler.vehicleCamera = cameraGo;
         hud.Handler.lc_Camera = lcCamera;
 
-        var fadeCanvas = PageKit.Canvas("FadeCanvas", 40);
-        var fadeImage = PageKit.Image(PageKit.Fill("FadeImage", fadeCanvas.transform), new Color(0.05f, 0.05f, 0.08f, 0f));
+        var fadeCanvas = UiBuilder.Canvas("FadeCanvas", 40);
+        var fadeImage = UiBuilder.Image("FadeImage", fadeCanvas.transform, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiStyle.Fade);
         fadeImage.raycastTarget = false;
         fadeCanvas.gameObject.AddComponent<FadeInOut>().FadeImage = fadeImage.gameObject;
 

@@ -4,11 +4,25 @@ namespace AutoCity.Content.Ui;
 public enum Anchor { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight, Stretch }
 
 /// <summary>
-/// Small helpers that build interface objects in code: canvases, panels, labels, buttons,
-/// bars and scroll views, in reference pixels (1920 × 1080) and in the game's style.
+/// The game's interface kit: canvases, panels, labels, buttons, bars and scroll views built in
+/// code, in reference pixels (1920 × 1080), coloured from <see cref="UiStyle"/>. The menu's widgets
+/// are in UiBuilder.Menu.cs, the passenger cards' in UiBuilder.Cards.cs.
 /// </summary>
-public static class UiBuilder
+public static partial class UiBuilder
 {
+    public const float PanelRadius = 28f;
+    public const float ButtonRadius = 24f;
+
+    /// <summary>A menu panel: rounded, with a warm border and a soft shadow.</summary>
+    public static Sprite PanelSprite(float radius = PanelRadius) =>
+        Sprite.RoundedRect(radius, 4f, UiStyle.PanelBorder).WithShadow(UiStyle.Shadow, new Vector2(0, -8), 18f);
+
+    /// <summary>A menu button: rounded, shadowed, lit from above.</summary>
+    public static Sprite ButtonSprite(float radius = ButtonRadius) =>
+        Sprite.RoundedRect(radius, 0f).WithShadow(UiStyle.Shadow, new Vector2(0, -6), 10f).WithGradient(Color.white, new Color(0.86f, 0.86f, 0.86f, 1f));
+
+    public static Sprite BarSprite(float radius) => Sprite.RoundedRect(radius);
+
     public static Vector2 AnchorPoint(Anchor a) => a switch
     {
         Anchor.TopLeft => new(0, 1), Anchor.Top => new(0.5f, 1), Anchor.TopRight => new(1, 1),
@@ -41,6 +55,9 @@ public static class UiBuilder
         c.renderMode = RenderMode.WorldSpace;
         return c;
     }
+
+    /// <summary>An element covering its parent.</summary>
+    public static RectTransform Fill(string name, Transform parent) => Rect(name, parent, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
 
     /// <summary>An empty element placed by anchor, offset and size.</summary>
     public static RectTransform Rect(string name, Transform parent, Anchor anchor, Vector2 position, Vector2 size)
@@ -81,8 +98,8 @@ public static class UiBuilder
     }
 
     /// <summary>A rounded panel with border and soft shadow.</summary>
-    public static Image Panel(string name, Transform parent, Anchor anchor, Vector2 position, Vector2 size, Color? color = null, float radius = UiStyle.Radius)
-        => Image(name, parent, anchor, position, size, color ?? UiStyle.Panel, UiStyle.PanelSprite(radius));
+    public static Image Panel(string name, Transform parent, Anchor anchor, Vector2 position, Vector2 size, Color? color = null, float radius = PanelRadius)
+        => Image(name, parent, anchor, position, size, color ?? UiStyle.Panel, PanelSprite(radius));
 
     public static Text Label(string name, Transform parent, string text, Anchor anchor, Vector2 position, Vector2 size,
         int fontSize = 40, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
@@ -109,7 +126,7 @@ public static class UiBuilder
     public static Button Button(string name, Transform parent, string label, Anchor anchor, Vector2 position, Vector2 size,
         Color? color = null, EngineObject? target = null, string? method = null, object? argument = null, int fontSize = 44)
     {
-        var img = Image(name, parent, anchor, position, size, color ?? UiStyle.Primary, UiStyle.ButtonSprite());
+        var img = Image(name, parent, anchor, position, size, color ?? UiStyle.Primary, ButtonSprite());
         var b = img.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
         if (target is not null && method is not null) b.onClick.AddPersistentCall(target, method, argument);
@@ -125,7 +142,7 @@ public static class UiBuilder
     {
         float r = size.Y * 0.5f;
         var back = Image(name, parent, anchor, position, size, track ?? UiStyle.Track, Sprite.RoundedRect(r, 3f, new Color(0, 0, 0, 0.12f)));
-        var bar = Image("Fill", back.transform, Anchor.Stretch, Vector2.Zero, new Vector2(-10, -10), fill, UiStyle.BarSprite(r - 5f));
+        var bar = Image("Fill", back.transform, Anchor.Stretch, Vector2.Zero, new Vector2(-10, -10), fill, BarSprite(r - 5f));
         bar.type = AutoCity.Engine.Image.Type.Filled;
         bar.fillMethod = AutoCity.Engine.Image.FillMethod.Horizontal;
         bar.raycastTarget = false;

@@ -24,9 +24,11 @@ public class MenuHandler : MonoBehaviour
         FreeCash = 9,
     }
 
-    /// <summary>Page numbers of the page switch.</summary>
+    /// <summary>Page numbers of the page switch; the menu scene builds its pages into these places.</summary>
     public const int PageMenu = 0, PageModeSelection = 1, PageGarage = 2, PageTransportGarage = 3,
         PageLevelSelectionPickUpDrop = 4, PageLevelSelectionTransport = 5, PageSettings = 6;
+    /// <summary>How many pages the page switch holds.</summary>
+    public const int PageCount = 7;
 
     static readonly RunStatic<MenuHandler?> s_instance = new(null);
     static readonly RunStatic<bool> s_loadMenu = new(false);

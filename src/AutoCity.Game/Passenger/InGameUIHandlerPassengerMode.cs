@@ -11,7 +11,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
 
     /// <summary>The drop bar (fill 0..1).</summary>
     public Image? Img_Dropping_1;
-    /// <summary>Pages by index: 0 and 1 the in-level display, 2 complete, 3 failed, 4 revive, 5 pause.</summary>
+    /// <summary>Pages by index (<see cref="PageInGame0"/> ... <see cref="PagePause"/>).</summary>
     public List<GameObject> ListOfUIObjects = new();
     public GameObject? vehicleCamera;
 
@@ -20,7 +20,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
     public GameObject? LevelInfo;
     public GameObject? levelInfoOkayBtn;
     public Text? Text_LevelInfo;
-    /// <summary>Coin totals: 0 complete page, 1 failed page, 3 information page, 4 pause page, 5 revive page.</summary>
+    /// <summary>Coin totals by page (<see cref="ScoreComplete"/> ... <see cref="ScoreRevive"/>).</summary>
     public List<Text?> Text_ListOfScores = new();
     public Text? Text_LevelReward;
     public GameObject? PickUpDropImage;
@@ -43,7 +43,15 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
     /// <summary>Coins the completed level paid (0 until then).</summary>
     public int LevelReward => _reward;
 
-    const int PageInGame0 = 0, PageInGame1 = 1, PageComplete = 2, PageFailed = 3, PageRevive = 4, PagePause = 5;
+    /// <summary>
+    /// Places in <see cref="ListOfUIObjects"/>: the in-level display (its top, then the driving
+    /// controls), complete, failed, revive, pause. The passenger scene builds its pages into these places.
+    /// </summary>
+    public const int PageInGame0 = 0, PageInGame1 = 1, PageComplete = 2, PageFailed = 3, PageRevive = 4, PagePause = 5;
+    public const int PageCount = 6;
+    /// <summary>Places in <see cref="Text_ListOfScores"/>: the coin total on each page that shows one.</summary>
+    public const int ScoreComplete = 0, ScoreFailed = 1, ScoreInLevel = 2, ScoreLevelInfo = 3, ScorePause = 4, ScoreRevive = 5;
+    public const int ScoreCount = 6;
 
     protected override void Awake()
     {
@@ -69,7 +77,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
         {
             case "Pause":
                 PauseInAnim();
-                CountUpTotals(4);
+                CountUpTotals(ScorePause);
                 OffVechicleSounds();
                 ShowPage(PagePause);
                 GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.pause, 0, 0);
@@ -97,7 +105,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
                 ShowPage(PageComplete);
                 CreditLevelReward();
                 CountUp(0, _reward, DisplayLevelReward);
-                CountUpTotals(0);
+                CountUpTotals(ScoreComplete);
                 GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.levelcomplete, 1, 1);
                 break;
             case "LevelFaild":
@@ -112,7 +120,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
                     }
                     OffVechicleSounds();
                     ShowPage(PageFailed);
-                    CountUpTotals(1);
+                    CountUpTotals(ScoreFailed);
                 }
                 GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.levelfail, 1, 1);
                 break;
@@ -126,7 +134,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
                     var timer = TimerScript.myScript;
                     if (timer) timer!.TimerCanRun = false;
                     AutoKit.SetHeld(GM?.CurrentAuto, true);
-                    CountUpTotals(5);
+                    CountUpTotals(ScoreRevive);
                 }
                 else
                 {
@@ -261,7 +269,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
         foreach (var label in Text_ListOfScores) if (label) label!.text = text;
     }
 
-    public void LvlInfoPageScoreEnable() => CountUpTotals(3);
+    public void LvlInfoPageScoreEnable() => CountUpTotals(ScoreLevelInfo);
 
     public void EnableLevelInfoOkayBtn()
     {

@@ -58,10 +58,10 @@ public class PassengerLevelPlayTests
         int reward = StaticVariablesPickUpDropMode.EachLevelScoresPickUpDrop[n - 1];
         Assert.Equal(1000 + reward, StaticVariablesPickUpDropMode.iTotalCoins);
         Assert.Equal(Math.Min(n + 1, 15), StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop);
-        Assert.Equal(new[] { 2 }, ShownPages());
+        Assert.Equal(new[] { InGameUIHandlerPassengerMode.PageComplete }, ShownPages());
         game.RunSeconds(1f);
         Assert.Equal(reward.ToString(), Pages.Text_LevelReward!.text);
-        Assert.Equal((1000 + reward).ToString(), Pages.Text_ListOfScores[0]!.text);
+        Assert.Equal((1000 + reward).ToString(), Pages.Text_ListOfScores[InGameUIHandlerPassengerMode.ScoreComplete]!.text);
         Assert.Equal(Level.TotalPassengers, Level.NoOfPassengers.Count(p => p.GetComponent<Passenger_1Handler>()!.HasGotOff));
 
         game.Click("Btn_Next");

@@ -21,7 +21,7 @@ public class PassengerPagesTests
         Assert.Null(GameObject.Find("Btn_LevelInfoOk"));
         game.RunSeconds(1.5f);
         game.Click("Btn_LevelInfoOk");
-        Assert.Equal(new[] { 0, 1 }, ShownPages());
+        Assert.Equal(InLevel, ShownPages());
         game.RunSeconds(0.9f);
         Assert.False(Clock.TimerCanRun);
         game.RunSeconds(0.2f);
@@ -39,14 +39,14 @@ public class PassengerPagesTests
         Clock.TimeInSec = 0.5f;
         game.RunSeconds(1f);
         Assert.Equal(State.Revive, GM.CurrenGameState);
-        Assert.Equal(new[] { 4 }, ShownPages());
+        Assert.Equal(new[] { InGameUIHandlerPassengerMode.PageRevive }, ShownPages());
         Assert.False(Clock.TimerCanRun);
         Assert.True(AutoKit.IsHeld(Auto));
 
         // the rewarded video was watched to the end: 30 more seconds, the auto drives again
         Pages.WatchVideoToContinueSuccessEvent();
         Assert.Equal(State.GamePlay, GM.CurrenGameState);
-        Assert.Equal(new[] { 0, 1 }, ShownPages());
+        Assert.Equal(InLevel, ShownPages());
         Assert.False(AutoKit.IsHeld(Auto));
         Assert.Equal(30f, Clock.TimeInSec);
         game.RunSeconds(19.95f);
@@ -56,11 +56,11 @@ public class PassengerPagesTests
 
         game.RunSeconds(11f);
         Assert.Equal(State.LevelFaild, GM.CurrenGameState);
-        Assert.Equal(new[] { 3 }, ShownPages());
+        Assert.Equal(new[] { InGameUIHandlerPassengerMode.PageFailed }, ShownPages());
         Assert.Equal(700, StaticVariablesPickUpDropMode.iTotalCoins);
         Assert.Equal(2, StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop);
         game.RunSeconds(1f);
-        Assert.Equal("700", Pages.Text_ListOfScores[1]!.text);
+        Assert.Equal("700", Pages.Text_ListOfScores[InGameUIHandlerPassengerMode.ScoreFailed]!.text);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class PassengerPagesTests
         game.RunSeconds(0.5f);
         game.Click("Btn_GiveUp");
         Assert.Equal(State.LevelFaild, GM.CurrenGameState);
-        Assert.Equal(new[] { 3 }, ShownPages());
+        Assert.Equal(new[] { InGameUIHandlerPassengerMode.PageFailed }, ShownPages());
         Assert.Equal(0, StaticVariablesPickUpDropMode.iTotalCoins);
 
         game.Click("Btn_Retry");
@@ -127,7 +127,7 @@ public class PassengerPagesTests
         Assert.True(p._Is_Passenger1_Move_Sitting);
 
         game.Click("Btn_Pause");
-        Assert.Equal(new[] { 5 }, ShownPages());
+        Assert.Equal(new[] { InGameUIHandlerPassengerMode.PagePause }, ShownPages());
         Assert.Equal(1f, Time.timeScale);
         game.RunSeconds(0.5f);
         Assert.Equal(0f, Time.timeScale);
@@ -138,11 +138,11 @@ public class PassengerPagesTests
         Assert.Equal(at, p.transform.position);
         Assert.Equal(GM.CurrentAuto!.transform.position, GM.CurrentAuto.transform.position);
         game.RunSeconds(1f);
-        Assert.Equal(((int)StaticVariablesPickUpDropMode.iTotalCoins).ToString(), Pages.Text_ListOfScores[4]!.text);
+        Assert.Equal(((int)StaticVariablesPickUpDropMode.iTotalCoins).ToString(), Pages.Text_ListOfScores[InGameUIHandlerPassengerMode.ScorePause]!.text);
 
         game.Click("Btn_Resume");
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(new[] { 0, 1 }, ShownPages());
+        Assert.Equal(InLevel, ShownPages());
         game.RunSeconds(1f);
         Assert.True(Clock.TimeInSec < left - 0.9f);
         Assert.NotEqual(at, p.transform.position);
@@ -159,7 +159,7 @@ public class PassengerPagesTests
         game.Click("Btn_Resume");
         game.RunSeconds(1f);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(new[] { 0, 1 }, ShownPages());
+        Assert.Equal(InLevel, ShownPages());
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public class PassengerPagesTests
         game.RunUntil(() =>
         {
             shownRewards.Add(Pages.Text_LevelReward!.text);
-            return Pages.Text_ListOfScores[0]!.text == "1500";
+            return Pages.Text_ListOfScores[InGameUIHandlerPassengerMode.ScoreComplete]!.text == "1500";
         }, 2f, "the total to count up");
         Assert.Contains(shownRewards, r => r != "0" && r != "500");
         Assert.Equal("500", Pages.Text_LevelReward!.text);
@@ -241,15 +241,15 @@ public class PassengerPagesTests
         Assert.Null(GameObject.Find("Help_Page"));
         game.RunSeconds(1.6f);
         game.Press(KeyCode.Return);
-        Assert.Equal(new[] { 0, 1 }, ShownPages());
+        Assert.Equal(InLevel, ShownPages());
         game.Press(KeyCode.H);
         Assert.True(SoundManager.instance!.Sound_Horn!.isPlaying);
         game.Press(KeyCode.Escape);
-        Assert.Equal(new[] { 5 }, ShownPages());
+        Assert.Equal(new[] { InGameUIHandlerPassengerMode.PagePause }, ShownPages());
         game.RunSeconds(1f);
         Assert.Equal(0f, Time.timeScale);
         game.Press(KeyCode.Escape);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(new[] { 0, 1 }, ShownPages());
+        Assert.Equal(InLevel, ShownPages());
     }
 }

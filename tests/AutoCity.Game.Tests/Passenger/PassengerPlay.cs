@@ -47,7 +47,10 @@ internal static class PassengerPlay
     public static GameObject Auto => GM.CurrentAuto ?? throw new InvalidOperationException("no auto");
     public static CollisionHandlerPickUpDrop Handler => Auto.GetComponent<CollisionHandlerPickUpDrop>()!;
 
-    /// <summary>Which of the pages (0, 1 in-level; 2 complete; 3 failed; 4 revive; 5 pause) are shown.</summary>
+    /// <summary>The two pages of the in-level display: its top and the driving controls.</summary>
+    public static readonly int[] InLevel = [InGameUIHandlerPassengerMode.PageInGame0, InGameUIHandlerPassengerMode.PageInGame1];
+
+    /// <summary>Which of the pages (by the page switcher's numbers) are shown.</summary>
     public static int[] ShownPages() => Enumerable.Range(0, Pages.ListOfUIObjects.Count).Where(i => Pages.ListOfUIObjects[i].activeSelf).ToArray();
 
     public static Passenger_1Handler Rider(int i) => Level.NoOfPassengers[i].GetComponent<Passenger_1Handler>()!;

@@ -192,7 +192,7 @@ public class PickUpDropTriggerTests
         GM.CurrenGameState = state;
         game.RunSeconds(10f);
         Assert.Equal(state, GM.CurrenGameState);
-        Assert.DoesNotContain(2, ShownPages());
+        Assert.DoesNotContain(InGameUIHandlerPassengerMode.PageComplete, ShownPages());
         Assert.Contains(game.LogLines, l => l.text == "Your In Level Complete");
         Assert.Equal(0, StaticVariablesPickUpDropMode.iTotalCoins);
     }
