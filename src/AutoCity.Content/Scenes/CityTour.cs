@@ -43,7 +43,7 @@ public static class CityScene
 
     public static Camera MainCamera()
     {
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var go = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var cam = go.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.nearClipPlane = 0.3f;

@@ -22,7 +22,7 @@ public static class PickUpDropScene
         var listener = new GameObject("AudioListener");
         listener.AddComponent<AudioListener>();
 
-        var cameraGo = new GameObject("VehicleCamera") { tag = "MainCamera" };
+        var cameraGo = new GameObject("VehicleCamera") { tag = Tags.MainCamera };
         var camera = cameraGo.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.3f;
@@ -92,8 +92,8 @@ public static class PickUpDropScene
     /// <summary>A city built without its ground colliders still gets a flat road to drive on.</summary>
     static void EnsureGround(CityMap map)
     {
-        if (map.GetComponentsInChildren<Collider>(true).Any(c => !c.isTrigger && c.CompareTag("Ground"))) return;
-        var ground = new GameObject("FlatGround") { tag = "Ground", layer = 15 };
+        if (map.GetComponentsInChildren<Collider>(true).Any(c => !c.isTrigger && c.CompareTag(Tags.Ground))) return;
+        var ground = new GameObject("FlatGround") { tag = Tags.Ground, layer = GameLayers.Ground };
         ground.transform.position = new Vector3(0f, -1f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(4000f, 2f, 4000f);
     }
