@@ -98,36 +98,3 @@ public static class PickUpDropScene
         ground.AddComponent<BoxCollider>().size = new Vector3(4000f, 2f, 4000f);
     }
 }
-
-/// <summary>The level-complete camera: circles the auto where the level ended.</summary>
-public sealed class OrbitCurrentAuto : MonoBehaviour
-{
-    public float radius = 9f, height = 4.5f, degreesPerSecond = 18f;
-    float _angle = 35f;
-
-    protected override void LateUpdate()
-    {
-        var auto = GameManager.Instance?.CurrentAuto;
-        if (!auto) return;
-        _angle += degreesPerSecond * Time.unscaledDeltaTime;
-        var c = auto!.transform.position;
-        float a = _angle * Mathf.Deg2Rad;
-        transform.position = c + new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
-        transform.LookAt(c + new Vector3(0f, 1f, 0f));
-    }
-}
-
-/// <summary>
-/// The gameplay music for a level started straight from the command line or a test; a level
-/// chosen in the menu already has it playing (the level list starts it).
-/// </summary>
-public sealed class GameplayMusic : MonoBehaviour
-{
-    protected override void Start()
-    {
-        var sm = SoundManager.instance;
-        if (sm is null || !sm || sm.Sound_InGameBG is null) return;
-        if (sm.Sound_Menu is { isPlaying: true } || sm.Sound_LS is { isPlaying: true } || sm.Sound_Upgrade is { isPlaying: true }) sm.StopAll();
-        sm.PlaySound(sm.Sound_InGameBG);
-    }
-}
