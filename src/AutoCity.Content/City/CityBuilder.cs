@@ -415,9 +415,6 @@ public static partial class CityBuilder
 
     // ---- signals ----
 
-    /// <summary>Physics layer of the signal boards: seen by look-ahead rays, solid to nothing.</summary>
-    public const int SignalLayer = 9;
-
     static void Signals(CityLayout city, GameObject root)
     {
         var parent = Child(root, "Signals");
@@ -433,7 +430,7 @@ public static partial class CityBuilder
         {
             var sig = city.Signals[i];
             var go = Child(parent, sig.Name);
-            go.layer = SignalLayer;
+            go.layer = GameLayers.Signal;
             go.transform.position = sig.StopLine with { Y = 1.3f };
             go.transform.rotation = Shapes.Facing(sig.Approach.Opposite());
             var ts = go.AddComponent<TrafficSignal>();
