@@ -21,5 +21,7 @@ public static class GameContent
         host.Scenes.Register(PickUpDropScene.SceneName, PickUpDropScene.Build);
         host.Scenes.Register(LoadingScene.SceneName, LoadingScene.Build);
         host.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
+        host.Scenes.Register(FirstLaunchScene.SceneName, FirstLaunchScene.Build);
+        host.GetSubsystem<AutoCity.Engine.Ads.AdNetworks>().presenter = new HouseAdPresenter();
     }
 }

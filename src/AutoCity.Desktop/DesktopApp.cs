@@ -10,7 +10,7 @@ namespace AutoCity.Desktop;
 /// <summary>How the window run was asked for on the command line.</summary>
 internal sealed record WindowOptions(
     int Width, int Height, bool Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
-    string? ScreenshotPath, int? Frames, bool Bench, bool Audio = true);
+    string? ScreenshotPath, int? Frames, bool Bench, bool Audio = true, Action<GameHost>? Configure = null);
 
 /// <summary>
 /// The game in a window: feeds real time and input to the host, draws the 3D view and the
@@ -81,6 +81,8 @@ internal sealed unsafe class DesktopApp : IDisposable
         host.Draw += () => DrawFrame(host);
 
         GameContent.Register(host);
+        if (host.Device is DesktopDevice device) device.clipboard = SetClipboardText;
+        _o.Configure?.Invoke(host);
         _o.Start.Apply();
         var scene = _o.Start.Scene ?? GameContent.FirstScene;
         if (!host.LoadSceneNow(scene))

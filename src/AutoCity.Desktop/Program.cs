@@ -24,19 +24,25 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "With --scene PickUpDrop: play this passenger level (1-15), stored as the selected level" };
         var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot drives the player's auto (and plays passenger levels through)" };
+        var configUrl = new Option<string?>("--config-url") { Description = "Configuration server (a folder address, http or https) instead of the embedded one" };
+        var offline = new Option<bool>("--offline") { Description = "Start no configuration server and fetch nothing: the defaults hold" };
+        var ads = new Option<string>("--ads") { Description = "Which local ad networks have ads: all, mediation, video or none", DefaultValueFactory = _ => "all" };
+        var videoSeconds = new Option<float>("--video-ad-seconds") { Description = "How long a rewarded video runs", DefaultValueFactory = _ => 5f };
         var root = new RootCommand("AutoCity: drive a three-wheeled auto through a small city")
         {
             headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay,
+            configUrl, offline, ads, videoSeconds,
         };
         root.SetAction(r => Run(new RunOptions(
             r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench),
             r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen), r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio),
-            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay))));
+            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay),
+            new RemoteOptions(r.GetValue(configUrl), r.GetValue(offline), r.GetValue(ads) ?? "all", r.GetValue(videoSeconds)))));
         return root.Parse(args).Invoke();
     }
 
     sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench,
-        int Width, int Height, bool Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay);
+        int Width, int Height, bool Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay, RemoteOptions Remote);
 
     static int Run(RunOptions o)
     {
@@ -44,16 +50,16 @@ public static class Program
         // --autoplay plays passenger levels through: the autopilot drives and closes the pages
         var error = DirectStart.FromOptions(o.Scene, o.Level, o.Mode, o.Autoplay ? Autoplay.PlayThrough : Autoplay.Off, out var start);
         if (error is not null) { Console.Error.WriteLine(error); return 2; }
-        if (o.Bench == "render") return RunWindow(o, start with { Scene = start.Scene ?? SceneNames.Showcase }, bench: true);
-        if (o.Headless)
-        {
-            if (o.Screenshot is not null) { Console.Error.WriteLine("--screenshot needs the window; leave out --headless"); return 2; }
-            return RunHeadless(o, start);
-        }
-        return RunWindow(o, start, bench: false);
+        var remoteError = o.Remote.Validate();
+        if (remoteError is not null) { Console.Error.WriteLine(remoteError); return 2; }
+        if (o.Bench == "render") return RunWindow(o, start with { Scene = start.Scene ?? SceneNames.Showcase }, bench: true, RemoteSetup.Offline(o.Remote));
+        if (o.Headless && o.Screenshot is not null) { Console.Error.WriteLine("--screenshot needs the window; leave out --headless"); return 2; }
+        using var remote = RemoteSetup.Start(o.Remote);
+        if (remote.Error is not null) { Console.Error.WriteLine(remote.Error); return 1; }
+        return o.Headless ? RunHeadless(o, start, remote) : RunWindow(o, start, bench: false, remote);
     }
 
-    static int RunWindow(RunOptions o, DirectStart start, bool bench)
+    static int RunWindow(RunOptions o, DirectStart start, bool bench, RemoteSetup remote)
     {
         if (o.Width < 64 || o.Height < 64 || o.Width > 16384 || o.Height > 16384)
         {
@@ -69,7 +75,7 @@ public static class Program
             return 3;
         }
         using var app = new DesktopApp(new WindowOptions(o.Width, o.Height, o.Fullscreen, o.Msaa, o.DataDir,
-            start, o.Screenshot, o.Frames, bench, o.Audio));
+            start, o.Screenshot, o.Frames, bench, o.Audio, remote.Apply));
         return app.Run();
     }
 
@@ -91,12 +97,13 @@ public static class Program
         }
     }
 
-    static int RunHeadless(RunOptions o, DirectStart start)
+    static int RunHeadless(RunOptions o, DirectStart start, RemoteSetup remote)
     {
         int frames = o.Frames ?? 600;
         if (frames < 0) { Console.Error.WriteLine("--frames must be 0 or more"); return 2; }
         using var host = new GameHost(new GameHostOptions { dataDir = o.DataDir, headless = true });
         GameContent.Register(host);
+        remote.Apply(host);
         start.Apply();
         var sceneName = start.Scene ?? GameContent.FirstScene;
         if (!host.LoadSceneNow(sceneName))

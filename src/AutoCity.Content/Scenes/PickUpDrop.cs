@@ -82,6 +82,9 @@ public static class PickUpDropScene
         gm.vehicleCamera = cameraGo;
         gm.pauseBtn = GameObjectIn(hud.Display, "Btn_Pause");
         gm.CurrenGameState = GameManager.GameState.GamePlay;
+        var playAds = gmGo.AddComponent<ShowMoregames>();
+        playAds.myPagetype = ShowMoregames.pageType.playarea;
+        playAds.enabled = false;
         gmGo.AddComponent<GameplayMusic>();
         gmGo.AddComponent<PassengerKeys>();
         if (DirectStart.Current.AutopilotDrives) gmGo.AddComponent<PassengerAutopilot>().closesPages = DirectStart.Current.ClosesPages;

@@ -4,6 +4,8 @@ namespace AutoCity.Game;
 public static class SceneNames
 {
     public const string Splash = "Splash";
+    /// <summary>The remote configuration's first-launch pages; the configuration and ads start here.</summary>
+    public const string FirstLaunch = "FirstLaunch";
     public const string Menu = "Menu";
     public const string LoadingScene = "LoadingScene";
     /// <summary>The passenger levels (and, every other time, a race).</summary>

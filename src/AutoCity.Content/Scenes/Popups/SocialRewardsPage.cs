@@ -1,0 +1,45 @@
+using AutoCity.Content.Ui;
+using AutoCity.Game;
+using static AutoCity.Content.Ui.UiBuilder;
+
+namespace AutoCity.Content;
+
+/// <summary>The "Free cash" popup: coins once for each of the maker's four social pages.</summary>
+internal static class SocialRewardsPage
+{
+    public static GameObject Build(Transform parent, RemoteSettings settings)
+    {
+        var (page, card) = PopupParts.Popup("RewardsPopup", parent, new Vector2(1300, 840), "FREE CASH", UiStyle.CardDanger);
+        var popup = page.AddComponent<RewardPopup>();
+        popup.FBPageLink = settings.CategoryUrl("social/facebook.html");
+        popup.YoutubeChannelLink = settings.CategoryUrl("social/youtube.html");
+        popup.InstaPageLink = settings.CategoryUrl("social/instagram.html");
+        popup.twitterPageLink = settings.CategoryUrl("social/twitter.html");
+        var rows = new (string button, string label, string action, Color color)[]
+        {
+            ("Btn_FbLike", "LIKE US", "FbLike", UiStyle.Sky),
+            ("Btn_Subscribe", "SUBSCRIBE", "Subscribe", UiStyle.Danger),
+            ("Btn_Instagram", "FOLLOW", "Instagram", UiStyle.Purple),
+            ("Btn_Twitter", "FOLLOW US", "Twitter", UiStyle.Teal),
+        };
+        var buttons = new GameObject[4];
+        var amounts = new GameObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var (name, label, action, color) = rows[i];
+            float y = 170 - i * 135;
+            var b = CardButton(name, card, label, Anchor.Center, new Vector2(-200, y), new Vector2(460, 115), color, popup, nameof(RewardPopup.OnButtonClicked), action, 38);
+            buttons[i] = b.gameObject;
+            var amount = Rect(name + "Amount", card, Anchor.Center, new Vector2(230, y), new Vector2(300, 115));
+            Icon("Coin", amount, Anchor.Left, Vector2.Zero, 80, MenuIcons.Coin);
+            Label("Amount", amount, "0", Anchor.Right, Vector2.Zero, new Vector2(200, 115), 48, UiStyle.CardInk, TextAnchor.MiddleLeft, bold: true);
+            amounts[i] = amount.gameObject;
+        }
+        (popup.fbLikeBtn, popup.subscribeBtn, popup.instagramBtn, popup.twitterBtn) = (buttons[0], buttons[1], buttons[2], buttons[3]);
+        (popup.FbLikeText, popup.SubscribeText, popup.instagramText, popup.twitterText) = (amounts[0], amounts[1], amounts[2], amounts[3]);
+        popup.AllBottomBtns = buttons;
+        PopupParts.Action("Btn_RewardsMoreGames", card, "MORE GAMES", new Vector2(0, 50), new Vector2(440, 110), UiStyle.Purple, popup, nameof(RewardPopup.MoreGamesClicked));
+        PopupParts.Close("Btn_RewardsClose", card, popup, nameof(RewardPopup.OnButtonClicked), "CloseBtn");
+        return page;
+    }
+}
