@@ -55,7 +55,8 @@ public class AdsController : MonoBehaviour
     protected override void Start()
     {
         randInterstitialNum = Random.Range(1, 4);
-        Debug.LogError("get random num for interstitial ad::" + randInterstitialNum);
+        // a routine line on every start: at error level it would bury real errors
+        Debug.Log("get random num for interstitial ad::" + randInterstitialNum);
         Invoke(nameof(RequestAndLoadBannerAd), 1f);
     }
 
@@ -121,7 +122,7 @@ public class AdsController : MonoBehaviour
     public void ShowRewardedAd()
     {
         RewardedRequests++;
-        Debug.LogError("rewarded ad type::" + adNwType);
+        Debug.Log("rewarded ad type::" + adNwType);
         if (adNwType == RewardAdNwType.mediation) ShowMediationRewardedAd();
         else if (adNwType == RewardAdNwType.video) ShowVideoRewardedAd();
     }

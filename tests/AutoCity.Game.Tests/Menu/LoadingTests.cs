@@ -87,10 +87,10 @@ public class LoadingTests : IDisposable
     {
         RegisterStandIns();
         _game.Host.LoadSceneNow(SplashScene.SceneName);
-        _game.RunSeconds(2.4f);
+        _game.RunSeconds(1.4f);
         Assert.Equal(SplashScene.SceneName, Active);
         _game.RunSeconds(0.2f);
-        Assert.Equal("Menu", Active);
+        Assert.Equal(FirstLaunchScene.SceneName, Active);
         Assert.NotNull(AutoCity.Game.SoundManager.instance);
     }
 

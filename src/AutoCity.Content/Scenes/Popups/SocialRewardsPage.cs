@@ -5,9 +5,11 @@ using static AutoCity.Content.Ui.UiBuilder;
 namespace AutoCity.Content;
 
 /// <summary>The "Free cash" popup: coins once for each of the maker's four social pages.</summary>
-internal static class SocialRewardsPage
+public static class SocialRewardsPage
 {
-    public static GameObject Build(Transform parent, RemoteSettings settings)
+    public const int FreeCoins = 100;
+
+    internal static GameObject Build(Transform parent, RemoteSettings settings)
     {
         var (page, card) = PopupParts.Popup("RewardsPopup", parent, new Vector2(1300, 840), "FREE CASH", UiStyle.CardDanger);
         var popup = page.AddComponent<RewardPopup>();
@@ -38,7 +40,13 @@ internal static class SocialRewardsPage
         (popup.fbLikeBtn, popup.subscribeBtn, popup.instagramBtn, popup.twitterBtn) = (buttons[0], buttons[1], buttons[2], buttons[3]);
         (popup.FbLikeText, popup.SubscribeText, popup.instagramText, popup.twitterText) = (amounts[0], amounts[1], amounts[2], amounts[3]);
         popup.AllBottomBtns = buttons;
-        PopupParts.Action("Btn_RewardsMoreGames", card, "MORE GAMES", new Vector2(0, 50), new Vector2(440, 110), UiStyle.Purple, popup, nameof(RewardPopup.MoreGamesClicked));
+        PopupParts.Action("Btn_RewardsMoreGames", card, "MORE GAMES", new Vector2(-250, 50), new Vector2(440, 110), UiStyle.Purple, popup, nameof(RewardPopup.MoreGamesClicked));
+        // free coins for a video: the popup's reward button, created when the popup first shows
+        var video = CardButton("Btn_FreeCoinsVideo", card, "VIDEO +" + FreeCoins, Anchor.Bottom, new Vector2(250, 50), new Vector2(440, 110), UiStyle.RewardVideo, null, null, null, 38);
+        var rewarded = video.gameObject.AddComponent<RewardedAds>();
+        rewarded.rewardtype = RewardedAds.RewardType.coins;
+        rewarded.videoRewardCoins = FreeCoins;
+        video.onClick.AddPersistentCall(rewarded, nameof(RewardedAds.ShowRewardedAds));
         PopupParts.Close("Btn_RewardsClose", card, popup, nameof(RewardPopup.OnButtonClicked), "CloseBtn");
         return page;
     }
