@@ -33,10 +33,37 @@ internal static class RemoteKit
     public static TestGame StartOnMenu(string baseUrl, AdFill fill = AdFill.All, Action? before = null)
     {
         var game = StartFirstLaunch(baseUrl, fill, accepted: true, bonusTaken: true, before: before);
-        if (baseUrl.Length > 0) WaitForDocuments(game);
+        if (baseUrl.Length > 0)
+            RunReal(game, () => Config.DocumentsRead || game.LogLines.Any(l => l.level == LogLevel.Warning && l.text.StartsWith("Remote ", StringComparison.Ordinal)),
+                10f, "the configuration documents or their failure");
         game.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.Menu, 5f, "the menu");
         game.RunFrames(5);
         return game;
+    }
+
+    /// <summary>Passenger level 1 under way, reached through the first-launch scene and the menu, no ad on screen.</summary>
+    public static TestGame StartLevel(string baseUrl, AdFill fill = AdFill.All)
+    {
+        var game = StartOnMenu(baseUrl, fill, before: () => GameConfigs2021.isMenuAdShown = true);
+        DismissAds(game);
+        Passenger.PassengerPlay.Prepare(game, 1, autopilot: false, helpSeen: true, coins: 0, realMenu: true);
+        DismissAds(game);
+        Passenger.PassengerPlay.CloseInfoPages(game);
+        Passenger.PassengerPlay.WaitForTimer(game);
+        DismissAds(game);
+        AdsController.instance!.randInterstitialNum = 3;
+        return game;
+    }
+
+    /// <summary>Closes whatever full-screen ad is up, as a player would once its close button shows.</summary>
+    public static void DismissAds(TestGame game)
+    {
+        for (int i = 0; i < 5 && Ads.Current is { } show; i++)
+        {
+            game.RunUntil(() => show.canClose, 5f, "the ad's close button");
+            show.Close();
+            game.RunFrames(3);
+        }
     }
 
     public static GameConfigs2021 Config => GameConfigs2021.instance ?? throw new InvalidOperationException("no configuration object");
