@@ -170,7 +170,16 @@ internal sealed unsafe class DesktopApp : IDisposable
             else host.Log.Write(LogLevel.Warning, $"Screenshot could not be saved to {path}: {error}");
         }
         EndDrawing();
+        if (!_firstFrameShown)
+        {
+            // the cold-start figure: process start to the first drawn frame of the first scene
+            _firstFrameShown = true;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            host.Log.Write(LogLevel.Info, $"First frame {since.TotalMilliseconds:0} ms after start");
+        }
     }
+
+    bool _firstFrameShown;
 
     public RenderStats LastStats => _host?.GetSubsystem<RenderWorld>().lastStats ?? default;
 

@@ -32,7 +32,7 @@ public sealed class HouseAdPresenter : IAdPresenter
         b.targetGraphic = creative;
         b.onClick.AddPersistentCall(page, nameof(AdPage.CreativeClicked));
         string kind = show.kind == AdKind.Rewarded ? "Rewarded video" : "Ad";
-        ScrimPill("AdLabel", root.transform, Anchor.TopLeft, new Vector2(40, -40), new Vector2(520, 80), $"{kind} · {show.network} network", 34);
+        ScrimPill("AdLabel", root.transform, Anchor.TopLeft, new Vector2(40, -40), new Vector2(640, 80), $"{kind} · {show.network} network", 34);
         if (show.kind == AdKind.Rewarded)
         {
             page.countdown = Label("AdCountdown", root.transform, "", Anchor.Bottom, new Vector2(0, 150), new Vector2(900, 80), 48, Color.white, TextAnchor.MiddleCenter, bold: true);
@@ -73,8 +73,8 @@ public sealed class HouseAdPresenter : IAdPresenter
         var canvas = Canvas("BannerCanvas", 90);
         var root = canvas.gameObject;
         EngineObject.DontDestroyOnLoad(root);
-        var strip = Image("AdBanner", root.transform, Anchor.Top, new Vector2(0, 0), new Vector2(1000, 110), Color.white, Sprite.RoundedRect(0f).WithGradient(Color.Hex("#ff9a3c"), Color.Hex("#e8462b")));
-        Label("BannerText", strip.transform, "AutoCity Racing — race the city! · ad", Anchor.Stretch, Vector2.Zero, new Vector2(-40, 0), 40, Color.white, TextAnchor.MiddleCenter, bold: true);
+        var strip = Image("AdBanner", root.transform, Anchor.Top, new Vector2(0, 0), new Vector2(840, 80), Color.white, Sprite.RoundedRect(0f).WithGradient(Color.Hex("#ff9a3c"), Color.Hex("#e8462b")));
+        Label("BannerText", strip.transform, "AutoCity Racing — race the city! · ad", Anchor.Stretch, Vector2.Zero, new Vector2(-40, 0), 34, Color.white, TextAnchor.MiddleCenter, bold: true);
         if (network == "mediation")
         {
             var b = strip.gameObject.AddComponent<Button>();

@@ -250,6 +250,8 @@ public class GameConfigs2021 : MonoBehaviour
         if (target is null || !target) yield break;
         target.sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), Vector2.Zero);
         target.color = Color.white;
+        // the placeholder's caption goes with the placeholder
+        foreach (var caption in target.GetComponentsInChildren<Text>(true)) caption.gameObject.SetActive(false);
     }
 
     /// <summary>Reads attributes in order and names the first one that is missing or unreadable.</summary>

@@ -87,6 +87,7 @@ public class RewardedAds : MonoBehaviour
     static void PayCoins(int amount)
     {
         StaticVariablesPickUpDropMode.AddCoins(amount);
+        MenuHandler.Instance.UpdateScore();
         GameConfigs2021.instance?.ShowToast(CoinsText(amount));
     }
 

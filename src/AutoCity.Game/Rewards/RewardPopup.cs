@@ -81,7 +81,7 @@ public class RewardPopup : MonoBehaviour
         StaticVariablesPickUpDropMode.AddCoins(amount);
         GameConfigs2021.instance?.ShowToast(RewardedAds.CoinsText(amount));
         if (button) button!.SetActive(false);
-        if (MenuHandler.Instance is { } menu && menu) menu.UpdateScore();
+        MenuHandler.Instance.UpdateScore();
     }
 
     public void MoreGamesClicked() => GameConfigs2021.instance?.ShowMoreGames();

@@ -23,6 +23,7 @@ public class WelcomeBonus : MonoBehaviour
         PlayerPrefs.SetString(GameConfigs2021.welcomeBonus, "true");
         int amount = config?.WelcomeBonus ?? 0;
         StaticVariablesPickUpDropMode.AddCoins(amount);
+        MenuHandler.Instance.UpdateScore();
         gameObject.SetActive(false);
         if (config is null) return;
         if (config.loadingPage) config.loadingPage!.SetActive(true);

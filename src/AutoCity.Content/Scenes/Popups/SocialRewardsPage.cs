@@ -29,10 +29,10 @@ public static class SocialRewardsPage
         for (int i = 0; i < 4; i++)
         {
             var (name, label, action, color) = rows[i];
-            float y = 170 - i * 135;
-            var b = CardButton(name, card, label, Anchor.Center, new Vector2(-200, y), new Vector2(460, 115), color, popup, nameof(RewardPopup.OnButtonClicked), action, 38);
+            float y = 215 - i * 118;
+            var b = CardButton(name, card, label, Anchor.Center, new Vector2(-200, y), new Vector2(460, 100), color, popup, nameof(RewardPopup.OnButtonClicked), action, 38);
             buttons[i] = b.gameObject;
-            var amount = Rect(name + "Amount", card, Anchor.Center, new Vector2(230, y), new Vector2(300, 115));
+            var amount = Rect(name + "Amount", card, Anchor.Center, new Vector2(230, y), new Vector2(300, 100));
             Icon("Coin", amount, Anchor.Left, Vector2.Zero, 80, MenuIcons.Coin);
             Label("Amount", amount, "0", Anchor.Right, Vector2.Zero, new Vector2(200, 115), 48, UiStyle.CardInk, TextAnchor.MiddleLeft, bold: true);
             amounts[i] = amount.gameObject;
