@@ -114,3 +114,31 @@ public class ExitAndPopupTests
         Assert.True(Shown("Btn_FbLike"));
     }
 }
+
+/// <summary>The free-cash popup's timed gift button.</summary>
+public class SpecialEventTests
+{
+    [Fact]
+    public void The_gift_counts_down_from_its_last_press_and_is_ready_five_seconds_later()
+    {
+        using var game = StartOnMenu("");
+        var now = new DateTime(2026, 3, 1, 12, 0, 0);
+        Device.clock = () => now;
+        game.Click("Btn_FreeCash");
+        game.RunFrames(2);
+        var button = GameObject.Find("Btn_SpecialEvent")!.GetComponent<Button>()!;
+        var label = button.GetComponentInChildren<Text>()!;
+        Assert.False(button.interactable);
+        Assert.Equal("0h00m05s", label.text);
+        now = now.AddSeconds(3.6);
+        game.RunFrames(1);
+        Assert.Equal("0h00m01s", label.text);
+        now = now.AddSeconds(2);
+        game.RunFrames(1);
+        Assert.Equal("Ready", label.text);
+        Assert.True(button.interactable);
+        game.Click("Btn_SpecialEvent");
+        Assert.False(button.interactable);
+        Assert.Equal(now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), PlayerPrefs.GetString("specialEventTime", ""));
+    }
+}

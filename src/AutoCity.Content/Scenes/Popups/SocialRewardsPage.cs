@@ -47,6 +47,12 @@ public static class SocialRewardsPage
         rewarded.rewardtype = RewardedAds.RewardType.coins;
         rewarded.videoRewardCoins = FreeCoins;
         video.onClick.AddPersistentCall(rewarded, nameof(RewardedAds.ShowRewardedAds));
+        // the timed gift: ready a few seconds after its last press, counting down until then
+        var gift = CardButton("Btn_SpecialEvent", card, "", Anchor.TopLeft, new Vector2(30, -30), new Vector2(300, 100), UiStyle.CardGold, null, null, null, 34);
+        var special = gift.gameObject.AddComponent<SpecialEvent>();
+        special.gameObject.GetComponentInChildren<Text>(true)!.text = "GIFT";
+        special.interactableBtn = gift.GetComponent<Image>()!.sprite;
+        gift.onClick.AddPersistentCall(special, nameof(SpecialEvent.ChestClick));
         PopupParts.Close("Btn_RewardsClose", card, popup, nameof(RewardPopup.OnButtonClicked), "CloseBtn");
         return page;
     }
