@@ -34,18 +34,21 @@ public sealed class PrefsStore
 
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     readonly string? _dir;
+    readonly string _fileName, _backupName;
     bool _dirty;
     bool _failing; // report a failing disk once, not every frame it is retried
 
     public string? Directory => _dir;
-    public string? FilePath => _dir is null ? null : Path.Combine(_dir, FileName);
+    public string? FilePath => _dir is null ? null : Path.Combine(_dir, _fileName);
     public bool IsDirty => _dirty;
     public IReadOnlyDictionary<string, object> Values => _values;
 
     /// <summary>A store backed by <paramref name="directory"/>; null keeps values in memory only.</summary>
-    public PrefsStore(string? directory)
+    public PrefsStore(string? directory, string fileName = FileName, string backupName = BackupName)
     {
         _dir = directory;
+        _fileName = fileName;
+        _backupName = backupName;
         if (_dir is not null) Load();
     }
 
@@ -83,8 +86,8 @@ public sealed class PrefsStore
         try
         {
             System.IO.Directory.CreateDirectory(_dir);
-            WriteAtomically(Path.Combine(_dir, FileName), bytes);
-            WriteAtomically(Path.Combine(_dir, BackupName), bytes);
+            WriteAtomically(Path.Combine(_dir, _fileName), bytes);
+            WriteAtomically(Path.Combine(_dir, _backupName), bytes);
             _dirty = false;
             if (_failing) Debug.Log($"Settings saved to {_dir} again");
             _failing = false;
@@ -128,8 +131,8 @@ public sealed class PrefsStore
 
     void Load()
     {
-        var main = Path.Combine(_dir!, FileName);
-        var backup = Path.Combine(_dir!, BackupName);
+        var main = Path.Combine(_dir!, _fileName);
+        var backup = Path.Combine(_dir!, _backupName);
         if (TryRead(main, out var values, out var error))
         {
             Apply(values);
