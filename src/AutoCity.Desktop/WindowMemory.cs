@@ -3,7 +3,7 @@ using AutoCity.Engine;
 namespace AutoCity.Desktop;
 
 /// <summary>Where and how large the window was, as kept in the desktop settings.</summary>
-internal readonly record struct WindowPlacement(int Width, int Height, int? X, int? Y, bool Fullscreen)
+public readonly record struct WindowPlacement(int Width, int Height, int? X, int? Y, bool Fullscreen)
 {
     public const string WidthKey = "window.width", HeightKey = "window.height", XKey = "window.x", YKey = "window.y", FullscreenKey = "window.fullscreen";
     public const int MinSize = 64, MaxSize = 16384;

@@ -99,14 +99,25 @@ public sealed class InputBindings
                 }
                 else Dropped(a, s, name, "not a key for this slot");
             }
-        // Swapped keys are stored as a pair, so clashes are judged only once all are in; a stored
-        // one that still clashes (a damaged file) gives way to its default.
-        foreach (var slot in stored)
+        // Swapped keys are stored as a pair, so clashes are judged only once all are in. A stored
+        // key that clashes (a hand-edited file) gives way to its default: to a default it always
+        // loses, between two stored ones the later loses. Each round restores one, so it ends.
+        var order = Actions.SelectMany(a => Slots.Select(s => (a, s))).ToList();
+        for (bool changed = true; changed;)
         {
-            var key = _bound[slot];
-            if (key == KeyCode.None || !_bound.Any(p => p.Value == key && p.Key != slot)) continue;
-            Dropped(slot.Item1, slot.Item2, key.ToString(), $"{KeyName(key)} does another action too");
-            _bound[slot] = Default(slot.Item1, slot.Item2);
+            changed = false;
+            for (int i = 0; i < order.Count; i++)
+            {
+                var slot = order[i];
+                var key = _bound[slot];
+                if (!stored.Contains(slot) || key == KeyCode.None) continue;
+                bool clash = order.Where((other, j) => j != i && _bound[other] == key && (!stored.Contains(other) || j < i)).Any();
+                if (!clash) continue;
+                Dropped(slot.a, slot.s, key.ToString(), $"{KeyName(key)} does another action too");
+                _bound[slot] = Default(slot.a, slot.s);
+                stored.Remove(slot);
+                changed = true;
+            }
         }
     }
 
