@@ -70,6 +70,6 @@ public static class SplashScene
         PageKit.Label("Tagline", canvas.transform, "drive the city's friendliest auto", new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(1400, 80), 52, Color.Hex("#5D4037"), bold: false);
         var splash = new GameObject("Splash").AddComponent<SplashIntroScene>();
         splash.nextSceneName = SceneNames.Menu;
-        splash.timeToLoadNextScene = 2.5f;
+        splash.timeToLoadNextScene = 1f;
     }
 }
