@@ -180,6 +180,12 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
         var ui = host.GetSubsystem<UiWorld>();
+        var scene = SceneManager.GetActiveScene();
+        if (scene.name != _prewarmedScene)
+        {
+            _prewarmedScene = scene.name;
+            PrewarmFonts(ui);
+        }
         _ui!.BeginFrame();
         if (_o.RenderScale < 1f) DrawScaled3D(world, ui, w, h);
         else _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
@@ -192,6 +198,17 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             culled = _renderer.List.culled,
             uiElements = _ui.Elements,
         };
+    }
+
+    string? _prewarmedScene;
+
+    /// <summary>Every text of a new scene, shown or not, gets its characters into the atlases before its first frame is drawn.</summary>
+    void PrewarmFonts(UiWorld ui)
+    {
+        foreach (var canvas in ui.Canvases)
+            foreach (var t in canvas.GetComponentsInChildren<Text>(includeInactive: true))
+                _fonts!.Require(t.text, t.font, t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
+        _fonts!.Prewarm();
     }
 
     int RunScreenshot(GameHost host, string path, int frames)
