@@ -11,6 +11,8 @@ public static class GameContent
 
     public static void Register(GameHost host)
     {
+        // the level data is checked here, so a broken file stops the game at start, not in a level
+        StaticVariablesPickUpDropMode.EachLevelScoresPickUpDrop = PassengerLevels.Rewards;
         host.Scenes.Register(SceneNames.Empty, static () => { });
         host.Scenes.Register(Scenes.Showcase.SceneName, Scenes.Showcase.Build);
         host.Scenes.Register(Scenes.IconScene.SceneName, Scenes.IconScene.Build);

@@ -11,14 +11,14 @@ namespace AutoCity.Desktop;
 /// <remarks>A size or full screen left out is taken from the last run's window (scripted runs always use 1280×720).</remarks>
 internal sealed record WindowOptions(
     int? Width, int? Height, bool? Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
-    string? ScreenshotPath, int? Frames, bool Bench, bool Audio = true);
+    string? ScreenshotPath, int? Frames, string? Bench, bool Audio = true, bool Compare = false, float? RenderScale = null);
 
 /// <summary>
 /// The game in a window: feeds real time and input to the host, draws the 3D view and the
 /// canvases after each frame, plays the audio, takes screenshots (F12) and toggles full
 /// screen (F11). Scripted runs (a screenshot, a benchmark) step fixed 1/60 s frames.
 /// </summary>
-internal sealed unsafe class DesktopApp : IDisposable
+internal sealed unsafe partial class DesktopApp : IDisposable
 {
     public const string Title = "AutoCity";
 
@@ -51,7 +51,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
         _host = host;
         try { return RunIn(host); }
-        catch (Exception e) when (_o.ScreenshotPath is null && !_o.Bench)
+        catch (Exception e) when (_o.ScreenshotPath is null && _o.Bench is null)
         {
             CrashReports.Write(host, e);
             return 70;
@@ -63,7 +63,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         RaylibHooks.Install();
         var flags = Rl.ConfigFlags.ResizableWindow;
-        bool scripted = _o.ScreenshotPath is not null || _o.Bench;
+        bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null;
         if (!scripted && host.Screen.vsync) flags |= Rl.ConfigFlags.VSyncHint;
         if (_o.Msaa || (!scripted && host.Screen.msaa)) flags |= Rl.ConfigFlags.Msaa4xHint;
         host.Screen.msaa = (flags & Rl.ConfigFlags.Msaa4xHint) != 0;
@@ -72,6 +72,10 @@ internal sealed unsafe class DesktopApp : IDisposable
         _memory = scripted ? null : new WindowMemory(host.Settings);
         var placed = _memory?.Opening(_o.Width, _o.Height, _o.Fullscreen)
             ?? WindowPlacement.Default with { Width = _o.Width ?? 1280, Height = _o.Height ?? 720, Fullscreen = _o.Fullscreen ?? false };
+        // the command line's render scale for this run only; else the graphics setting (scripted runs: full)
+        host.Screen.renderScaleAvailable = true;
+        if (_o.RenderScale is float scale) host.Screen.renderScale = scale;
+        else if (scripted) host.Screen.renderScale = 1f;
         SetConfigFlags(flags);
         InitWindow(placed.Width, placed.Height, Title);
         if (!IsWindowReady())
@@ -108,7 +112,8 @@ internal sealed unsafe class DesktopApp : IDisposable
             return 2;
         }
 
-        if (_o.Bench) return RunBench(host, scene);
+        if (_o.Bench == "startup") return RunStartupBench(host);
+        if (_o.Bench is not null) return _o.Compare ? RunRenderCompare(host) : RunRenderBench(host, scene);
         if (_o.ScreenshotPath is not null) return RunScreenshot(host, _o.ScreenshotPath, _o.Frames ?? 60);
 
         var clock = Stopwatch.StartNew();
@@ -157,6 +162,9 @@ internal sealed unsafe class DesktopApp : IDisposable
     }
 
     bool _lastFull, _vsync, _everFocused;
+
+    /// <summary>The 3D view's share of the window's pixels: the graphics page may change it while playing.</summary>
+    float RenderScale => _host?.Screen.renderScale ?? 1f;
     WindowMemory? _memory;
 
     /// <summary>
@@ -223,17 +231,35 @@ internal sealed unsafe class DesktopApp : IDisposable
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
         var ui = host.GetSubsystem<UiWorld>();
+        var scene = SceneManager.GetActiveScene();
+        if (scene.name != _prewarmedScene)
+        {
+            _prewarmedScene = scene.name;
+            PrewarmFonts(ui);
+        }
         _ui!.BeginFrame();
-        _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
+        if (RenderScale < 1f) DrawScaled3D(world, ui, w, h);
+        else _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
         _ui.DrawScreenCanvases(ui, w, h);
         world.lastStats = new RenderStats
         {
-            drawCalls = _renderer.DrawCalls,
+            drawCalls = _renderer!.DrawCalls,
             triangles = _renderer.Triangles,
             staticBatches = world.StaticBatchCount,
             culled = _renderer.List.culled,
             uiElements = _ui.Elements,
         };
+    }
+
+    string? _prewarmedScene;
+
+    /// <summary>Every text of a new scene, shown or not, gets its characters into the atlases before its first frame is drawn.</summary>
+    void PrewarmFonts(UiWorld ui)
+    {
+        foreach (var canvas in ui.Canvases)
+            foreach (var t in canvas.GetComponentsInChildren<Text>(includeInactive: true))
+                _fonts!.Require(t.text, t.font, t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
+        _fonts!.Prewarm();
     }
 
     int RunScreenshot(GameHost host, string path, int frames)
@@ -253,35 +279,6 @@ internal sealed unsafe class DesktopApp : IDisposable
         return 0;
     }
 
-    int RunBench(GameHost host, string scene)
-    {
-        const int warmup = 60, measured = 600;
-        for (int i = 0; i < warmup; i++) Frame(host, 1f / 60f);
-        var times = new double[measured];
-        long draws = 0, tris = 0, ui = 0;
-        // Processor time of all threads (the software rasteriser's too): the work a frame takes, whatever else the machine runs.
-        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        var sw = new Stopwatch();
-        for (int i = 0; i < measured; i++)
-        {
-            sw.Restart();
-            Frame(host, 1f / 60f);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            var st = LastStats;
-            draws += st.drawCalls;
-            tris += st.triangles;
-            ui += st.uiElements;
-        }
-        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
-        Array.Sort(times);
-        double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
-        var last = LastStats;
-        Console.WriteLine($"render bench: scene {scene}, {GetScreenWidth()}x{GetScreenHeight()}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
-            + $"median {median:0.00} ms, p99 {p99:0.00} ms, max {times[^1]:0.00} ms; per frame {draws / (double)measured:0.#} draw calls, "
-            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads");
-        return 0;
-    }
-
     public void Dispose()
     {
         try { _host?.Dispose(); }
@@ -289,6 +286,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         _audio?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
+        if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
         if (_batch != null)
         {
             Rl.Rlgl.SetRenderBatchActive(null);

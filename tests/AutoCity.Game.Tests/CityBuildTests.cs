@@ -37,7 +37,7 @@ public class CityBuildTests
         foreach (var (go, sig) in signals.Zip(layout.Signals))
         {
             Assert.Equal(sig.Name, go.name);
-            Assert.Equal(CityBuilder.SignalLayer, go.layer);
+            Assert.Equal(GameLayers.Signal, go.layer);
             Assert.Contains(go.tag, new[] { "Redsignal", "Greensignal", "Orangesignal" });
             // yaw differs from the approaching traffic's by 180 degrees
             Assert.Equal(180f, MathF.Abs(Mathf.DeltaAngle(go.transform.eulerAngles.Y, sig.Approach.Yaw())), 1);

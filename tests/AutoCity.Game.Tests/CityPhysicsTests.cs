@@ -33,7 +33,7 @@ public class CityPhysicsTests
         foreach (var (what, p) in points)
         {
             Assert.True(Physics.Raycast(new Vector3(p.X, 30f, p.Z), Vec3.down, out var hit, 60f), $"nothing under the {what} at {p}");
-            Assert.Equal(GameLayers.GroundTag, hit.collider.gameObject.tag);
+            Assert.Equal(Tags.Ground, hit.collider.gameObject.tag);
             Assert.Equal(GameLayers.Ground, hit.collider.gameObject.layer);
             Assert.Equal(city.GroundHeight(p.X, p.Z), hit.point.Y, 1);
         }
@@ -48,7 +48,7 @@ public class CityPhysicsTests
         var b = city.Buildings[5];
         var f = b.Footprint;
         Assert.True(Physics.Raycast(new Vector3(f.MinX - 5f, 2f, f.CenterZ), Vec3.right, out var hit, 10f));
-        Assert.NotEqual(GameLayers.GroundTag, hit.collider.gameObject.tag);
+        Assert.NotEqual(Tags.Ground, hit.collider.gameObject.tag);
         Assert.False(hit.collider.isTrigger);
         Assert.Equal(f.MinX, hit.point.X, 1);
         // the city wall keeps everything in

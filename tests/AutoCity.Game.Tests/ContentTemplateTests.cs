@@ -140,7 +140,7 @@ public class ContentTemplateTests
                 {
                     Assert.NotNull(item.gameObject.GetComponent<Rigidbody>());
                     Assert.NotNull(item.gameObject.GetComponent<Collider>());
-                    if (path.Contains("Scene")) Assert.Contains(GoodsModels.CargoTag, item.gameObject.tag);
+                    if (path.Contains("Scene")) Assert.Contains(Tags.Cargo, item.gameObject.tag);
                 }
             }
         }
@@ -245,7 +245,7 @@ public class ContentTemplateTests
     {
         using var game = TestGame.Start("Empty");
         var walker = Resources.Load("Prefabs/Walker1")!;
-        Assert.Equal(PeopleModels.WalkerTag, walker.tag);
+        Assert.Equal(Tags.Pedestrian, walker.tag);
         Assert.True(walker.GetComponent<Collider>()!.isTrigger);
         Assert.True(walker.GetComponent<Rigidbody>()!.isKinematic);
         Assert.True(Resources.Load("Prefabs/WalkerMarker")!.GetComponent<Collider>()!.isTrigger);
@@ -261,14 +261,14 @@ public class ContentTemplateTests
         using (game)
         {
             var car = root.transform.GetChild(0).gameObject;
-            Assert.Equal(CarModels.TrafficTag, car.tag);
+            Assert.Equal(Tags.Traffic, car.tag);
             Assert.Equal(GameLayers.Traffic, car.layer);
             var parts = car.GetComponent<TrafficCarParts>()!;
             Assert.Equal(4, parts.wheels.Length);
             Assert.Equal(2, parts.brakeLights.Length);
             Assert.Equal(new[] { "Raycastobj", "RaycastobjLeft", "RaycastobjRight" }, new[] { parts.raycastCentre!.name, parts.raycastLeft!.name, parts.raycastRight!.name });
             var trigger = car.transform.Find("VehicleTrigger")!.gameObject;
-            Assert.Equal(n >= 8 ? CarModels.HeavyTag : CarModels.LightTag, trigger.tag);
+            Assert.Equal(n >= 8 ? Tags.HeavyVehicle : Tags.LightVehicle, trigger.tag);
             Assert.True(trigger.GetComponent<Collider>()!.isTrigger);
             Assert.Same(car.transform, trigger.transform.parent);
 

@@ -15,7 +15,7 @@ public static partial class CityBuilder
         float px = city.PlotHalfX + 5f, pz = city.PlotHalfZ + 5f;
 
         var ground = Child(root, "Ground");
-        ground.tag = GameLayers.GroundTag;
+        ground.tag = Tags.Ground;
         ground.layer = GameLayers.Ground;
         const float slab = 4f;
         void Slab(GameObject go, Rect2 r, float top, float thickness)
@@ -33,7 +33,7 @@ public static partial class CityBuilder
         else Slab(ground, new Rect2(-px, -pz, px, pz), 0f, slab);
 
         var kerbs = Child(root, "Kerbs");
-        kerbs.tag = GameLayers.GroundTag;
+        kerbs.tag = Tags.Ground;
         kerbs.layer = GameLayers.Ground;
         foreach (var p in city.Plates) Slab(kerbs, p.Area, CitySettings.KerbHeight, 0.6f);
 
@@ -112,7 +112,7 @@ public static partial class CityBuilder
         {
             var s = br.Segment;
             var deck = Child(root, br.Name);
-            deck.tag = GameLayers.GroundTag;
+            deck.tag = Tags.Ground;
             deck.layer = GameLayers.Ground;
             var rails = Child(root, br.Name + "_Railings");
             var dv = new List<Vector3>(); var dt = new List<int>();
@@ -154,7 +154,7 @@ public static partial class CityBuilder
         var ramps = city.Props.Where(p => p.Kind == PropKind.Ramp).ToList();
         if (ramps.Count == 0) return;
         var go = Child(root, "Ramps");
-        go.tag = GameLayers.GroundTag;
+        go.tag = Tags.Ground;
         go.layer = GameLayers.Ground;
         var v = new List<Vector3>(); var t = new List<int>();
         foreach (var p in ramps)

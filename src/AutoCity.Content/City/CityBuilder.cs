@@ -39,7 +39,7 @@ public static partial class CityBuilder
 
         // what is seen from anywhere, and what is only drawn near the camera
         var chunks = new Chunks(city.Settings.Pitch * 2f);
-        var details = new Chunks(city.Settings.Pitch);
+        var details = new Chunks(city.Settings.Pitch / 2f);
         Roads(city, chunks);
         Markings(city, details);
         Plates(city, chunks);
@@ -92,6 +92,8 @@ public static partial class CityBuilder
             return list[^1];
         }
 
+        static string FacingSuffix(Vector3 f) => f == Vector3.Zero ? "" : f.X > 0 ? "_E" : f.X < 0 ? "_W" : f.Z > 0 ? "_N" : f.Z < 0 ? "_S" : f.Y > 0 ? "_Up" : "_Down";
+
         public int VertexCount => _map.Values.Sum(l => l.Sum(b => b.vertexCount));
 
         public void Emit(GameObject parent, Material material, string prefix)
@@ -101,7 +103,13 @@ public static partial class CityBuilder
                 {
                     if (list[i].vertexCount == 0) continue;
                     var name = $"{prefix}_{x}_{z}" + (i > 0 ? $"_{i}" : "");
-                    MeshObject(parent, name, list[i].ToMesh(name), material);
+                    // One object per way the faces look: those turned from the camera are skipped whole.
+                    foreach (var part in list[i].ToMeshesByFacing(name, minTriangles: 400, upAndDown: false))
+                    {
+                        var partName = name + FacingSuffix(part.facing);
+                        part.name = partName;
+                        MeshObject(parent, partName, part, material);
+                    }
                 }
         }
     }
@@ -415,9 +423,6 @@ public static partial class CityBuilder
 
     // ---- signals ----
 
-    /// <summary>Physics layer of the signal boards: seen by look-ahead rays, solid to nothing.</summary>
-    public const int SignalLayer = 9;
-
     static void Signals(CityLayout city, GameObject root)
     {
         var parent = Child(root, "Signals");
@@ -433,7 +438,7 @@ public static partial class CityBuilder
         {
             var sig = city.Signals[i];
             var go = Child(parent, sig.Name);
-            go.layer = SignalLayer;
+            go.layer = GameLayers.Signal;
             go.transform.position = sig.StopLine with { Y = 1.3f };
             go.transform.rotation = Shapes.Facing(sig.Approach.Opposite());
             var ts = go.AddComponent<TrafficSignal>();

@@ -499,8 +499,6 @@ public static class SignalTiming
     public const float Green = 11f, Orange = 3f, AllRed = 1f;
     public const float Cycle = 2f * (Green + Orange + AllRed);
 
-    public const string RedTag = "Redsignal", GreenTag = "Greensignal", OrangeTag = "Orangesignal";
-
     public enum Light { Red, Green, Orange }
 
     /// <summary>The light a signal of <paramref name="group"/> shows at time <paramref name="t"/> of an intersection whose cycle is offset by <paramref name="offset"/>.</summary>
@@ -514,5 +512,5 @@ public static class SignalTiming
         return local < Green ? Light.Green : local < Green + Orange ? Light.Orange : Light.Red;
     }
 
-    public static string Tag(Light l) => l switch { Light.Green => GreenTag, Light.Orange => OrangeTag, _ => RedTag };
+    public static string Tag(Light l) => l switch { Light.Green => Tags.GreenSignal, Light.Orange => Tags.OrangeSignal, _ => Tags.RedSignal };
 }

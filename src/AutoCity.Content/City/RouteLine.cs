@@ -5,13 +5,8 @@ namespace AutoCity.Content;
 /// player sees which way to turn beyond what the guidance arrow says. It plans again when
 /// the auto leaves the line or the target moves, and shows the first stretch of the way.
 /// </summary>
-public sealed class RouteLine : MonoBehaviour
+public sealed class RouteLine : RouteDisplay
 {
-    /// <summary>The auto the line starts from.</summary>
-    public Transform? from;
-    /// <summary>Where to go; a transform wins over a fixed point.</summary>
-    public Transform? target;
-    public Vector3? targetPoint;
     /// <summary>How much of the way is drawn, metres.</summary>
     public float shownLength = 140f;
     public float width = 1.1f;
@@ -41,8 +36,7 @@ public sealed class RouteLine : MonoBehaviour
         _renderer.sharedMaterial = new Material("RouteLine", color) { unlit = true, surface = SurfaceMode.Transparent };
     }
 
-    /// <summary>Forgets the current way (a new target was set); the next frame plans again.</summary>
-    public void Replan() => _path = null;
+    public override void Replan() => _path = null;
 
     protected override void LateUpdate()
     {

@@ -96,11 +96,11 @@ public static class AutoModels
 
     static GameObject NewAuto(string name, AutoDimensions d, out AutoParts parts)
     {
-        var root = new GameObject(name) { tag = "Player", layer = GameLayers.Player };
+        var root = new GameObject(name) { tag = Tags.Player, layer = GameLayers.Player };
         VehicleKit.BuildAuto(root, d);
         parts = root.AddComponent<AutoParts>();
         var body = root.transform.Find("Body")!.gameObject;
-        body.tag = "Player";
+        body.tag = Tags.Player;
         parts.body = body;
         parts.loadBed = root.transform.Find("LoadBed")?.gameObject;
         var shadow = root.AddComponent<BlobShadow>();

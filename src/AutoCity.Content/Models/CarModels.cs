@@ -25,8 +25,6 @@ public static class CarModels
         new("Box truck", Style.BoxTruck, 2.3f, 7.0f, 3.1f, 4.0f, 0.48f, 5000f, Color.Hex("#8E44AD"), true),
     ];
 
-    public const string TrafficTag = "AI";
-    public const string LightTag = "LightVehicle", HeavyTag = "HeavyVehicle";
 
     static readonly Color Glass = Color.Hex("#2C3E50"), Tyre = Color.Hex("#1E2024"), Rim = Color.Hex("#BDC3C7"), Bumper = Color.Hex("#3D4148"), HeadLamp = Color.Hex("#FFF6D5");
     static readonly Dictionary<Style, Mesh> s_bodies = new();
@@ -45,7 +43,7 @@ public static class CarModels
         var k = Kinds[n - 1];
         var root = new GameObject($"AI_Moving_Vehicle{n}");
         var car = CityBuilder.Child(root, "Car");
-        car.tag = TrafficTag;
+        car.tag = Tags.Traffic;
         car.layer = GameLayers.Traffic;
         var rb = car.AddComponent<Rigidbody>();
         rb.mass = k.Mass;
@@ -60,7 +58,7 @@ public static class CarModels
         rb.centerOfMass = new Vector3(0, clearance + bodyH * 0.3f, 0);
 
         var trigger = CityBuilder.Child(car, "VehicleTrigger");
-        trigger.tag = k.Heavy ? HeavyTag : LightTag;
+        trigger.tag = k.Heavy ? Tags.HeavyVehicle : Tags.LightVehicle;
         trigger.layer = GameLayers.Traffic;
         var tb = trigger.AddComponent<BoxCollider>();
         tb.isTrigger = true;
@@ -154,7 +152,7 @@ public static class CarModels
     public static GameObject PathVehicle(int n)
     {
         var k = Kinds[new[] { 0, 3, 8, 9 }[(n - 1) % 4]];
-        var root = new GameObject($"PathVehicle{n}") { tag = TrafficTag, layer = GameLayers.Traffic };
+        var root = new GameObject($"PathVehicle{n}") { tag = Tags.Traffic, layer = GameLayers.Traffic };
         var rb = root.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         var follower = root.AddComponent<PathFollower>();

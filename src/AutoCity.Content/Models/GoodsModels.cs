@@ -19,7 +19,6 @@ public static class GoodsModels
     public static readonly Item Parcel = new(Kind.Parcel, new Vector3(0.6f, 0.45f, 0.7f), 10f, "Parcel");
 
     /// <summary>Tag of the cargo of the stand-alone transport scene, which its load bed reports.</summary>
-    public const string CargoTag = "TransPorterObj";
 
     static readonly PhysicMaterial Grip = new(1.0f);
     // shared by every game in the process and never changed after it is built; games on
@@ -133,15 +132,15 @@ public static class GoodsModels
             Set(goods, "Cargo_Barrels", [
                 (Barrel, new Vector3(-0.3f, top + 0.35f, mid - 0.5f)), (Barrel, new Vector3(0.3f, top + 0.35f, mid - 0.5f)),
                 (Barrel, new Vector3(-0.3f, top + 0.35f, mid + 0.05f)), (Barrel, new Vector3(0.3f, top + 0.35f, mid + 0.05f)),
-            ], autoNumber, CargoTag),
+            ], autoNumber, Tags.Cargo),
             Set(goods, "Cargo_Parcels", [
                 (Parcel, new Vector3(-0.32f, top + 0.225f, mid - 0.38f)), (Parcel, new Vector3(0.32f, top + 0.225f, mid - 0.38f)),
                 (Parcel, new Vector3(0f, top + 0.225f, mid + 0.4f)), (Parcel, new Vector3(0f, top + 0.68f, mid - 0.38f)),
-            ], autoNumber, CargoTag),
+            ], autoNumber, Tags.Cargo),
             Set(goods, "Cargo_Mixed", [
                 (Crate, new Vector3(-0.28f, top + 0.25f, mid - 0.45f)), (FruitBox, new Vector3(0.3f, top + 0.15f, mid - 0.45f)),
                 (Sack, new Vector3(0f, top + 0.15f, mid + 0.3f)), (GasCylinder, new Vector3(0.35f, top + 0.4f, mid + 0.2f)),
-            ], autoNumber, CargoTag),
+            ], autoNumber, Tags.Cargo),
         };
         return sets.ToArray();
     }

@@ -7,10 +7,8 @@ namespace AutoCity.Content;
 /// </summary>
 public static class MarkerModels
 {
-    public const string PickUpName = "PickUpPoint_1", DroppingName = "DroppingPoint_1";
-    public const string CheckpointTag = "TransportCheckpoint";
+    public const string PickUpName = Tags.PickUpPointPrefix + "1", DroppingName = Tags.DroppingPointPrefix + "1";
     public const string FinishPointName = "FinishPoint", FinishLineName = "FinishLine";
-    public const string UnloadingTag = "LevelComplete";
 
     public static readonly Color PickUpColor = Color.Hex("#FFC93C"), DroppingColor = Color.Hex("#3DDC84"), CheckpointColor = Color.Hex("#36A9FF");
 
@@ -53,7 +51,7 @@ public static class MarkerModels
     /// <summary>A gate across the street: two posts and a banner, with the trigger between them.</summary>
     public static GameObject Checkpoint()
     {
-        var root = new GameObject("Checkpoint") { tag = CheckpointTag };
+        var root = new GameObject("Checkpoint") { tag = Tags.TransportCheckpoint };
         var box = root.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.center = new Vector3(0, 2f, 0);
@@ -98,7 +96,7 @@ public static class MarkerModels
     /// <summary>Where a transport auto unloads: child 0 is the zone's marking, child 1 the camera anchor that looks at it.</summary>
     public static GameObject UnloadingZone()
     {
-        var root = new GameObject("UnloadingZone") { tag = UnloadingTag };
+        var root = new GameObject("UnloadingZone") { tag = Tags.LevelComplete };
         var box = root.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.center = new Vector3(0, 1.5f, 0);

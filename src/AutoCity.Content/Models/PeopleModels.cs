@@ -11,7 +11,6 @@ public static class PeopleModels
     public const float SeatedHip = 0.76f - AutoModels.SeatRaise;
 
     /// <summary>Tag of the walkers that the auto's sensor sphere switches on and off.</summary>
-    public const string WalkerTag = "Pedestrain";
 
     /// <summary>Passenger number <paramref name="n"/> (1 to 8): animated by "AnimCount" (0 idle, 1 walk, 2 sit).</summary>
     public static GameObject Passenger(int n)
@@ -82,7 +81,7 @@ public static class PeopleModels
     public static GameObject Walker(int n)
     {
         var look = CharacterModels.PedestrianLooks[(n - 1) % CharacterModels.PedestrianLooks.Length];
-        var root = new GameObject($"Walker{n}") { tag = WalkerTag, layer = GameLayers.Pedestrian };
+        var root = new GameObject($"Walker{n}") { tag = Tags.Pedestrian, layer = GameLayers.Pedestrian };
         var rb = root.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         var cap = root.AddComponent<CapsuleCollider>();
@@ -118,23 +117,5 @@ public static class PeopleModels
         rig.body = body.GetComponent<MeshFilter>();
         rig.poses = CharacterModels.Poses(look, seatedHip);
         return rig;
-    }
-}
-
-/// <summary>Tips a knocked-down figure over, away from whatever hit it, when its ragdoll is shown.</summary>
-public sealed class RagdollTumble : MonoBehaviour
-{
-    public float push = 5f;
-    public float spin = 4f;
-
-    protected override void OnEnable()
-    {
-        var rb = GetComponent<Rigidbody>();
-        if (rb is null) return;
-        var player = GameObject.FindWithTag("Player");
-        var away = player is not null ? (transform.position - player.transform.position).Flat().Normalized() : transform.forward;
-        if (away == Vector3.Zero) away = transform.forward;
-        rb.velocity = away * push + new Vector3(0, 2.5f, 0);
-        rb.angularVelocity = Vector3.Cross(Vector3.UnitY, away) * spin;
     }
 }

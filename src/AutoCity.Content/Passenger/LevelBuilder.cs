@@ -27,8 +27,8 @@ public static class LevelBuilder
             for (int i = 0; i < plan.PickUps.Length; i++)
             {
                 var slot = Slot(root, i);
-                var pick = Point(city, plan.PickUps[i], $"PickUpPoint_{i + 1}", slot, PickUpSize, PickUpColor);
-                var drop = Point(city, plan.Drops[i], $"DroppingPoint_{i + 1}", slot, DropSize, DropColor);
+                var pick = Point(city, plan.PickUps[i], $"{Tags.PickUpPointPrefix}{i + 1}", slot, PickUpSize, PickUpColor);
+                var drop = Point(city, plan.Drops[i], $"{Tags.DroppingPointPrefix}{i + 1}", slot, DropSize, DropColor);
                 level._Obj_PickUpPoint.Add(pick);
                 level._Obj_DroppingPoint.Add(drop);
                 Passengers(level, city, plan.PickUps[i], plan.Drops[i], slot.transform, 1, ref passenger, look);
@@ -37,8 +37,8 @@ public static class LevelBuilder
         else
         {
             var slot = Slot(root, 0);
-            var pick = Point(city, plan.PickUps[0], "PickUpPoint_1", slot, PickUpSize, PickUpColor);
-            var drop = Point(city, plan.Drops[0], "DroppingPoint_1", slot, DropSize, DropColor);
+            var pick = Point(city, plan.PickUps[0], Tags.PickUpPointPrefix + "1", slot, PickUpSize, PickUpColor);
+            var drop = Point(city, plan.Drops[0], Tags.DroppingPointPrefix + "1", slot, DropSize, DropColor);
             int count = plan.Type == LevelType.Type2 ? 2 : 3;
             Passengers(level, city, plan.PickUps[0], plan.Drops[0], slot.transform, count, ref passenger, look);
             if (plan.Type == LevelType.Type2)

@@ -196,7 +196,7 @@ public static partial class MenuScene
         var orbit = rig.AddComponent<CameraTouchMovementControl>();
         orbit.targetPos = Vector3.Zero;
 
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
         camGo.transform.SetParent(rig.transform, false);
         camGo.transform.localPosition = new Vector3(0f, 0f, -7.2f);
         var cam = camGo.AddComponent<Camera>();

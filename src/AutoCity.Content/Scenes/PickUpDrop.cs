@@ -23,7 +23,7 @@ public static class PickUpDropScene
         var listener = new GameObject("AudioListener");
         listener.AddComponent<AudioListener>();
 
-        var cameraGo = new GameObject("VehicleCamera") { tag = "MainCamera" };
+        var cameraGo = new GameObject("VehicleCamera") { tag = Tags.MainCamera };
         var camera = cameraGo.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.3f;
@@ -93,42 +93,9 @@ public static class PickUpDropScene
     /// <summary>A city built without its ground colliders still gets a flat road to drive on.</summary>
     static void EnsureGround(CityMap map)
     {
-        if (map.GetComponentsInChildren<Collider>(true).Any(c => !c.isTrigger && c.CompareTag("Ground"))) return;
-        var ground = new GameObject("FlatGround") { tag = "Ground", layer = 15 };
+        if (map.GetComponentsInChildren<Collider>(true).Any(c => !c.isTrigger && c.CompareTag(Tags.Ground))) return;
+        var ground = new GameObject("FlatGround") { tag = Tags.Ground, layer = GameLayers.Ground };
         ground.transform.position = new Vector3(0f, -1f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(4000f, 2f, 4000f);
-    }
-}
-
-/// <summary>The level-complete camera: circles the auto where the level ended.</summary>
-public sealed class OrbitCurrentAuto : MonoBehaviour
-{
-    public float radius = 9f, height = 4.5f, degreesPerSecond = 18f;
-    float _angle = 35f;
-
-    protected override void LateUpdate()
-    {
-        var auto = GameManager.Instance?.CurrentAuto;
-        if (!auto) return;
-        _angle += degreesPerSecond * Time.unscaledDeltaTime;
-        var c = auto!.transform.position;
-        float a = _angle * Mathf.Deg2Rad;
-        transform.position = c + new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
-        transform.LookAt(c + new Vector3(0f, 1f, 0f));
-    }
-}
-
-/// <summary>
-/// The gameplay music for a level started straight from the command line or a test; a level
-/// chosen in the menu already has it playing (the level list starts it).
-/// </summary>
-public sealed class GameplayMusic : MonoBehaviour
-{
-    protected override void Start()
-    {
-        var sm = SoundManager.instance;
-        if (sm is null || !sm || sm.Sound_InGameBG is null) return;
-        if (sm.Sound_Menu is { isPlaying: true } || sm.Sound_LS is { isPlaying: true } || sm.Sound_Upgrade is { isPlaying: true }) sm.StopAll();
-        sm.PlaySound(sm.Sound_InGameBG);
     }
 }

@@ -35,7 +35,7 @@ public static class Showcase
         light.color = Color.Hex("#fff1d6");
         light.intensity = 0.95f;
 
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.farClipPlane = 600f;

@@ -14,8 +14,17 @@ public class StaticVariablesPickUpDropMode : MonoBehaviour
     public static readonly string sSelectedLevelPickUpDrop = "SelectedLevel";
     public static readonly string sTotalCoins = "TotalCoins";
     public static readonly string sUnlockedLevelsPickUpDrop = "UnlockedLevels";
-    /// <summary>Coins for completing passenger level n, at index n − 1.</summary>
-    public static readonly int[] EachLevelScoresPickUpDrop = { 250, 300, 400, 500, 600, 700, 800, 900, 1000, 1500, 1750, 2000, 2500, 3000, 3500 };
+    static readonly RunStatic<int[]> s_levelScores = new(Array.Empty<int>());
+
+    /// <summary>
+    /// Coins for completing passenger level n, at index n − 1. The levels' data holds them; the
+    /// content hands them over when the game starts (empty until then).
+    /// </summary>
+    public static int[] EachLevelScoresPickUpDrop
+    {
+        get => s_levelScores.Value;
+        set => s_levelScores.Value = value;
+    }
     public static readonly string sHomeOrGaragePickUpDrop = "HomeOrGarage";
     public static readonly string sHelpPickUpDrop = "Help";
 

@@ -33,6 +33,6 @@ internal struct GarageTap
         if (cam is null) return false;
         var ray = cam.ScreenPointToRay(Input.mousePosition);
         return Physics.Raycast(ray.origin, ray.direction, out var hit, 100f)
-            && hit.collider.gameObject.tag.Contains("Player", StringComparison.Ordinal);
+            && hit.collider.gameObject.tag.Contains(Tags.Player, StringComparison.Ordinal);
     }
 }

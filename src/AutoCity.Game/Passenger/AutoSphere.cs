@@ -8,12 +8,12 @@ public class AutoSphere : MonoBehaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("LightVehicle") || other.CompareTag("HeavyVehicle"))
+        if (other.CompareTag(Tags.LightVehicle) || other.CompareTag(Tags.HeavyVehicle))
         {
             Debug.Log("triggered to light or heavy Ai Vehicle");
             SetCarMoving(other, true);
         }
-        else if (other.CompareTag("Pedestrain"))
+        else if (other.CompareTag(Tags.Pedestrian))
         {
             Debug.Log("Triggered to pedestrain");
             SetEnabled<PedestrainAnim>(other.gameObject, true);
@@ -22,12 +22,12 @@ public class AutoSphere : MonoBehaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag("LightVehicle") || other.CompareTag("HeavyVehicle"))
+        if (other.CompareTag(Tags.LightVehicle) || other.CompareTag(Tags.HeavyVehicle))
         {
             Debug.Log("light and heavy vehicle trigger exit");
             SetCarMoving(other, false);
         }
-        else if (other.CompareTag("Pedestrain"))
+        else if (other.CompareTag(Tags.Pedestrian))
         {
             Debug.Log("Pedestrain trigger exit");
             SetEnabled<PedestrainAnim>(other.gameObject, false);

@@ -76,17 +76,17 @@ public class CollisionHandlerPickUpDrop : MonoBehaviour
         Debug.Log("Trigger Is Working");
         var name = other.gameObject.name;
         var level = Level;
-        if (name.Contains("PickUpPoint_", StringComparison.Ordinal) && level is not null)
+        if (name.Contains(Tags.PickUpPointPrefix, StringComparison.Ordinal) && level is not null)
         {
             PickUp(other.gameObject, level);
         }
-        else if (name.Contains("DroppingPoint_", StringComparison.Ordinal) && !_isTriggered && level is not null)
+        else if (name.Contains(Tags.DroppingPointPrefix, StringComparison.Ordinal) && !_isTriggered && level is not null)
         {
             _isTriggered = true;
             Debug.LogError("trigger to dropping point");
             EnterDroppingPoint(level);
         }
-        if (other.CompareTag("TransportCheckpoint") && racingLevelRef)
+        if (other.CompareTag(Tags.TransportCheckpoint) && racingLevelRef)
             racingLevelRef!.SetCheckpoints();
     }
 
@@ -184,7 +184,7 @@ public class CollisionHandlerPickUpDrop : MonoBehaviour
         var level = Level;
         var bar = DropBar;
         if (level is null || bar is null) return;
-        bool inDroppingPoint = other.gameObject.name.Contains("DroppingPoint_", StringComparison.Ordinal);
+        bool inDroppingPoint = other.gameObject.name.Contains(Tags.DroppingPointPrefix, StringComparison.Ordinal);
         float dt = Time.deltaTime;
         if (level.SelectedLvlType == LevelBehaviourPickUpDrop.LevelType.Type1)
         {

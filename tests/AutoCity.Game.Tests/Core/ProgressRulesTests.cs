@@ -10,6 +10,8 @@ public class ProgressRulesTests : IDisposable
     readonly TestGame _game = TestGame.Start(registerContent: false);
     public void Dispose() => _game.Dispose();
 
+    public ProgressRulesTests() => P.EachLevelScoresPickUpDrop = AutoCity.Content.PassengerLevels.Rewards;
+
     public static TheoryData<string, int, int, int, int, int> Completions => new()
     {
         // what, unlocked before, level completed, coins before, coins after, unlocked after

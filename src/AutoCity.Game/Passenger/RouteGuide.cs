@@ -1,6 +1,4 @@
-using AutoCity.Game;
-
-namespace AutoCity.Content;
+namespace AutoCity.Game;
 
 /// <summary>
 /// Points the city's route line from the auto to whatever the guidance arrow shows, while the
@@ -8,7 +6,7 @@ namespace AutoCity.Content;
 /// </summary>
 public sealed class RouteGuide : MonoBehaviour
 {
-    public RouteLine? line;
+    public RouteDisplay? line;
 
     protected override void Update()
     {
