@@ -47,12 +47,19 @@ public sealed class LogSink : IDisposable
                 try { File.Move(path, PreviousPath(path), overwrite: true); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            Attach(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"player.log could not be opened: {e.Message}");
         }
+    }
+
+    /// <summary>Writes the log to <paramref name="stream"/> (the file, or a test's failing device).</summary>
+    internal void Attach(Stream stream)
+    {
+        _file?.Dispose();
+        _file = new StreamWriter(stream) { AutoFlush = true };
     }
 
     /// <summary>player.log → player-prev.log, next to it.</summary>
