@@ -19,7 +19,7 @@ public class MenuLoopTests
     static string[] RealErrors(TestGame game) => game.Errors.Where(e => !DropSteps.Any(e.StartsWith)).Distinct().ToArray();
 
     /// <summary>Runs frames until <paramref name="scene"/> is the active scene, noting every scene passed on the way.</summary>
-    internal static void RunUntilScene(TestGame game, string scene, List<string> seen, float timeout)
+    static void RunUntilScene(TestGame game, string scene, List<string> seen, float timeout)
     {
         game.RunUntil(() =>
         {
@@ -30,7 +30,7 @@ public class MenuLoopTests
     }
 
     /// <summary>From the level list: taps the level, closes the pages before it, lets the autopilot finish it and presses Next.</summary>
-    internal static void PlayLevel(TestGame game, int level, List<string> seen)
+    static void PlayLevel(TestGame game, int level, List<string> seen)
     {
         seen.Add(ActiveSceneName);
         game.Click("Level" + level);
