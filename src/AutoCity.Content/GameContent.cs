@@ -24,7 +24,7 @@ public static class GameContent
         host.Scenes.Register(PickUpDropScene.SceneName, PickUpDropScene.Build);
         host.Scenes.Register(LoadingScene.SceneName, LoadingScene.Build);
         host.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
-        ProgressRules.BringIntoRange(AutoCatalog.PassengerCount, AutoCatalog.TransportCount);
+        ProgressRules.BringIntoRange(AutoCatalog.PassengerCount);
     }
 
     /// <summary>

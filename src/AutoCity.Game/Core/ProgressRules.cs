@@ -34,13 +34,12 @@ public static class ProgressRules
     /// unlocked count is clamped, so a damaged high value keeps what the player had; a selection
     /// falls back to the first level or auto, which is always open.
     /// </summary>
-    public static void BringIntoRange(int passengerAutos, int transportAutos)
+    public static void BringIntoRange(int passengerAutos)
     {
         int levels = StaticVariablesPickUpDropMode.iTotalLevelsPickUpDrop;
         InRange(StaticVariablesPickUpDropMode.sUnlockedLevelsPickUpDrop, 1, levels, fallback: null);
         InRange(StaticVariablesPickUpDropMode.sSelectedLevelPickUpDrop, 1, levels, fallback: 1);
         InRange(StaticVariablesPickUpDropMode.sSelectedAutoPickUpDrop, 0, passengerAutos - 1, fallback: 0);
-        InRange(StaticVariablesPickUpDropMode.sSelectedAutoTransport, 0, transportAutos - 1, fallback: 0);
     }
 
     static void InRange(string key, int min, int max, int? fallback)

@@ -17,7 +17,6 @@ public class StoredRangeTests
         { "SelectedLevel", 16, 1 },
         { "SelectedAuto", -1, 0 },
         { "SelectedAuto", 10, 0 },
-        { "SelectedTransportAuto", 6, 0 },
     };
 
     [Theory]
@@ -45,10 +44,9 @@ public class StoredRangeTests
         PlayerPrefs.SetInt("UnlockedLevels", 15);
         PlayerPrefs.SetInt("SelectedLevel", 15);
         PlayerPrefs.SetInt("SelectedAuto", 9);
-        PlayerPrefs.SetInt("SelectedTransportAuto", 5);
         game.Frame();
         game.Restart();
-        Assert.Equal((15, 15, 9, 5), (PlayerPrefs.GetInt("UnlockedLevels"), PlayerPrefs.GetInt("SelectedLevel"), PlayerPrefs.GetInt("SelectedAuto"), PlayerPrefs.GetInt("SelectedTransportAuto")));
+        Assert.Equal((15, 15, 9), (PlayerPrefs.GetInt("UnlockedLevels"), PlayerPrefs.GetInt("SelectedLevel"), PlayerPrefs.GetInt("SelectedAuto")));
         Assert.DoesNotContain(game.LogLines, l => l.level == LogLevel.Warning);
     }
 
