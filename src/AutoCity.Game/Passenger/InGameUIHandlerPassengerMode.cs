@@ -161,7 +161,11 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
     {
         if (_rewardCredited) return;
         _rewardCredited = true;
-        _reward = ProgressRules.CompletePassengerLevel(StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop);
+        int level = StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop;
+        _reward = ProgressRules.CompletePassengerLevel(level);
+        // earned coins go to disk now rather than at the frame end: a crash on the result page keeps them
+        PlayerPrefs.Save();
+        Debug.Log($"Level {level} complete: {_reward} coins credited and saved");
     }
 
     /// <summary>The buttons of the passenger pages.</summary>
