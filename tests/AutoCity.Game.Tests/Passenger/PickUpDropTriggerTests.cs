@@ -213,6 +213,26 @@ public class PickUpDropTriggerTests
         Assert.Equal(Vector3.Zero with { Z = 1f }, box.transform.localScale with { Z = 1f });
     }
 
+    [Fact]
+    public void The_three_passenger_pick_up_view_flies_to_the_points_first_child_and_looks_at_the_auto()
+    {
+        using var s = Level(6);
+        var game = s.Game;
+        var point = PassengerPlay.Level._Obj_PickUpPoint_Type3!;
+        var view = point.transform.GetChild(0);
+        Assert.Equal("PickUpView", view.name);
+        var cam = VehicleCameraRotation.Instance!;
+        Assert.Same(Auto, cam.Player);
+
+        PassengerPlay.Level._IsPickPoint_Type3 = true;
+        VehicleCameraRotation.TakeOver();
+        float before = Vector3.Distance(cam.transform.position, view.position);
+        game.RunSeconds(1.5f);
+        Assert.True(Vector3.Distance(cam.transform.position, view.position) < before * 0.25f, "the camera did not fly to the pick-up view");
+        var toAuto = Vector3.Normalize(Auto.transform.position - cam.transform.position);
+        Assert.True(Vector3.Dot(toAuto, cam.transform.forward) > 0.99f, "the camera does not look at the auto");
+    }
+
     [Theory]
     [InlineData(State.Revive)]
     [InlineData(State.LevelFaild)]
