@@ -1,0 +1,45 @@
+using AutoCity.Engine;
+using AutoCity.Testing;
+using Xunit;
+using static AutoCity.Game.Tests.Passenger.PassengerPlay;
+using State = AutoCity.Game.GameManager.GameState;
+
+namespace AutoCity.Game.Tests.Passenger;
+
+/// <summary>How a passenger level ends and what it pays, when the ending meets a revive or damaged progress.</summary>
+public class LevelResultTests
+{
+    [Theory]
+    [InlineData("video")]
+    [InlineData("ReviveDisable")]
+    public void A_level_delivered_while_the_revive_page_shows_completes_once_play_goes_on(string resume)
+    {
+        using var game = Start(1, helpSeen: true);
+        CloseInfoPages(game);
+        WaitForTimer(game);
+        Teleport(Level._Obj_PickUpPoint[0]);
+        var p = Rider(0);
+        game.RunUntil(() => p.Passenger1Collected, 20f, "the passenger to sit");
+        Teleport(Level._Obj_DroppingPoint[0]);
+        game.RunUntil(() => p.HasGotOff, 10f, "the drop");
+
+        // the clock runs out while the passenger walks to the spot
+        Clock.TimeInSec = 0.1f;
+        game.RunUntil(() => GM.CurrenGameState == State.Revive, 2f, "the revive offer");
+        game.RunUntil(() => game.LogContains("Your In Level Complete"), 20f, "the passenger to reach the spot");
+        game.RunSeconds(1f);
+        Assert.Equal(State.Revive, GM.CurrenGameState);
+        Assert.Equal(0, StaticVariablesPickUpDropMode.iTotalCoins);
+
+        if (resume == "video") Pages.WatchVideoToContinueSuccessEvent();
+        else Pages.EnableObject(resume);
+        game.RunSeconds(1f);
+        Assert.True(GM.CurrenGameState == State.LevelComplte, $"every passenger was delivered, yet after the revive the level is {GM.CurrenGameState}");
+        Assert.Equal(new[] { InGameUIHandlerPassengerMode.PageComplete }, ShownPages());
+        Assert.Equal(250, StaticVariablesPickUpDropMode.iTotalCoins);
+
+        // the 30 s the revive gave run out on the complete page: nothing fails the level now
+        game.RunSeconds(31f);
+        Assert.Equal(State.LevelComplte, GM.CurrenGameState);
+    }
+}
