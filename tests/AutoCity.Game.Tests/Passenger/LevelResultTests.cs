@@ -42,4 +42,30 @@ public class LevelResultTests
         game.RunSeconds(31f);
         Assert.Equal(State.LevelComplte, GM.CurrenGameState);
     }
+
+    [Fact]
+    public void A_damaged_selected_level_plays_level_1_and_pays_and_announces_level_1s_reward()
+    {
+        var game = TestGame.Start();
+        using var _ = game;
+        Prepare(game, 1, autopilot: false, helpSeen: true, coins: 0);
+        // the stored level is damaged before the scene loads again
+        StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop = 16;
+        game.Host.LoadSceneNow(AutoCity.Content.PickUpDropScene.SceneName);
+        game.Frame();
+        Assert.Equal("Level_1", Level.name);
+        var configs = new GameObject("Configs").AddComponent<GameConfigs2021>();
+
+        CloseInfoPages(game);
+        WaitForTimer(game);
+        GM.CurrenGameState = State.LevelComplte;
+        Pages.EnableObject("LevelComplete");
+        Assert.Equal(250, StaticVariablesPickUpDropMode.iTotalCoins);
+        Assert.Equal(250, Pages.LevelReward);
+        Assert.Equal(2, StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop);
+
+        game.RunSeconds(1f);
+        game.Click("Btn_Next");
+        Assert.Equal("Congratulations! 250 Coins Added Successfully", configs.LastToast);
+    }
 }
