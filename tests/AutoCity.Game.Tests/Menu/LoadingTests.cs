@@ -63,6 +63,21 @@ public class LoadingTests : IDisposable
         Assert.True(bar == null);
     }
 
+    [Fact]
+    public void A_scene_that_cannot_load_is_noticed_and_the_player_is_taken_to_mode_selection()
+    {
+        LoadingManager.SceneName = "NoSuchScene";
+        _game.Host.LoadSceneNow(LoadingScene.SceneName);
+        _game.RunSeconds(2.5f);
+        Assert.Contains(_game.Errors, e => e.Contains("NoSuchScene"));
+        Assert.Equal(LoadingScene.SceneName, Active);
+        Assert.False(string.IsNullOrWhiteSpace(LoadingManager.myScript!.Text_Loading!.text), "the player is told nothing while the loading screen waits");
+
+        _game.RunUntil(() => Active == "Menu", 5f, "the way back to the menu");
+        _game.RunSeconds(1f);
+        Assert.Equal(MenuHandler.States.ModeSelection, MenuHandler.Instance.CurrentState);
+    }
+
     [Theory]
     [InlineData(0, "scene's own")]
     [InlineData(3, "scene's own")]
