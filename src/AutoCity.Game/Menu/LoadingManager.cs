@@ -72,12 +72,15 @@ public class LoadingManager : MonoBehaviour
     protected override void Update()
     {
         if (Is_ReadyToLoad || AsyncOp is null) return;
-        if (AsyncOp.progress >= 0.85f)
+        float shown = LoadingPer;
+        SetPercentage((int)(AsyncOp.progress * 100f));
+        // the new scene is let in one frame after the bar first shows the value, or the
+        // player would never see it: the bar has already drawn this frame's figure
+        if (AsyncOp.progress >= 0.85f && shown == LoadingPer)
         {
             AsyncOp.allowSceneActivation = true;
             Is_ReadyToLoad = true;
         }
-        SetPercentage((int)(AsyncOp.progress * 100f));
     }
 
     void SetPercentage(float value)

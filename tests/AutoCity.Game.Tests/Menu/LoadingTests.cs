@@ -28,6 +28,15 @@ public class LoadingTests : IDisposable
         }
     }
 
+    static IEnumerable<float> QuickScene()
+    {
+        for (int i = 1; i <= 3; i++)
+        {
+            new GameObject("Part" + i);
+            yield return i / 4f;
+        }
+    }
+
     [Fact]
     public void With_no_scene_named_the_loading_screen_loads_its_default_after_two_seconds()
     {
@@ -61,6 +70,30 @@ public class LoadingTests : IDisposable
         Assert.Equal("Slow", LoadingManager.SceneName);
         Assert.NotNull(GameObject.Find("Piece20"));
         Assert.True(bar == null);
+    }
+
+    [Fact]
+    public void The_last_frame_drawn_before_the_new_scene_shows_the_value_where_it_was_let_in()
+    {
+        RegisterStandIns();
+        // a scene built in a few big steps: its load jumps from 67 % to the 90 % where it is let in
+        _game.Host.Scenes.Register("Quick", QuickScene);
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        LoadingManager.SceneName = "Quick";
+        _game.Frame();
+        var drawn = new List<string>();
+        float letIn = -1f;
+        void OnDraw()
+        {
+            if (Active != LoadingScene.SceneName) return;
+            drawn.Add(GameObject.Find("LoadingPer")!.GetComponent<Text>()!.text);
+            if (LoadingManager.myScript is { } m && m && m.Is_ReadyToLoad && letIn < 0f) letIn = m.LoadingPer;
+        }
+        _game.Host.Draw += OnDraw;
+        _game.RunUntil(() => Active == "Quick", 5f, "the quick scene");
+        _game.Host.Draw -= OnDraw;
+        Assert.True(letIn >= 85f, $"the new scene was let in at {letIn} %");
+        Assert.True($" {(int)letIn}%" == drawn[^1], $"the player saw {string.Join(",", drawn.Distinct())} and then the new scene");
     }
 
     [Fact]
