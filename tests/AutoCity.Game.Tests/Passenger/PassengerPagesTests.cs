@@ -149,6 +149,31 @@ public class PassengerPagesTests
     }
 
     [Fact]
+    public void The_timer_runs_on_until_pause_freezes_time_half_a_second_after_the_press()
+    {
+        using var game = Start(1, helpSeen: true);
+        CloseInfoPages(game);
+        WaitForTimer(game);
+        game.RunSeconds(1f);
+        float atPress = Clock.TimeInSec;
+        game.Click("Btn_Pause");
+        game.RunSeconds(1f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.InRange(atPress - Clock.TimeInSec, 0.45f, 0.55f);
+
+        game.Click("Btn_Resume");
+        game.RunSeconds(1f);
+        Assert.InRange(atPress - Clock.TimeInSec, 1.45f, 1.55f);
+        Assert.Equal(Clock.Text_Timer!.text, LevelTimeText(Clock.TimeInSec));
+    }
+
+    static string LevelTimeText(float seconds)
+    {
+        int t = (int)MathF.Ceiling(seconds);
+        return $"{t / 60:00}:{t % 60:00}";
+    }
+
+    [Fact]
     public void A_resume_inside_the_pause_pages_half_second_is_not_followed_by_a_freeze()
     {
         using var game = Start(1, helpSeen: true);
