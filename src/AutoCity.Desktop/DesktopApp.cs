@@ -10,14 +10,14 @@ namespace AutoCity.Desktop;
 /// <summary>How the window run was asked for on the command line.</summary>
 internal sealed record WindowOptions(
     int Width, int Height, bool Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
-    string? ScreenshotPath, int? Frames, bool Bench, bool Audio = true);
+    string? ScreenshotPath, int? Frames, string? Bench, bool Audio = true, bool Compare = false, float RenderScale = 1f);
 
 /// <summary>
 /// The game in a window: feeds real time and input to the host, draws the 3D view and the
 /// canvases after each frame, plays the audio, takes screenshots (F12) and toggles full
 /// screen (F11). Scripted runs (a screenshot, a benchmark) step fixed 1/60 s frames.
 /// </summary>
-internal sealed unsafe class DesktopApp : IDisposable
+internal sealed unsafe partial class DesktopApp : IDisposable
 {
     public const string Title = "AutoCity";
 
@@ -49,7 +49,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         RaylibHooks.Install();
         var flags = Rl.ConfigFlags.ResizableWindow;
-        bool scripted = _o.ScreenshotPath is not null || _o.Bench;
+        bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null;
         if (!scripted) flags |= Rl.ConfigFlags.VSyncHint;
         if (_o.Msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
@@ -89,7 +89,8 @@ internal sealed unsafe class DesktopApp : IDisposable
             return 2;
         }
 
-        if (_o.Bench) return RunBench(host, scene);
+        if (_o.Bench == "startup") return RunStartupBench(host);
+        if (_o.Bench is not null) return _o.Compare ? RunRenderCompare(host) : RunRenderBench(host, scene);
         if (_o.ScreenshotPath is not null) return RunScreenshot(host, _o.ScreenshotPath, _o.Frames ?? 60);
 
         var clock = Stopwatch.StartNew();
@@ -179,17 +180,35 @@ internal sealed unsafe class DesktopApp : IDisposable
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
         var ui = host.GetSubsystem<UiWorld>();
+        var scene = SceneManager.GetActiveScene();
+        if (scene.name != _prewarmedScene)
+        {
+            _prewarmedScene = scene.name;
+            PrewarmFonts(ui);
+        }
         _ui!.BeginFrame();
-        _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
+        if (_o.RenderScale < 1f) DrawScaled3D(world, ui, w, h);
+        else _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
         _ui.DrawScreenCanvases(ui, w, h);
         world.lastStats = new RenderStats
         {
-            drawCalls = _renderer.DrawCalls,
+            drawCalls = _renderer!.DrawCalls,
             triangles = _renderer.Triangles,
             staticBatches = world.StaticBatchCount,
             culled = _renderer.List.culled,
             uiElements = _ui.Elements,
         };
+    }
+
+    string? _prewarmedScene;
+
+    /// <summary>Every text of a new scene, shown or not, gets its characters into the atlases before its first frame is drawn.</summary>
+    void PrewarmFonts(UiWorld ui)
+    {
+        foreach (var canvas in ui.Canvases)
+            foreach (var t in canvas.GetComponentsInChildren<Text>(includeInactive: true))
+                _fonts!.Require(t.text, t.font, t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
+        _fonts!.Prewarm();
     }
 
     int RunScreenshot(GameHost host, string path, int frames)
@@ -209,35 +228,6 @@ internal sealed unsafe class DesktopApp : IDisposable
         return 0;
     }
 
-    int RunBench(GameHost host, string scene)
-    {
-        const int warmup = 60, measured = 600;
-        for (int i = 0; i < warmup; i++) Frame(host, 1f / 60f);
-        var times = new double[measured];
-        long draws = 0, tris = 0, ui = 0;
-        // Processor time of all threads (the software rasteriser's too): the work a frame takes, whatever else the machine runs.
-        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        var sw = new Stopwatch();
-        for (int i = 0; i < measured; i++)
-        {
-            sw.Restart();
-            Frame(host, 1f / 60f);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            var st = LastStats;
-            draws += st.drawCalls;
-            tris += st.triangles;
-            ui += st.uiElements;
-        }
-        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
-        Array.Sort(times);
-        double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
-        var last = LastStats;
-        Console.WriteLine($"render bench: scene {scene}, {GetScreenWidth()}x{GetScreenHeight()}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
-            + $"median {median:0.00} ms, p99 {p99:0.00} ms, max {times[^1]:0.00} ms; per frame {draws / (double)measured:0.#} draw calls, "
-            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads");
-        return 0;
-    }
-
     public void Dispose()
     {
         try { _host?.Dispose(); }
@@ -245,6 +235,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         _audio?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
+        if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
         if (_batch != null)
         {
             Rl.Rlgl.SetRenderBatchActive(null);

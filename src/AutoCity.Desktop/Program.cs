@@ -24,27 +24,31 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "With --scene PickUpDrop: play this passenger level (1-15), stored as the selected level" };
         var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot drives the player's auto (and plays passenger levels through)" };
+        var compare = new Option<bool>("--compare") { Description = "With --bench render: measure CityTour and passenger level 15 in one run" };
+        var renderScale = new Option<float>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's size (0.25-1), the interface at full size", DefaultValueFactory = _ => 1f };
         var root = new RootCommand("AutoCity: drive a three-wheeled auto through a small city")
         {
-            headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay,
+            headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay, compare, renderScale,
         };
         root.SetAction(r => Run(new RunOptions(
             r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench),
             r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen), r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio),
-            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay))));
+            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay), r.GetValue(compare), r.GetValue(renderScale))));
         return root.Parse(args).Invoke();
     }
 
     sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench,
-        int Width, int Height, bool Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay);
+        int Width, int Height, bool Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay,
+        bool Compare = false, float RenderScale = 1f);
 
     static int Run(RunOptions o)
     {
-        if (o.Bench is not null && o.Bench != "render") return RunBench(o.Bench);
+        if (o.Bench is not null && o.Bench is not ("render" or "startup")) return RunBench(o.Bench);
         // --autoplay plays passenger levels through: the autopilot drives and closes the pages
         var error = DirectStart.FromOptions(o.Scene, o.Level, o.Mode, o.Autoplay ? Autoplay.PlayThrough : Autoplay.Off, out var start);
         if (error is not null) { Console.Error.WriteLine(error); return 2; }
         if (o.Bench == "render") return RunWindow(o, start with { Scene = start.Scene ?? SceneNames.Showcase }, bench: true);
+        if (o.Bench == "startup") return RunWindow(o, start, bench: true);
         if (o.Headless)
         {
             if (o.Screenshot is not null) { Console.Error.WriteLine("--screenshot needs the window; leave out --headless"); return 2; }
@@ -61,6 +65,7 @@ public static class Program
             return 2;
         }
         if (o.Frames is < 0) { Console.Error.WriteLine("--frames must be 0 or more"); return 2; }
+        if (!(o.RenderScale >= 0.25f && o.RenderScale <= 1f)) { Console.Error.WriteLine($"--render-scale {o.RenderScale} is outside 0.25..1"); return 2; }
         // Checked before any window call: without a display Raylib would take the process down.
         var missing = DesktopApp.MissingDisplay();
         if (missing is not null)
@@ -69,7 +74,7 @@ public static class Program
             return 3;
         }
         using var app = new DesktopApp(new WindowOptions(o.Width, o.Height, o.Fullscreen, o.Msaa, o.DataDir,
-            start, o.Screenshot, o.Frames, bench, o.Audio));
+            start, o.Screenshot, o.Frames, bench ? o.Bench : null, o.Audio, o.Compare, o.RenderScale));
         return app.Run();
     }
 
@@ -86,7 +91,7 @@ public static class Program
             case "passenger":
                 return Bench.PassengerBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, render");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, render, startup");
                 return 2;
         }
     }

@@ -7,8 +7,8 @@ public sealed class PassengerKeys : MonoBehaviour
     {
         var pages = InGameUIHandlerPassengerMode.Instance;
         if (pages is null) return;
-        bool inLevel = pages.ListOfUIObjects.Count > 5 && pages.ListOfUIObjects[0].activeSelf;
-        bool paused = pages.ListOfUIObjects.Count > 5 && pages.ListOfUIObjects[5].activeSelf;
+        bool inLevel = Shows(pages, InGameUIHandlerPassengerMode.PageInGame0);
+        bool paused = Shows(pages, InGameUIHandlerPassengerMode.PagePause);
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             if (paused) pages.InGame_PickUpDropAction("Resume");
@@ -21,4 +21,7 @@ public sealed class PassengerKeys : MonoBehaviour
             else if (pages.levelInfoOkayBtn is { activeInHierarchy: true }) pages.LevelInfoDisable();
         }
     }
+
+    static bool Shows(InGameUIHandlerPassengerMode pages, int page)
+        => page < pages.ListOfUIObjects.Count && pages.ListOfUIObjects[page] is { } go && go.activeSelf;
 }

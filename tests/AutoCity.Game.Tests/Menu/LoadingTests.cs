@@ -135,7 +135,9 @@ public class LoadingTests : IDisposable
     {
         RegisterStandIns();
         _game.Host.LoadSceneNow(SplashScene.SceneName);
-        _game.RunSeconds(2.4f);
+        float wait = EngineObject.FindObjectOfType<AutoCity.Game.SplashIntroScene>()!.timeToLoadNextScene;
+        Assert.InRange(wait, 0.5f, 1.5f); // long enough to read as a splash, short enough not to hold up the menu
+        _game.RunSeconds(wait - 0.1f);
         Assert.Equal(SplashScene.SceneName, Active);
         _game.RunSeconds(0.2f);
         Assert.Equal("Menu", Active);
