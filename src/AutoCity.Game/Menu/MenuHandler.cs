@@ -192,12 +192,14 @@ public class MenuHandler : MonoBehaviour
 
     /// <summary>
     /// Opens the garage of the delivery jobs (the stand-alone transport autos) from the transport
-    /// garage. The state stays on the transport garage, so "BackPack" and the back key return there.
+    /// garage or back from the delivery jobs. The state is the transport garage's, so "BackPack"
+    /// and the back key return there.
     /// </summary>
     public void OpenTransportModeGarage()
     {
         SoundManager.Live?.PlayButtonSound();
         UpdateScore(0);
+        EnterState(States.UpgradeTransport);
         if (UpgradeAutoPassengerPickUpDrop.Instance is { } garage && garage) garage.DisableAllAutos();
         SetBackground(false);
         ShowPage(PageTransportGarage);

@@ -146,6 +146,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
                 ShowPage(PageInGame0);
                 ShowPage(PageInGame1);
                 RestartTimer(30f);
+                GM?.CurrentLevel?.CheckCompletionOnResume();
                 break;
             case "InGame":
                 if (GameObject.Find("GameManager")?.GetComponent<ShowMoregames>() is { } pageAds) pageAds.enabled = true;
@@ -243,6 +244,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
         HidePage(PageRevive);
         AutoKit.SetHeld(GM?.CurrentAuto, false);
         RestartTimer(30f);
+        GM?.CurrentLevel?.CheckCompletionOnResume();
     }
 
     /// <summary>After the double-reward video on the complete page: twice the reward on top, once.</summary>
