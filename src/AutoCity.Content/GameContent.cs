@@ -22,5 +22,6 @@ public static class GameContent
         host.Scenes.Register(PickUpDropScene.SceneName, PickUpDropScene.Build);
         host.Scenes.Register(LoadingScene.SceneName, LoadingScene.Build);
         host.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
+        ProgressRules.BringIntoRange(AutoCatalog.PassengerCount);
     }
 }

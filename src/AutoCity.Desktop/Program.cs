@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.Diagnostics;
+using System.Globalization;
 using AutoCity.Content;
 using AutoCity.Engine;
 using AutoCity.Game;
@@ -12,18 +13,24 @@ public static class Program
     public static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, fixed 1/60 s frames)" };
-        var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then exit", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then exit", HelpName = "N", CustomParser = r => WholeNumber(r) };
         var scene = new Option<string?>("--scene") { Description = "Start in this registered scene", HelpName = "NAME" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $AUTOCITY_DATA_DIR, else ~/.local/share/AutoCity)", HelpName = "PATH" };
-        var bench = new Option<string?>("--bench") { Description = "Run a benchmark: engine, physics, build, passenger, render (render opens a window)", HelpName = "NAME" };
-        var width = new Option<int?>("--width") { Description = "Window width in pixels (default: as last time, else 1280)", HelpName = "W" };
-        var height = new Option<int?>("--height") { Description = "Window height in pixels (default: as last time, else 720)", HelpName = "H" };
+        var bench = new Option<string[]>("--bench")
+        {
+            Description = "Run a benchmark: engine, physics, build, passenger, soak [levels], render (render opens a window)",
+            HelpName = "NAME",
+            Arity = new ArgumentArity(1, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels (default: as last time, else 1280)", HelpName = "W", CustomParser = r => WholeNumber(r) };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels (default: as last time, else 720)", HelpName = "H", CustomParser = r => WholeNumber(r) };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
         var msaa = new Option<bool>("--msaa") { Description = "4x multisampling (smoother edges, about twice the frame cost in software rendering)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as this PNG, exit", HelpName = "PATH" };
         var noAudio = new Option<bool>("--no-audio") { Description = "Do not open the sound device" };
-        var level = new Option<int?>("--level") { Description = "With --scene PickUpDrop: play this passenger level (1-15), stored as the selected level", HelpName = "N" };
-        var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport", HelpName = "M" };
+        var level = new Option<int?>("--level") { Description = "With --scene PickUpDrop: play this passenger level (1-15), stored as the selected level", HelpName = "N", CustomParser = r => WholeNumber(r) };
+        var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport", HelpName = "M", CustomParser = r => WholeNumber(r) };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot drives the player's auto (and plays passenger levels through)" };
         var compare = new Option<bool>("--compare") { Description = "With --bench render: measure CityTour and passenger level 15 in one run" };
         var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's size (0.25-1), the interface at full size (default: the graphics setting, else 1)", HelpName = "F" };
@@ -38,14 +45,15 @@ public static class Program
         root.Options.Add(version);
         root.Options.Add(help);
         root.SetAction(r => r.GetValue(help) ? PrintHelp(root) : r.GetValue(version) ? PrintVersion() : Run(new RunOptions(
-            r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench),
+            r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench) is { Length: > 0 } b ? string.Join(' ', b) : null,
             r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen) ? true : null, r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio),
             r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay), r.GetValue(compare), r.GetValue(renderScale))));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
+            // one line per mistake, in the player's words, instead of the whole help page
             foreach (var e in parsed.Errors) Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("AutoCity.Desktop --help lists the options");
+            Console.Error.WriteLine("Run with --help to see the options.");
             return 2;
         }
         return parsed.Invoke();
@@ -76,6 +84,19 @@ public static class Program
         return 0;
     }
 
+    /// <summary>An option's value as a whole number; an error that names the option and the value otherwise.</summary>
+    static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0) return null;
+        var text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+        string option = r.Parent is System.CommandLine.Parsing.OptionResult o ? o.Option.Name : "the option";
+        r.AddError(long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+            ? $"{option} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'"
+            : $"{option} takes a whole number, not '{text}'");
+        return null;
+    }
+
     sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench,
         int? Width, int? Height, bool? Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay,
         bool Compare = false, float? RenderScale = null);
@@ -86,8 +107,27 @@ public static class Program
         // --autoplay plays passenger levels through: the autopilot drives and closes the pages
         var error = DirectStart.FromOptions(o.Scene, o.Level, o.Mode, o.Autoplay ? Autoplay.PlayThrough : Autoplay.Off, out var start);
         if (error is not null) { Console.Error.WriteLine(error); return 2; }
-        if (o.Bench == "render") return RunWindow(o, start with { Scene = start.Scene ?? SceneNames.Showcase }, bench: true);
-        if (o.Bench == "startup") return RunWindow(o, start, bench: true);
+        // a data folder that cannot hold the settings would let a whole level be played for nothing
+        if (DataFolder.Problem(o.DataDir ?? DataFolder.Resolve(null)) is string bad)
+        {
+            Console.Error.WriteLine(o.DataDir is null ? $"data folder: {bad}" : $"--data-dir: {bad}");
+            return 2;
+        }
+        try
+        {
+            if (o.Bench == "render") return RunWindow(o, start with { Scene = start.Scene ?? SceneNames.Showcase }, bench: true);
+            if (o.Bench == "startup") return RunWindow(o, start, bench: true);
+            return RunGame(o, start);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"AutoCity is already running with this data folder ({e.Folder})");
+            return 4;
+        }
+    }
+
+    static int RunGame(RunOptions o, DirectStart start)
+    {
         if (o.Headless)
         {
             if (o.Screenshot is not null) { Console.Error.WriteLine("--screenshot needs the window; leave out --headless"); return 2; }
@@ -117,8 +157,18 @@ public static class Program
         return app.Run();
     }
 
-    static int RunBench(string name)
+    static int RunBench(string nameAndCount)
     {
+        var parts = nameAndCount.Split(' ', 2);
+        string name = parts[0];
+        int levels = Bench.SoakBench.DefaultLevels;
+        if (parts.Length > 1 && (name != "soak" || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out levels) || levels < 1))
+        {
+            Console.Error.WriteLine(name == "soak"
+                ? $"--bench soak takes a number of levels of 1 or more, not '{parts[1]}'"
+                : $"--bench {name} takes no count ('{parts[1]}')");
+            return 2;
+        }
         switch (name)
         {
             case "engine":
@@ -129,8 +179,10 @@ public static class Program
                 return Bench.BuildBench.Run(Console.Out);
             case "passenger":
                 return Bench.PassengerBench.Run(Console.Out);
+            case "soak":
+                return Bench.SoakBench.Run(Console.Out, levels);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, render, startup");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, soak, render, startup");
                 return 2;
         }
     }
@@ -148,7 +200,8 @@ public static class Program
             Console.Error.WriteLine($"unknown scene '{sceneName}'; registered: {string.Join(", ", host.Scenes.Names)}");
             return 2;
         }
-        var times = new double[frames];
+        // grows with the frames actually run: a huge --frames must not claim its memory up front
+        var times = new List<double>(Math.Min(frames, 1 << 16));
         var sw = new Stopwatch();
         try
         {
@@ -156,7 +209,7 @@ public static class Program
             {
                 sw.Restart();
                 host.Step(1f / 60f);
-                times[i] = sw.Elapsed.TotalMicroseconds;
+                times.Add(sw.Elapsed.TotalMicroseconds);
             }
         }
         catch (Exception e)
@@ -164,9 +217,9 @@ public static class Program
             CrashReports.Write(host, e);
             return 70;
         }
-        Array.Sort(times);
-        double Pct(double p) => times.Length == 0 ? 0 : times[Math.Min(times.Length - 1, (int)(p * times.Length))];
-        Console.WriteLine($"scene {sceneName}: {frames} frames, median {Pct(0.5):0} us, p99 {Pct(0.99):0} us, max {(times.Length > 0 ? times[^1] : 0):0} us, objects {host.Runtime.ObjectCount}, errors {host.Exceptions.Count}");
+        times.Sort();
+        double Pct(double p) => times.Count == 0 ? 0 : times[Math.Min(times.Count - 1, (int)(p * times.Count))];
+        Console.WriteLine($"scene {sceneName}: {times.Count} frames, median {Pct(0.5):0} us, p99 {Pct(0.99):0} us, max {(times.Count > 0 ? times[^1] : 0):0} us, objects {host.Runtime.ObjectCount}, errors {host.Exceptions.Count}");
         return 0;
     }
 }

@@ -66,6 +66,7 @@ public sealed class GameHost : IDisposable
     readonly List<(Component source, Exception error)> _exceptions = new();
     double _fixedAccumulator;
     bool _disposed;
+    readonly DataFolderLock _lock;
 
     /// <summary>The backend draws here, after LateUpdate.</summary>
     public event Action? Draw;
@@ -80,10 +81,15 @@ public sealed class GameHost : IDisposable
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
-        if (Current is not null)
-            throw new InvalidOperationException("Another GameHost is still running on this thread of work; dispose it first");
-        Headless = options.headless;
         DataPath = DataFolder.Resolve(options.dataDir);
+        // before the log is opened: a second copy must not even rotate the first one's player.log
+        _lock = DataFolderLock.Acquire(DataPath);
+        if (Current is not null)
+        {
+            _lock.Dispose();
+            throw new InvalidOperationException("Another GameHost is still running on this thread of work; dispose it first");
+        }
+        Headless = options.headless;
         Rng = options.seed is int seed ? new System.Random(seed) : new System.Random();
         Log = new LogSink(() => TimeState.frameCount) { echoToConsole = options.logToConsole };
         s_flow.Value = this;
@@ -237,6 +243,10 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < frames; i++) Step(delta);
     }
 
+    /// <summary>
+    /// Saves and shuts down. Nothing here may throw past the host: a full disk or a failing
+    /// shutdown hook is reported and the rest of the shutdown still runs.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
@@ -244,19 +254,36 @@ public sealed class GameHost : IDisposable
         t_inFrame = this;
         try
         {
-            Prefs.FlushIfDirty();
-            Settings.FlushIfDirty();
-            Runtime.DestroyEverything();
+            Guarded(() => Prefs.FlushIfDirty());
+            Guarded(() => Settings.FlushIfDirty());
+            Guarded(() => Runtime.DestroyEverything());
             RunHook(static s => s.Shutdown());
-            Prefs.FlushIfDirty();
-            Settings.FlushIfDirty();
+            Guarded(() => Prefs.FlushIfDirty());
+            Guarded(() => Settings.FlushIfDirty());
         }
         finally
         {
             _disposed = true;
             t_inFrame = outer;
-            Log.Dispose();
+            try { Log.Dispose(); }
+            catch (Exception e) { TryConsole($"player.log could not be closed: {e.Message}"); }
+            _lock.Dispose();
             if (ReferenceEquals(s_flow.Value, this)) s_flow.Value = null;
         }
+    }
+
+    static void Guarded(Action step)
+    {
+        try { step(); }
+        catch (Exception e)
+        {
+            try { Debug.LogException(e); }
+            catch (Exception) { TryConsole(e.ToString()); }
+        }
+    }
+
+    static void TryConsole(string text)
+    {
+        try { Console.Error.WriteLine(text); } catch (Exception) { }
     }
 }

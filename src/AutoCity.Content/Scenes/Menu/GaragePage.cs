@@ -54,6 +54,7 @@ internal static class GaragePage
         entrance.MoveObj_FromRight.Add(jobs.gameObject);
 
         var hooks = page.gameObject.AddComponent<PageHooks>();
+        hooks.onShow.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.Upgrade_In));
         hooks.onHide.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.Upgrade_Out));
         return page.GetComponent<PageAnimHandler>()!;
     }
