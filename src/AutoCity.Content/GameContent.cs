@@ -15,6 +15,7 @@ public static class GameContent
         StaticVariablesPickUpDropMode.EachLevelScoresPickUpDrop = PassengerLevels.Rewards;
         host.Scenes.Register(SceneNames.Empty, static () => { });
         host.Scenes.Register(Scenes.Showcase.SceneName, Scenes.Showcase.Build);
+        host.Scenes.Register(Scenes.IconScene.SceneName, Scenes.IconScene.Build);
         CityContent.Register(host);
         MenuScene.Register(host);
         MenuPageScenes.Register(host);
@@ -23,5 +24,6 @@ public static class GameContent
         host.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
         host.Scenes.Register(FirstLaunchScene.SceneName, FirstLaunchScene.Build);
         host.GetSubsystem<AutoCity.Engine.Ads.AdNetworks>().presenter = new HouseAdPresenter();
+        ProgressRules.BringIntoRange(AutoCatalog.PassengerCount);
     }
 }
