@@ -127,7 +127,6 @@ public static class Program
             if (o.Headless && o.Screenshot is not null) { Console.Error.WriteLine("--screenshot needs the window; leave out --headless"); return 2; }
             // the embedded server starts before the first scene, so its addresses are in place when the configuration starts
             using var remote = RemoteSetup.Start(remoteOptions);
-            if (remote.Error is not null) { Console.Error.WriteLine(remote.Error); return 1; }
             if (o.Bench == "startup") return RunWindow(o, start, bench: true, remote);
             return RunGame(o, start, remote);
         }

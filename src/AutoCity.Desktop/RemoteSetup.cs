@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using AutoCity.ConfigServer;
 using AutoCity.Engine;
 using AutoCity.Engine.Ads;
 using AutoCity.Game;
@@ -29,54 +28,65 @@ internal sealed record RemoteOptions(string? ConfigUrl, bool Offline, string Ads
 }
 
 /// <summary>
-/// Starts the embedded configuration server (unless another server or none is asked for) before
-/// the first scene, and points the run's addresses at it.
+/// Starts the embedded configuration server (unless another server or none is asked for) and
+/// points the run's addresses at it before the first scene. The server starts beside the
+/// window's set-up, so it adds nothing to the wait for the menu.
 /// </summary>
 internal sealed class RemoteSetup : IDisposable
 {
     readonly RemoteOptions _o;
-    readonly ConfigServer.ConfigServer? _server;
-    public RemoteSettings Settings { get; }
-    public string? Error { get; }
+    readonly Task<ConfigServer.ConfigServer>? _starting;
+    readonly RemoteSettings? _fixed;
 
-    RemoteSetup(RemoteOptions o, RemoteSettings settings, ConfigServer.ConfigServer? server, string? error)
+    RemoteSetup(RemoteOptions o, RemoteSettings? settings, Task<ConfigServer.ConfigServer>? starting)
     {
         _o = o;
-        Settings = settings;
-        _server = server;
-        Error = error;
+        _fixed = settings;
+        _starting = starting;
     }
 
     /// <summary>The folder of sample documents shipped beside the game.</summary>
     public static string SampleFolder => Path.Combine(AppContext.BaseDirectory, "remote");
 
-    public static RemoteSetup Offline(RemoteOptions o) => new(o, new RemoteSettings(), null, null);
+    public static RemoteSetup Offline(RemoteOptions o) => new(o, new RemoteSettings(), null);
 
     public static RemoteSetup Start(RemoteOptions o)
     {
         if (o.Offline) return Offline(o);
-        if (o.ConfigUrl is { } url) return new RemoteSetup(o, RemoteSettings.At(url), null, null);
-        var sw = Stopwatch.StartNew();
-        try
+        if (o.ConfigUrl is { } url) return new RemoteSetup(o, RemoteSettings.At(url), null);
+        return new RemoteSetup(o, null, Task.Run(() =>
         {
+            var sw = Stopwatch.StartNew();
             var server = ConfigServer.ConfigServer.Start(SampleFolder);
             Console.WriteLine($"Configuration server at {server.BaseUrl} ({sw.Elapsed.TotalMilliseconds:0} ms)");
-            return new RemoteSetup(o, RemoteSettings.At(server.BaseUrl), server, null);
-        }
+            return server;
+        }));
+    }
+
+    /// <summary>The run's settings: the embedded server's once it is up; offline when it could not start.</summary>
+    RemoteSettings Settings()
+    {
+        if (_fixed is not null) return _fixed;
+        try { return RemoteSettings.At(_starting!.GetAwaiter().GetResult().BaseUrl); }
         catch (Exception e) when (e is DirectoryNotFoundException or System.Net.HttpListenerException)
         {
-            return new RemoteSetup(o, new RemoteSettings(), null, $"could not start the configuration server: {e.Message} (use --offline or --config-url)");
+            // the game still plays on its defaults, as with --offline
+            AutoCity.Engine.Debug.LogWarning($"The configuration server could not start ({e.Message}); playing offline");
+            return new RemoteSettings();
         }
     }
 
     /// <summary>Makes these the host's settings; called once the host exists, before the first scene.</summary>
     public void Apply(GameHost host)
     {
-        RemoteSettings.Current = Settings;
+        RemoteSettings.Current = Settings();
         var ads = host.GetSubsystem<AdNetworks>();
         ads.fill = _o.Fill ?? AdFill.All;
         ads.rewardedSeconds = _o.VideoSeconds;
     }
 
-    public void Dispose() => _server?.Dispose();
+    public void Dispose()
+    {
+        if (_starting is { IsCompletedSuccessfully: true } t) t.Result.Dispose();
+    }
 }

@@ -135,6 +135,8 @@ public class GameConfigs2021 : MonoBehaviour
         if (!ReadMainDocument(doc)) yield break;
         DataFiles.WriteText(MainCacheFile, www.text);
         Debug.Log($"Remote configuration: read {xmlLink}");
+        // the menu opened before the document came: its menu ad is still due
+        if (LastRunActions == Pagetype.menu && showMenuAd == 1 && !isMenuAdShown && isWifi_OR_Data_Availble()) Invoke(nameof(ShowMenuAd), menuAdDelay);
         StartCoroutine(GetMenuAdAndExitAdsXmlData());
     }
 
@@ -304,6 +306,8 @@ public class GameConfigs2021 : MonoBehaviour
     {
         // the first-launch step that still waits after the player has moved on must not reload the next scene
         if (FirstLaunchDone) return;
+        // the bonus comes after the agreement, never before or instead of it; accepting calls this again
+        if (PlayerPrefs.GetString(useragreement, "") != "true") return;
         if (PlayerPrefs.GetString(welcomeBonus, "") == "true")
         {
             LoadNextScene();

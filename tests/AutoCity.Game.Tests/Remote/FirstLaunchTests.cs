@@ -36,7 +36,7 @@ public class FirstLaunchTests
         Assert.Equal(before + FirstLaunchScene.WelcomeBonusCoins, StaticVariablesPickUpDropMode.iTotalCoins);
         Assert.Equal("500 Coins added Successfully.", Config.LastToast);
         game.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.Menu, 2f, "the menu");
-        // the first-launch step still waiting at 3 s must not load the menu a second time
+        // no first-launch step still waiting may load the menu a second time
         game.RunSeconds(3f);
         Assert.DoesNotContain(game.LogLines.Where(l => l.text == "Scene 'Menu' loaded").Skip(1), _ => true);
         Assert.Equal(before + FirstLaunchScene.WelcomeBonusCoins, StaticVariablesPickUpDropMode.iTotalCoins);
@@ -45,9 +45,9 @@ public class FirstLaunchTests
         game.Restart();
         Configure(game, server.BaseUrl);
         game.Host.LoadSceneNow(FirstLaunchScene.SceneName);
+        game.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.Menu, 0.5f, "the menu at once on the second launch");
         game.RunSeconds(1.5f);
         Assert.False(Shown("UserAgreementPage"), "the agreement came back after it was accepted");
-        game.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.Menu, 3f, "the menu on the second launch");
         Assert.False(Shown("WelcomeBonusPopup"));
         Assert.Equal(before + FirstLaunchScene.WelcomeBonusCoins, StaticVariablesPickUpDropMode.iTotalCoins);
     }
@@ -56,10 +56,15 @@ public class FirstLaunchTests
     public void A_first_launch_without_a_server_still_shows_the_pages_and_writes_no_cache()
     {
         using var game = StartFirstLaunch("");
-        game.RunSeconds(1.1f);
+        game.RunSeconds(0.5f);
+        Assert.True(Shown("ConfigLoadingPage"));
+        Assert.False(Shown("WelcomeBonusPopup"), "the welcome bonus came before the agreement");
+        game.RunSeconds(0.6f);
         Assert.True(Shown("UserAgreementPage"));
         game.RunSeconds(2f);
-        Assert.True(Shown("WelcomeBonusPopup"), "the welcome-bonus step did not run at the loading time");
+        Assert.False(Shown("WelcomeBonusPopup"), "the welcome bonus came without the agreement");
+        game.Click("Btn_Accept");
+        Assert.True(Shown("WelcomeBonusPopup"));
         Assert.Equal((0, 0, 0), (Config.showMenuAd, Config.showAds, Config.showexitPage));
         Assert.False(File.Exists(Path.Combine(game.DataDir, GameConfigs2021.MainCacheFile)));
     }

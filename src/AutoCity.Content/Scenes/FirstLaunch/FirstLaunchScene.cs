@@ -48,7 +48,8 @@ public static class FirstLaunchScene
         config.settings = settings;
         config.game_category = GameConfigs2021.GameCategory.Racing;
         config.xmlLink = settings.MainDocumentUrl;
-        config.loadingTime = 3;
+        // a returning player goes on to the menu at once; the documents keep coming in behind it
+        config.loadingTime = 0;
         config.menuAdDelay = 1f;
         config.WelcomeBonus = WelcomeBonusCoins;
         config.NextSceneName = SceneNames.Menu;
