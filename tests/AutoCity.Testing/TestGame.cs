@@ -48,11 +48,36 @@ public sealed class TestGame : IDisposable
     {
         Host.Dispose();
         Host = NewHost(DataDir, seed, true);
+        ApplyClock(Host);
         if (scene is not null && !Host.LoadSceneNow(scene))
             throw new InvalidOperationException($"scene '{scene}' is not registered");
     }
 
     public void Frame(float delta = FrameDelta) => Host.Step(delta);
+
+    DateTime? _clock;
+
+    /// <summary>
+    /// The device's local date and time as the game reads it; setting it stops the clock there
+    /// (and keeps it across <see cref="Restart"/>) until it is moved again.
+    /// </summary>
+    public DateTime Clock
+    {
+        get => Host.Device.Now;
+        set
+        {
+            _clock = value;
+            ApplyClock(Host);
+        }
+    }
+
+    /// <summary>Moves the device clock by <paramref name="by"/>, backwards too, as a player changing the system date would.</summary>
+    public void MoveClock(TimeSpan by) => Clock = Clock + by;
+
+    void ApplyClock(GameHost host)
+    {
+        if (_clock is { } t && host.Device is DesktopDevice d) d.clock = () => t;
+    }
 
     public void RunFrames(int frames, float delta = FrameDelta)
     {

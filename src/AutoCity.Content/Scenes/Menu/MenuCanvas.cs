@@ -47,6 +47,10 @@ public static partial class MenuScene
         PageAds(pages[MenuHandler.PageLevelSelectionPickUpDrop]!, ShowMoregames.pageType.levelSelection);
         PageAds(pages[MenuHandler.PageSettings]!, ShowMoregames.pageType.settings);
 
+        // shown by the configuration's page actions when the passenger levels open; the coins stay in view over it
+        var daily = DailyBonusPage.Build(ui);
+        if (GameConfigs2021.instance is { } config) config.dailyRewardsPopup = daily.gameObject;
+
         var coins = CoinPill("CoinCounter", ui, Anchor.TopRight, new Vector2(-40f, -36f), out var pill);
         menu.Text_ListOfScores.Add(coins);
 
