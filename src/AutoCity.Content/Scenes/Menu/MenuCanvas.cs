@@ -47,6 +47,9 @@ public static partial class MenuScene
         PageAds(pages[MenuHandler.PageLevelSelectionPickUpDrop]!, ShowMoregames.pageType.levelSelection);
         PageAds(pages[MenuHandler.PageSettings]!, ShowMoregames.pageType.settings);
 
+        // the pages' ad switches turn the promotions on and off
+        PromotionLayer.Build(ui, new Vector2(-40f, -90f), new Vector2(40f, 40f));
+
         // shown by the configuration's page actions when the passenger levels open; the coins stay in view over it
         var daily = DailyBonusPage.Build(ui);
         if (GameConfigs2021.instance is { } config) config.dailyRewardsPopup = daily.gameObject;
