@@ -37,6 +37,7 @@ public static partial class MenuScene
         var menu = new GameObject("MenuHandler").AddComponent<MenuHandler>();
         menu.rotateCameraObj = pivot;
         BuildUi(menu, garage, delivery, catalog);
+        ComeBackNotifications.Build();
         Require(menu.BG, "the menu background");
         Require(menu._scroll, "the level list's scroll bar");
     }

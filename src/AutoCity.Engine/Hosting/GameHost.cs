@@ -104,7 +104,11 @@ public sealed class GameHost : IDisposable
         GraphicsSettings.Load(this);
         CrashReports.ReportPrevious(this);
         Device = new DesktopDevice(launchBrowser: !options.headless);
+        Notifications = new DesktopNotifications(DataPath, () => Device.Now);
     }
+
+    /// <summary>The device's local notifications: a schedule in the data folder, shown on the desktop's notification service.</summary>
+    public ILocalNotifications Notifications { get; set; }
 
     /// <summary>Makes this host the one engine statics use in this flow of work (tests that juggle hosts).</summary>
     public void MakeCurrent() => s_flow.Value = this;
@@ -265,6 +269,7 @@ public sealed class GameHost : IDisposable
         {
             _disposed = true;
             t_inFrame = outer;
+            (Notifications as IDisposable)?.Dispose();
             try { Log.Dispose(); }
             catch (Exception e) { TryConsole($"player.log could not be closed: {e.Message}"); }
             _lock.Dispose();
