@@ -155,7 +155,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
         if (_state.shown.Count == 0) return;
         if (Bus() is { } bus)
             foreach (var id in _state.shown)
-                Call(bus, "CloseNotification", "u", w => w.WriteUInt32(id));
+                Call(bus, "CloseNotification", "u", (ref MessageWriter w) => w.WriteUInt32(id));
         _state.shown.Clear();
         Save();
     }
@@ -168,7 +168,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
             Debug.Log($"Notification: {n.title}: {n.text}");
             return;
         }
-        uint? id = Call(bus, "Notify", "susssasa{sv}i", w =>
+        uint? id = Call(bus, "Notify", "susssasa{sv}i", (ref MessageWriter w) =>
         {
             w.WriteString(AppName);
             w.WriteUInt32(0);
@@ -206,19 +206,24 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
         return _bus;
     }
 
-    void Call(DBusConnection bus, string member, string signature, Action<MessageWriter> body) => Call<object?>(bus, member, signature, body, null);
+    /// <summary>Writes a call's body; the writer is a ref struct, so it is handed on by reference.</summary>
+    delegate void BodyWriter(ref MessageWriter writer);
 
-    T? Call<T>(DBusConnection bus, string member, string signature, Action<MessageWriter> body, Func<Message, T>? read)
+    void Call(DBusConnection bus, string member, string signature, BodyWriter body) => Call<object?>(bus, member, signature, body, null);
+
+    T? Call<T>(DBusConnection bus, string member, string signature, BodyWriter body, Func<Message, T>? read)
     {
         try
         {
+            var w = bus.GetMessageWriter();
             MessageBuffer message;
-            using (var w = bus.GetMessageWriter())
+            try
             {
                 w.WriteMethodCallHeader(Service, ObjectPath, Service, member, signature, MessageFlags.None);
-                body(w);
+                body(ref w);
                 message = w.CreateMessage();
             }
+            finally { w.Dispose(); }
             if (read is null)
             {
                 var done = bus.CallMethodAsync(message);
