@@ -146,6 +146,15 @@ public class QUENMoreGames : MonoBehaviour
         copy.name = name;
         copy.transform.SetParent(pos.transform, true);
         copy.transform.localScale = Vector3.One;
+        // a screen element keeps its place by its anchors: take the template's, which sits on the spot
+        if (copy.transform is RectTransform rt && template.transform is RectTransform t)
+        {
+            rt.anchorMin = t.anchorMin;
+            rt.anchorMax = t.anchorMax;
+            rt.pivot = t.pivot;
+            rt.sizeDelta = t.sizeDelta;
+            rt.anchoredPosition = t.anchoredPosition;
+        }
         copy.SetActive(false);
         return copy;
     }
