@@ -10,7 +10,8 @@ namespace AutoCity.Desktop;
 /// <summary>How the window run was asked for on the command line.</summary>
 internal sealed record WindowOptions(
     int Width, int Height, bool Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
-    string? ScreenshotPath, int? Frames, string? Bench, bool Audio = true, bool Compare = false, float RenderScale = 1f);
+    string? ScreenshotPath, int? Frames, string? Bench, bool Audio = true, bool Compare = false, float RenderScale = 1f,
+    string? RecordAudio = null);
 
 /// <summary>
 /// The game in a window: feeds real time and input to the host, draws the 3D view and the
@@ -27,6 +28,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
     UiRenderer? _ui;
     FontCache? _fonts;
     AudioOutput? _audio;
+    WavRecorder? _recorder;
     bool _windowOpen;
     Rl.RenderBatch* _batch;
     int _windowedW, _windowedH;
@@ -77,7 +79,8 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         host.TextMetrics = _fonts;
         _renderer = new Renderer3D();
         _ui = new UiRenderer(_fonts, _renderer);
-        _audio = new AudioOutput(_o.Audio);
+        _audio = new AudioOutput(_o.Audio, host.GetSubsystem<AudioWorld>());
+        if (_o.RecordAudio is not null) host.GetSubsystem<AudioWorld>().Mixer.AddTap(_recorder = new WavRecorder(_o.RecordAudio));
         host.Draw += () => DrawFrame(host);
 
         GameContent.Register(host);
@@ -175,8 +178,6 @@ internal sealed unsafe partial class DesktopApp : IDisposable
 
     void DrawFrame(GameHost host)
     {
-        // Audio here, inside the frame: one-shots requested this frame are spent at its end.
-        _audio!.Update(host.GetSubsystem<AudioWorld>());
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
         var ui = host.GetSubsystem<UiWorld>();
@@ -233,6 +234,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         try { _host?.Dispose(); }
         catch (Exception e) { Console.Error.WriteLine($"shutting down: {e.Message}"); }
         _audio?.Dispose();
+        _recorder?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
         if (_scaled.Id != 0) UnloadRenderTexture(_scaled);

@@ -32,14 +32,15 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot drives the player's auto (and plays passenger levels through)" };
         var compare = new Option<bool>("--compare") { Description = "With --bench render: measure CityTour and passenger level 15 in one run" };
         var renderScale = new Option<float>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's size (0.25-1), the interface at full size", DefaultValueFactory = _ => 1f };
+        var recordAudio = new Option<string?>("--record-audio") { Description = "Write the sound the game sends to the device into this WAV file (16-bit stereo, 44.1 kHz); headless runs use the frame clock" };
         var root = new RootCommand("AutoCity: drive a three-wheeled auto through a small city")
         {
-            headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay, compare, renderScale,
+            headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay, compare, renderScale, recordAudio,
         };
         root.SetAction(r => Run(new RunOptions(
             r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench) is { Length: > 0 } b ? string.Join(' ', b) : null,
             r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen), r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio),
-            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay), r.GetValue(compare), r.GetValue(renderScale))));
+            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay), r.GetValue(compare), r.GetValue(renderScale), r.GetValue(recordAudio))));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -66,7 +67,7 @@ public static class Program
 
     sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench,
         int Width, int Height, bool Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay,
-        bool Compare = false, float RenderScale = 1f);
+        bool Compare = false, float RenderScale = 1f, string? RecordAudio = null);
 
     static int Run(RunOptions o)
     {
@@ -120,7 +121,7 @@ public static class Program
             return 3;
         }
         using var app = new DesktopApp(new WindowOptions(o.Width, o.Height, o.Fullscreen, o.Msaa, o.DataDir,
-            start, o.Screenshot, o.Frames, bench ? o.Bench : null, o.Audio, o.Compare, o.RenderScale));
+            start, o.Screenshot, o.Frames, bench ? o.Bench : null, o.Audio, o.Compare, o.RenderScale, o.RecordAudio));
         return app.Run();
     }
 
@@ -154,11 +155,26 @@ public static class Program
         }
     }
 
+    /// <summary>The recording file, or null with the reason printed when it cannot be written.</summary>
+    static WavRecorder? OpenRecorder(string? path)
+    {
+        if (path is null) return null;
+        try { return new WavRecorder(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"--record-audio: {path} cannot be written: {e.Message}");
+            return null;
+        }
+    }
+
     static int RunHeadless(RunOptions o, DirectStart start)
     {
         int frames = o.Frames ?? 600;
         if (frames < 0) { Console.Error.WriteLine("--frames must be 0 or more"); return 2; }
+        using var recorder = OpenRecorder(o.RecordAudio);
+        if (o.RecordAudio is not null && recorder is null) return 2;
         using var host = new GameHost(new GameHostOptions { dataDir = o.DataDir, headless = true });
+        if (recorder is not null) host.GetSubsystem<AudioWorld>().Mixer.AddTap(recorder);
         GameContent.Register(host);
         start.Apply();
         var sceneName = start.Scene ?? GameContent.FirstScene;
