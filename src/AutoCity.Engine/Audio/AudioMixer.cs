@@ -106,8 +106,10 @@ public sealed class AudioMixer
             else _master.Set(master);
             foreach (var s in world.Sources)
             {
-                if (!Audible(s)) continue;
-                var clip = s.clip!;
+                if (!Heard(s)) continue;
+                if (s.oneShots.Count > 0) OneShots(world, s);
+                if (!s.playing || s.clip is not { samples: > 0 }) continue;
+                var clip = s.clip;
                 if (_voices.TryGetValue(s, out var v) && (v.playCount != s.playCount || !ReferenceEquals(v.clip, clip) || v.clipVersion != clip.version))
                 {
                     Retire(v);
@@ -129,16 +131,6 @@ public sealed class AudioMixer
                 var (l, r) = v.paused ? (0f, 0f) : Gains(world, s, world.EffectiveVolume(s) * world.GroupVolume(s.group));
                 v.left.Set(l);
                 v.right.Set(r);
-                foreach (var (shotClip, scale) in s.oneShots)
-                {
-                    if (shotClip.samples == 0) continue;
-                    var shot = NewVoice(shotClip, false);
-                    shot.pitch = v.pitch;
-                    shot.left.Jump(l * scale);
-                    shot.right.Jump(r * scale);
-                    shot.dying = false;
-                    _fading.Add(shot); // plays to its end, then goes
-                }
             }
             List<AudioSource>? gone = null;
             foreach (var (s, v) in _voices)
@@ -148,9 +140,23 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Heard only while playing on an object that is active, with the component enabled, in a loaded scene.</summary>
-    static bool Audible(AudioSource s)
-        => s.playing && s.clip is { samples: > 0 } && !s.destroyed && s.enabledState && s.isActiveAndEnabled && s.gameObject.scene is { loaded: true, kind: not SceneKind.Templates };
+    /// <summary>A source is heard only on an object that is active, with the component enabled, in a loaded scene.</summary>
+    static bool Heard(AudioSource s)
+        => !s.destroyed && s.enabledState && s.isActiveAndEnabled && s.gameObject.scene is { loaded: true, kind: not SceneKind.Templates };
+
+    void OneShots(AudioWorld world, AudioSource s)
+    {
+        var (l, r) = Gains(world, s, world.EffectiveVolume(s) * world.GroupVolume(s.group));
+        foreach (var (clip, scale) in s.oneShots)
+        {
+            if (clip.samples == 0) continue;
+            var shot = NewVoice(clip, false);
+            shot.pitch = MathF.Max(0.05f, MathF.Abs(s.pitch));
+            shot.left.Jump(l * scale);
+            shot.right.Jump(r * scale);
+            _fading.Add(shot); // plays to its end, then goes
+        }
+    }
 
     static (float l, float r) Gains(AudioWorld world, AudioSource s, float volume)
     {
