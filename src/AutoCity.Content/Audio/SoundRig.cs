@@ -37,6 +37,8 @@ public static class SoundRig
         s.clip = clip;
         s.volume = volume;
         s.loop = loop;
+        // the looping sources are the four music tracks
+        s.group = loop ? AudioGroup.Music : AudioGroup.Effects;
         return s;
     }
 }

@@ -190,6 +190,11 @@ public sealed class AudioWorld : EngineSubsystem
     /// <summary>True while no device pulls the mix: each frame then renders its own length of sound.</summary>
     public bool FrameClock { get; set; } = true;
 
+    public float MusicVolume => musicVolume;
+    public float EffectsVolume => effectsVolume;
+    /// <summary>The master slider's level (the sound toggle is <see cref="MasterVolume"/>).</summary>
+    public float MasterLevel => masterLevel;
+
     internal float GroupVolume(AudioGroup g) => g == AudioGroup.Music ? musicVolume : effectsVolume;
 
     internal static AudioWorld? For() => GameHost.Current?.GetSubsystem<AudioWorld>();

@@ -4,7 +4,7 @@ using static AutoCity.Content.Ui.UiBuilder;
 
 namespace AutoCity.Content;
 
-/// <summary>Settings: a panel with its golden header and three buttons, sound and vibration (toggles) and language.</summary>
+/// <summary>Settings: a panel with its golden header and three buttons, sound and vibration (toggles) and language; the volume sliders beside it.</summary>
 internal static class SettingsPage
 {
     public static PageAnimHandler Build(Transform ui, MenuWiring w)
@@ -14,8 +14,9 @@ internal static class SettingsPage
         var entrance = page.gameObject.AddComponent<Settings_TweenUI>();
         entrance.MoveObj_FromLeft.Add(back.gameObject);
 
-        var panel = Panel("SettingsPanel", page, Anchor.Center, new Vector2(0f, -30f), new Vector2(900f, 760f));
+        var panel = Panel("SettingsPanel", page, Anchor.Center, new Vector2(-420f, -30f), new Vector2(900f, 760f));
         entrance.MoveObj.Add(panel.gameObject);
+        entrance.MoveObj.Add(VolumePanel.Build(page, new Vector2(480f, -30f), new Vector2(760f, 760f)).gameObject);
         var header = Image("Header", panel.transform, Anchor.Top, new Vector2(0f, -24f), new Vector2(852f, 120f), Color.white, UnlockedHeader);
         header.raycastTarget = false;
         var title = Label("Title", header.transform, "SETTINGS", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 70, Color.white, TextAnchor.MiddleCenter, bold: true);
