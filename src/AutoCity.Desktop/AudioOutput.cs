@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using AutoCity.Engine;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -5,20 +7,22 @@ using static Raylib_cs.Raylib;
 namespace AutoCity.Desktop;
 
 /// <summary>
-/// Streams the engine's mix to the sound device: one 16-bit stereo stream that a thread of its
-/// own keeps filled from <see cref="AudioMixer.Render"/>. All mixing happens in the engine; this
-/// only moves buffers. Without a sound device the frame clock drives the mixer instead and the
-/// game plays silently after one log line.
+/// Streams the engine's mix to the sound device: one 16-bit stereo stream whose buffers the
+/// device's own thread fills straight from <see cref="AudioMixer.Render"/>, exactly as many
+/// frames as it asks for. All mixing happens in the engine; this only moves buffers. Without a
+/// sound device the frame clock drives the mixer instead and the game plays silently after one
+/// log line.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
-    /// <summary>Frames per device buffer: about 11.6 ms, two of them in flight.</summary>
+    /// <summary>Frames per device buffer asked for: about 11.6 ms (Raylib rounds up to the device's period).</summary>
     public const int BufferFrames = 512;
+
+    // the device thread reaches the mixer through this; null once the output is closed
+    static volatile AudioMixer? s_mixer;
 
     readonly bool _ready;
     readonly AudioMixer _mixer;
-    readonly Thread? _thread;
-    volatile bool _stop;
     Rl.AudioStream _stream;
 
     public bool Ready => _ready;
@@ -36,31 +40,31 @@ internal sealed unsafe class AudioOutput : IDisposable
         }
         SetAudioStreamBufferSizeDefault(BufferFrames);
         _stream = LoadAudioStream(AudioMixer.SampleRate, 16, 2);
+        // Raylib pans every stream with a sine law that puts the centre at 0.6875 (11/16) per side;
+        // this volume undoes it, so the device gets the mix as it was made (and as --record-audio writes it)
+        SetAudioStreamVolume(_stream, 16f / 11f);
         world.FrameClock = false;
         _mixer.Activate();
-        _thread = new Thread(Pump) { IsBackground = true, Name = "AutoCity audio" };
-        _thread.Start();
+        s_mixer = _mixer;
+        // a callback, not buffers pushed from a thread of ours: Raylib's buffer may be longer than
+        // asked (the device's period), and a pushed buffer shorter than it is padded with silence
+        SetAudioStreamCallback(_stream, &Fill);
+        PlayAudioStream(_stream);
     }
 
-    void Pump()
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
     {
-        var buffer = new short[BufferFrames * 2];
-        // two buffers of silence first, so the device starts without an underrun
-        fixed (short* p = buffer)
+        var output = new Span<short>(buffer, (int)frames * 2);
+        try
         {
-            UpdateAudioStream(_stream, p, BufferFrames);
-            UpdateAudioStream(_stream, p, BufferFrames);
+            if (s_mixer is { } m) m.Render(output);
+            else output.Clear();
         }
-        PlayAudioStream(_stream);
-        while (!_stop)
+        catch (Exception e)
         {
-            if (IsAudioStreamProcessed(_stream))
-            {
-                try { _mixer.Render(buffer); }
-                catch (Exception e) { Array.Clear(buffer); Console.Error.WriteLine($"audio: {e.Message}"); }
-                fixed (short* p = buffer) UpdateAudioStream(_stream, p, BufferFrames);
-            }
-            else Thread.Sleep(2);
+            output.Clear();
+            Console.Error.WriteLine($"audio: {e.Message}");
         }
     }
 
@@ -71,9 +75,8 @@ internal sealed unsafe class AudioOutput : IDisposable
         _mixer.FadeOut();
         var wait = System.Diagnostics.Stopwatch.StartNew();
         while (!_mixer.FadedOut && wait.ElapsedMilliseconds < 500) Thread.Sleep(2);
-        Thread.Sleep((int)(2000L * BufferFrames / AudioMixer.SampleRate) + 10);
-        _stop = true;
-        if (_thread is not null && !_thread.Join(2000)) return;
+        Thread.Sleep(60);
+        s_mixer = null;
         StopAudioStream(_stream);
         UnloadAudioStream(_stream);
         // No CloseAudioDevice: Raylib destroys its mixing lock before it stops the device, and a
