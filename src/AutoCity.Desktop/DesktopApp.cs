@@ -80,7 +80,16 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         _renderer = new Renderer3D();
         _ui = new UiRenderer(_fonts, _renderer);
         _audio = new AudioOutput(_o.Audio, host.GetSubsystem<AudioWorld>());
-        if (_o.RecordAudio is not null) host.GetSubsystem<AudioWorld>().Mixer.AddTap(_recorder = new WavRecorder(_o.RecordAudio));
+        if (_o.RecordAudio is not null)
+        {
+            try { _recorder = new WavRecorder(_o.RecordAudio); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"--record-audio: {_o.RecordAudio} cannot be written: {e.Message}");
+                return 2;
+            }
+            host.GetSubsystem<AudioWorld>().Mixer.AddTap(_recorder);
+        }
         host.Draw += () => DrawFrame(host);
 
         GameContent.Register(host);

@@ -24,6 +24,8 @@ public static class PickUpDropScene
         listener.AddComponent<AudioListener>();
 
         var cameraGo = new GameObject("VehicleCamera") { tag = Tags.MainCamera };
+        // the ears ride with the camera, so sounds in the city pan as the player sees them
+        listener.transform.SetParent(cameraGo.transform, false);
         var camera = cameraGo.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.3f;

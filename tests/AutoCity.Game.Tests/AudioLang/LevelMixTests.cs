@@ -47,4 +47,33 @@ public class LevelMixTests
         // the engine carries: alone it is not far under the whole mix with music
         Assert.True(Db(Rms(engineAlone)) > Db(Rms(fast)) - 6, "the engine is masked by the music");
     }
+
+    [Fact]
+    public void The_horn_sounds_on_its_key_and_a_dialogue_pop_comes_from_the_side_its_bubble_is_on()
+    {
+        using var game = PassengerPlay.Start(1, helpSeen: true);
+        PassengerPlay.CloseInfoPages(game);
+        PassengerPlay.WaitForTimer(game);
+        var ear = game.Host.Listen();
+        game.RunSeconds(0.5f);
+        double before = BandRms(ear.Channel(-1), 380, 560);
+        double pressAt = ear.Seconds;
+        game.Press(KeyCode.H);
+        game.RunSeconds(0.4f);
+        double horn = BandRms(ear.Channel(-1, pressAt), 380, 560);
+        Assert.True(horn > 3 * before, $"horn band {Db(horn):0.0} dBFS against {Db(before):0.0} before it");
+
+        // a bubble well to the camera's right: its pop is louder on the right
+        var bubble = PassengerPlay.Auto.GetComponentInChildren<AutoDialogueBox>(true)!;
+        var cam = GameObject.FindWithTag(Tags.MainCamera)!.transform;
+        AudioVolumes.music = 0f;
+        PassengerPlay.GM.OffVechicleSounds();
+        game.RunSeconds(0.5f);
+        bubble.transform.position = cam.position + cam.right * 6f + cam.forward * 2f;
+        double popAt = ear.Seconds;
+        bubble.EnablePassengerDialogue();
+        game.RunSeconds(0.3f);
+        double l = BandRms(ear.Channel(0, popAt), 600, 1400), r = BandRms(ear.Channel(1, popAt), 600, 1400);
+        Assert.True(r > 1.5 * l, $"pop: left {Db(l):0.0}, right {Db(r):0.0} dBFS");
+    }
 }
