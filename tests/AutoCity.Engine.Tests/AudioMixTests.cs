@@ -125,6 +125,18 @@ public class AudioMixTests : IDisposable
     }
 
     [Fact]
+    public void With_no_listener_sounds_placed_in_the_world_are_silent_and_flat_ones_still_play()
+    {
+        var placed = Speaker(new Vector3(2f, 0f, 0f), spatial: 1f);
+        var ear = _game.Host.Listen();
+        _game.RunSeconds(0.3f);
+        Assert.True(ear.DigitalSilence(), "a 3D source plays at full volume with nobody to hear it");
+        placed.spatialBlend = 0f;
+        _game.RunSeconds(0.3f);
+        Assert.False(ear.DigitalSilence(0.3));
+    }
+
+    [Fact]
     public void Music_and_effects_volumes_scale_their_own_sources_and_the_master_scales_both()
     {
         var music = Speaker();

@@ -220,8 +220,9 @@ public sealed class AudioWorld : EngineSubsystem
         if (blend > 0f)
         {
             var l = Listener;
-            float d = l is null ? 0f : Vector3.Distance(l.transform.position, s.transform.position);
-            v *= Mathf.LerpUnclamped(1f, s.DistanceGain(d), blend);
+            // with no ears in the scene, a sound placed in the world is nowhere to be heard
+            float gain = l is null ? 0f : s.DistanceGain(Vector3.Distance(l.transform.position, s.transform.position));
+            v *= Mathf.LerpUnclamped(1f, gain, blend);
         }
         return v;
     }
