@@ -8,9 +8,10 @@ using static Raylib_cs.Raylib;
 namespace AutoCity.Desktop;
 
 /// <summary>How the window run was asked for on the command line.</summary>
+/// <remarks>A size or full screen left out is taken from the last run's window (scripted runs always use 1280×720).</remarks>
 internal sealed record WindowOptions(
-    int Width, int Height, bool Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
-    string? ScreenshotPath, int? Frames, string? Bench, bool Audio = true, bool Compare = false, float RenderScale = 1f,
+    int? Width, int? Height, bool? Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
+    string? ScreenshotPath, int? Frames, string? Bench, bool Audio = true, bool Compare = false, float? RenderScale = null,
     string? RecordAudio = null);
 
 /// <summary>
@@ -48,14 +49,37 @@ internal sealed unsafe partial class DesktopApp : IDisposable
 
     public int Run()
     {
+        // The host first: its settings say how the window opens.
+        var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
+        _host = host;
+        try { return RunIn(host); }
+        catch (Exception e) when (_o.ScreenshotPath is null && _o.Bench is null)
+        {
+            CrashReports.Write(host, e);
+            return 70;
+        }
+    }
+
+    int RunIn(GameHost host)
+    {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         RaylibHooks.Install();
         var flags = Rl.ConfigFlags.ResizableWindow;
         bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null;
-        if (!scripted) flags |= Rl.ConfigFlags.VSyncHint;
-        if (_o.Msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
+        if (!scripted && host.Screen.vsync) flags |= Rl.ConfigFlags.VSyncHint;
+        if (_o.Msaa || (!scripted && host.Screen.msaa)) flags |= Rl.ConfigFlags.Msaa4xHint;
+        host.Screen.msaa = (flags & Rl.ConfigFlags.Msaa4xHint) != 0;
+        _vsync = (flags & Rl.ConfigFlags.VSyncHint) != 0;
+        // Scripted runs are the same every time; a player's window opens as it was left.
+        _memory = scripted ? null : new WindowMemory(host.Settings);
+        var placed = _memory?.Opening(_o.Width, _o.Height, _o.Fullscreen)
+            ?? WindowPlacement.Default with { Width = _o.Width ?? 1280, Height = _o.Height ?? 720, Fullscreen = _o.Fullscreen ?? false };
+        // the command line's render scale for this run only; else the graphics setting (scripted runs: full)
+        host.Screen.renderScaleAvailable = true;
+        if (_o.RenderScale is float scale) host.Screen.renderScale = scale;
+        else if (scripted) host.Screen.renderScale = 1f;
         SetConfigFlags(flags);
-        InitWindow(_o.Width, _o.Height, Title);
+        InitWindow(placed.Width, placed.Height, Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine($"AutoCity could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'. Check that the display is reachable, or run under xvfb-run -a.");
@@ -70,10 +94,9 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(Rl.KeyboardKey.Null);
         SetTargetFPS(scripted ? 0 : 144);
-        if (_o.Fullscreen) ToggleFull();
+        _memory?.Place();
+        if (placed.Fullscreen) ToggleFull();
 
-        var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
-        _host = host;
         UpdateScreen(host);
         _fonts = new FontCache(FontsFolder());
         host.TextMetrics = _fonts;
@@ -115,9 +138,12 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             last = now;
             if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleFull();
             if (IsKeyPressed(Rl.KeyboardKey.F12)) _pendingShot = NewScreenshotPath(host);
+            FollowFocus(host);
             Frame(host, dt);
+            _memory?.Track(_lastFull, now);
             if (_o.Frames is int n && ++frames >= n) break;
         }
+        _memory?.Track(_lastFull, double.PositiveInfinity);
         return 0;
     }
 
@@ -144,9 +170,34 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         }
         _lastFull = IsWindowFullscreen();
         s.fullScreen = _lastFull;
+        if (_memory is not null) FollowVsync(host);
     }
 
-    bool _lastFull;
+    bool _lastFull, _vsync, _everFocused;
+
+    /// <summary>The 3D view's share of the window's pixels: the graphics page may change it while playing.</summary>
+    float RenderScale => _host?.Screen.renderScale ?? 1f;
+    WindowMemory? _memory;
+
+    /// <summary>
+    /// Tells the game when the window goes to the background (it pauses a level and turns the
+    /// sound down). Only after the window has once had the focus: a bare X server never gives it,
+    /// and that is not the player switching away.
+    /// </summary>
+    void FollowFocus(GameHost host)
+    {
+        bool focused = IsWindowFocused();
+        _everFocused |= focused;
+        if (_everFocused) host.Input.SetFocus(focused);
+    }
+
+    void FollowVsync(GameHost host)
+    {
+        if (host.Screen.vsync == _vsync) return;
+        _vsync = host.Screen.vsync;
+        if (_vsync) SetWindowState(Rl.ConfigFlags.VSyncHint);
+        else ClearWindowState(Rl.ConfigFlags.VSyncHint);
+    }
 
     void ToggleFull()
     {
@@ -197,7 +248,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             PrewarmFonts(ui);
         }
         _ui!.BeginFrame();
-        if (_o.RenderScale < 1f) DrawScaled3D(world, ui, w, h);
+        if (RenderScale < 1f) DrawScaled3D(world, ui, w, h);
         else _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
         _ui.DrawScreenCanvases(ui, w, h);
         world.lastStats = new RenderStats

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.Diagnostics;
 using System.Globalization;
 using AutoCity.Content;
@@ -12,34 +13,41 @@ public static class Program
     public static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, fixed 1/60 s frames)" };
-        var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then exit", CustomParser = r => WholeNumber(r) };
-        var scene = new Option<string?>("--scene") { Description = "Start in this registered scene" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $AUTOCITY_DATA_DIR, else ~/.local/share/AutoCity)" };
+        var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then exit", HelpName = "N", CustomParser = r => WholeNumber(r) };
+        var scene = new Option<string?>("--scene") { Description = "Start in this registered scene", HelpName = "NAME" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $AUTOCITY_DATA_DIR, else ~/.local/share/AutoCity)", HelpName = "PATH" };
         var bench = new Option<string[]>("--bench")
         {
             Description = "Run a benchmark: engine, physics, build, passenger, soak [levels], render (render opens a window)",
+            HelpName = "NAME",
             Arity = new ArgumentArity(1, 2),
             AllowMultipleArgumentsPerToken = true,
         };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280, CustomParser = r => WholeNumber(r) ?? 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720, CustomParser = r => WholeNumber(r) ?? 720 };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels (default: as last time, else 1280)", HelpName = "W", CustomParser = r => WholeNumber(r) };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels (default: as last time, else 720)", HelpName = "H", CustomParser = r => WholeNumber(r) };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
         var msaa = new Option<bool>("--msaa") { Description = "4x multisampling (smoother edges, about twice the frame cost in software rendering)" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as this PNG, exit" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as this PNG, exit", HelpName = "PATH" };
         var noAudio = new Option<bool>("--no-audio") { Description = "Do not open the sound device" };
-        var level = new Option<int?>("--level") { Description = "With --scene PickUpDrop: play this passenger level (1-15), stored as the selected level", CustomParser = r => WholeNumber(r) };
-        var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport", CustomParser = r => WholeNumber(r) };
+        var level = new Option<int?>("--level") { Description = "With --scene PickUpDrop: play this passenger level (1-15), stored as the selected level", HelpName = "N", CustomParser = r => WholeNumber(r) };
+        var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport", HelpName = "M", CustomParser = r => WholeNumber(r) };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot drives the player's auto (and plays passenger levels through)" };
         var compare = new Option<bool>("--compare") { Description = "With --bench render: measure CityTour and passenger level 15 in one run" };
-        var renderScale = new Option<float>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's size (0.25-1), the interface at full size", DefaultValueFactory = _ => 1f };
-        var recordAudio = new Option<string?>("--record-audio") { Description = "Write the sound the game sends to the device into this WAV file (16-bit stereo, 44.1 kHz); headless runs use the frame clock" };
-        var root = new RootCommand("AutoCity: drive a three-wheeled auto through a small city")
+        var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's size (0.25-1), the interface at full size (default: the graphics setting, else 1)", HelpName = "F" };
+        var version = new Option<bool>("--version") { Description = "Print the version and the commit it was built from, then exit" };
+        var help = new Option<bool>("--help", "-h", "-?") { Description = "List the options, then exit" };
+        var recordAudio = new Option<string?>("--record-audio") { Description = "Write the sound the game sends to the device into this WAV file (16-bit stereo, 44.1 kHz); headless runs use the frame clock", HelpName = "FILE.wav" };
+        var root = new RootCommand(About)
         {
             headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay, compare, renderScale, recordAudio,
         };
-        root.SetAction(r => Run(new RunOptions(
+        // Our own --help and --version: one line per option, and the commit with the version.
+        foreach (var builtIn in root.Options.Where(o => o is HelpOption or VersionOption).ToList()) root.Options.Remove(builtIn);
+        root.Options.Add(version);
+        root.Options.Add(help);
+        root.SetAction(r => r.GetValue(help) ? PrintHelp(root) : r.GetValue(version) ? PrintVersion() : Run(new RunOptions(
             r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench) is { Length: > 0 } b ? string.Join(' ', b) : null,
-            r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen), r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio),
+            r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen) ? true : null, r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio),
             r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay), r.GetValue(compare), r.GetValue(renderScale), r.GetValue(recordAudio))));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -50,6 +58,31 @@ public static class Program
             return 2;
         }
         return parsed.Invoke();
+    }
+
+    const string About = "AutoCity: drive a three-wheeled auto through a small city";
+
+    static int PrintVersion()
+    {
+        Console.WriteLine($"AutoCity {BuildInfo.Version} (commit {BuildInfo.Commit})");
+        return 0;
+    }
+
+    static int PrintHelp(RootCommand root)
+    {
+        var rows = root.Options.Select(o =>
+        {
+            var names = string.Join(", ", o.Aliases.Append(o.Name).Distinct().OrderBy(n => n.Length));
+            bool flag = o.ValueType == typeof(bool);
+            return (left: flag ? names : $"{names} {o.HelpName ?? "VALUE"}", text: o.Description ?? "");
+        }).ToList();
+        int pad = rows.Max(r => r.left.Length) + 2;
+        Console.WriteLine(About);
+        Console.WriteLine();
+        Console.WriteLine("usage: AutoCity.Desktop [options]");
+        Console.WriteLine();
+        foreach (var (left, text) in rows) Console.WriteLine("  " + left.PadRight(pad) + text);
+        return 0;
     }
 
     /// <summary>An option's value as a whole number; an error that names the option and the value otherwise.</summary>
@@ -66,8 +99,8 @@ public static class Program
     }
 
     sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench,
-        int Width, int Height, bool Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay,
-        bool Compare = false, float RenderScale = 1f, string? RecordAudio = null);
+        int? Width, int? Height, bool? Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay,
+        bool Compare = false, float? RenderScale = null, string? RecordAudio = null);
 
     static int Run(RunOptions o)
     {
@@ -106,13 +139,13 @@ public static class Program
 
     static int RunWindow(RunOptions o, DirectStart start, bool bench)
     {
-        if (o.Width < 64 || o.Height < 64 || o.Width > 16384 || o.Height > 16384)
+        if (o.Width is < WindowPlacement.MinSize or > WindowPlacement.MaxSize || o.Height is < WindowPlacement.MinSize or > WindowPlacement.MaxSize)
         {
-            Console.Error.WriteLine($"window size {o.Width}x{o.Height} is outside 64..16384");
+            Console.Error.WriteLine($"window size {o.Width?.ToString() ?? "-"}x{o.Height?.ToString() ?? "-"} is outside 64..16384");
             return 2;
         }
         if (o.Frames is < 0) { Console.Error.WriteLine("--frames must be 0 or more"); return 2; }
-        if (!(o.RenderScale >= 0.25f && o.RenderScale <= 1f)) { Console.Error.WriteLine($"--render-scale {o.RenderScale} is outside 0.25..1"); return 2; }
+        if (o.RenderScale is float rs && !(rs >= 0.25f && rs <= 1f)) { Console.Error.WriteLine($"--render-scale {rs} is outside 0.25..1"); return 2; }
         // Checked before any window call: without a display Raylib would take the process down.
         var missing = DesktopApp.MissingDisplay();
         if (missing is not null)
@@ -186,11 +219,19 @@ public static class Program
         // grows with the frames actually run: a huge --frames must not claim its memory up front
         var times = new List<double>(Math.Min(frames, 1 << 16));
         var sw = new Stopwatch();
-        for (int i = 0; i < frames && !host.QuitRequested; i++)
+        try
         {
-            sw.Restart();
-            host.Step(1f / 60f);
-            times.Add(sw.Elapsed.TotalMicroseconds);
+            for (int i = 0; i < frames && !host.QuitRequested; i++)
+            {
+                sw.Restart();
+                host.Step(1f / 60f);
+                times.Add(sw.Elapsed.TotalMicroseconds);
+            }
+        }
+        catch (Exception e)
+        {
+            CrashReports.Write(host, e);
+            return 70;
         }
         times.Sort();
         double Pct(double p) => times.Count == 0 ? 0 : times[Math.Min(times.Count - 1, (int)(p * times.Count))];

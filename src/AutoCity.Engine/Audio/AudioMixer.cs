@@ -101,7 +101,7 @@ public sealed class AudioMixer
         lock (_gate)
         {
             _frame++;
-            float master = _fadeOut ? 0f : world.masterVolume * world.masterLevel;
+            float master = _fadeOut ? 0f : world.OutputVolume * world.masterLevel;
             if (_firstSync) { _master.Jump(master); _firstSync = false; }
             else _master.Set(master);
             foreach (var s in world.Sources)

@@ -201,6 +201,10 @@ public sealed class AudioWorld : EngineSubsystem
 
     public IReadOnlyList<AudioSource> Sources => _sources;
     public float MasterVolume => masterVolume;
+    /// <summary>How loud the game plays while its window is in the background.</summary>
+    public const float UnfocusedGain = 0.25f;
+    /// <summary>What the speakers get: the master volume, lowered while the window does not have the focus.</summary>
+    public float OutputVolume => masterVolume * (host.Input.HasFocus ? 1f : UnfocusedGain);
     public bool Paused => paused;
 
     /// <summary>The enabled listener enabled last, or null.</summary>

@@ -44,6 +44,12 @@ public sealed class GameHost : IDisposable
     public ScreenState Screen { get; } = new();
     public LogSink Log { get; }
     public PrefsStore Prefs { get; }
+    /// <summary>
+    /// The desktop's own settings (window, graphics, controls) in <c>settings.json</c>: apart from
+    /// the progress in <see cref="Prefs"/>, so clearing progress never resets them and they never
+    /// touch it.
+    /// </summary>
+    public PrefsStore Settings { get; }
     public string DataPath { get; }
     public bool Headless { get; }
     /// <summary>Links, sharing, reachability, clock; headless runs record links instead of opening them.</summary>
@@ -66,6 +72,8 @@ public sealed class GameHost : IDisposable
     public event Action? Draw;
     /// <summary>Raised at the very end of each frame.</summary>
     public event Action? FrameEnded;
+
+    public const string SettingsFileName = "settings.json", SettingsBackupName = "settings.bak";
 
     public bool QuitRequested { get; private set; }
     public IReadOnlyList<(Component source, Exception error)> Exceptions => _exceptions;
@@ -91,6 +99,10 @@ public sealed class GameHost : IDisposable
         SceneLoader = new SceneLoader(this);
         Templates = new TemplateRegistry(this);
         Prefs = new PrefsStore(DataPath);
+        Settings = new PrefsStore(DataPath, SettingsFileName, SettingsBackupName);
+        Input.Bindings = new InputBindings(Settings);
+        GraphicsSettings.Load(this);
+        CrashReports.ReportPrevious(this);
         Device = new DesktopDevice(launchBrowser: !options.headless);
     }
 
@@ -188,6 +200,7 @@ public sealed class GameHost : IDisposable
         Runtime.ProcessDestroys();
         RunHook(static s => s.EndOfFrame());
         Prefs.FlushIfDirty();
+        Settings.FlushIfDirty();
         Input.EndFrame();
         try { FrameEnded?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
@@ -215,10 +228,14 @@ public sealed class GameHost : IDisposable
     /// <summary>An exception escaped a component callback: log it like the player would see it and carry on.</summary>
     internal void ReportException(Component source, Exception e)
     {
+        // Out of memory or stack, going on could corrupt what is saved: let it end the run (and write a crash report).
+        if (IsFatal(e)) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
         if (_exceptions.Count < 1000) _exceptions.Add((source, e));
         string where = source.destroyed ? source.GetType().Name : $"{source.GetType().Name} on '{source.name}'";
         Log.Write(LogLevel.Error, $"{e.GetType().Name} in {where}: {e.Message}\n{e.StackTrace}");
     }
+
+    public static bool IsFatal(Exception e) => e is OutOfMemoryException or InsufficientExecutionStackException or AccessViolationException;
 
     /// <summary>Runs frames of a fixed delta (headless).</summary>
     public void RunFrames(int frames, float delta = 1f / 60f)
@@ -238,9 +255,11 @@ public sealed class GameHost : IDisposable
         try
         {
             Guarded(() => Prefs.FlushIfDirty());
+            Guarded(() => Settings.FlushIfDirty());
             Guarded(() => Runtime.DestroyEverything());
             RunHook(static s => s.Shutdown());
             Guarded(() => Prefs.FlushIfDirty());
+            Guarded(() => Settings.FlushIfDirty());
         }
         finally
         {

@@ -35,19 +35,22 @@ public sealed class PrefsStore
 
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     readonly string? _dir;
+    readonly string _fileName, _backupName;
     bool _dirty;
     bool _failing; // report a failing disk once, not every frame it is retried
     bool _keepBackup; // this run lost entries the backup may still hold: never write over it
 
     public string? Directory => _dir;
-    public string? FilePath => _dir is null ? null : Path.Combine(_dir, FileName);
+    public string? FilePath => _dir is null ? null : Path.Combine(_dir, _fileName);
     public bool IsDirty => _dirty;
     public IReadOnlyDictionary<string, object> Values => _values;
 
     /// <summary>A store backed by <paramref name="directory"/>; null keeps values in memory only.</summary>
-    public PrefsStore(string? directory)
+    public PrefsStore(string? directory, string fileName = FileName, string backupName = BackupName)
     {
         _dir = directory;
+        _fileName = fileName;
+        _backupName = backupName;
         if (_dir is not null) Load();
     }
 
@@ -85,8 +88,8 @@ public sealed class PrefsStore
         try
         {
             System.IO.Directory.CreateDirectory(_dir);
-            WriteAtomically(Path.Combine(_dir, FileName), bytes);
-            if (!_keepBackup) WriteAtomically(Path.Combine(_dir, BackupName), bytes);
+            WriteAtomically(Path.Combine(_dir, _fileName), bytes);
+            if (!_keepBackup) WriteAtomically(Path.Combine(_dir, _backupName), bytes);
             _dirty = false;
             if (_failing) Debug.Log($"Settings saved to {_dir} again");
             _failing = false;
@@ -143,8 +146,8 @@ public sealed class PrefsStore
 
     void Load()
     {
-        var main = Path.Combine(_dir!, FileName);
-        var backup = Path.Combine(_dir!, BackupName);
+        var main = Path.Combine(_dir!, _fileName);
+        var backup = Path.Combine(_dir!, _backupName);
         var m = Read(main);
         if (m.Usable && m.Damaged.Count == 0)
         {
@@ -190,7 +193,7 @@ public sealed class PrefsStore
         // Both unreadable: start afresh, but keep both copies for whoever wants to rescue them.
         if (!m.Missing) Keep(main);
         if (!b.Missing) Keep(backup);
-        Debug.LogWarning($"Settings file {main} could not be read ({m.Error}; backup: {b.Error}); starting with defaults, the damaged files were kept as {FileName}{DamagedSuffix} and {BackupName}{DamagedSuffix}");
+        Debug.LogWarning($"Settings file {main} could not be read ({m.Error}; backup: {b.Error}); starting with defaults, the damaged files were kept as {_fileName}{DamagedSuffix} and {_backupName}{DamagedSuffix}");
     }
 
     void Apply(Dictionary<string, object> values)

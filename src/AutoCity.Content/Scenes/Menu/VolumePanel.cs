@@ -9,17 +9,13 @@ internal static class VolumePanel
 {
     public const float SliderWidth = 560f;
 
-    public static Image Build(Transform page, Vector2 position, Vector2 size)
+    public static Image Build(Transform parent, Vector2 position, Vector2 size)
     {
-        var panel = Panel("VolumePanel", page, Anchor.Center, position, size);
-        var header = Image("Header", panel.transform, Anchor.Top, new Vector2(0f, -24f), new Vector2(size.X - 48f, 120f), Color.white, UnlockedHeader);
-        header.raycastTarget = false;
-        var title = Label("Title", header.transform, "VOLUME", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 70, Color.white, TextAnchor.MiddleCenter, bold: true);
-        title.outlineWidth = 4f;
-        title.outlineColor = UiStyle.TitleOutline;
-        Slider(panel.transform, "Slider_Master", "MASTER", GameVolumes.Channel.Master, new Vector2(0f, -200f), UiStyle.Accent);
-        Slider(panel.transform, "Slider_Music", "MUSIC", GameVolumes.Channel.Music, new Vector2(0f, -370f), UiStyle.Sky);
-        Slider(panel.transform, "Slider_Effects", "EFFECTS", GameVolumes.Channel.Effects, new Vector2(0f, -540f), UiStyle.Teal);
+        var panel = Panel("VolumePanel", parent, Anchor.Center, position, size);
+        SettingsPage.Header(panel.transform, "VOLUME", size.X - 48f);
+        Slider(panel.transform, "Slider_Master", "MASTER", GameVolumes.Channel.Master, new Vector2(0f, -230f), UiStyle.Accent);
+        Slider(panel.transform, "Slider_Music", "MUSIC", GameVolumes.Channel.Music, new Vector2(0f, -430f), UiStyle.Sky);
+        Slider(panel.transform, "Slider_Effects", "EFFECTS", GameVolumes.Channel.Effects, new Vector2(0f, -630f), UiStyle.Teal);
         return panel;
     }
 
