@@ -91,7 +91,7 @@ public static class PickUpDropScene
     static GameObject? GameObjectIn(GameObject root, string name) => root.transform.Find(name)?.gameObject;
 
     /// <summary>A city built without its ground colliders still gets a flat road to drive on.</summary>
-    static void EnsureGround(CityMap map)
+    internal static void EnsureGround(CityMap map)
     {
         if (map.GetComponentsInChildren<Collider>(true).Any(c => !c.isTrigger && c.CompareTag(Tags.Ground))) return;
         var ground = new GameObject("FlatGround") { tag = Tags.Ground, layer = GameLayers.Ground };
