@@ -66,6 +66,10 @@ public static class RaceLevelBuilder
             ai.topSpeed = top;
             ai.cornerGrip = grip;
             ai.braking = 0.45f;
+            // city corners are tight: a short look-ahead keeps it off the kerbs and the signal poles
+            ai.lookAhead = 3.5f;
+            ai.reachDistance = 3f;
+            ai.maxBendRadius = 9f;
             race.opponents.Add(ai);
         }
         return new Built(level, start, line, race);

@@ -10,7 +10,7 @@ namespace AutoCity.Content;
 /// </summary>
 public sealed class RouteAutopilot : MonoBehaviour
 {
-    /// <summary>Share of the throttle it uses: 1 at full skill.</summary>
+    /// <summary>Share of the throttle it uses, and of the racing pace it aims for: 1 at full skill.</summary>
     public float skill = 1f;
     /// <summary>Racing speeds (km/h) and the grip it dares in bends (m/s²).</summary>
     public float raceCruise = 64f, raceGrip = 4.2f;
@@ -60,7 +60,7 @@ public sealed class RouteAutopilot : MonoBehaviour
         _pilot.throttleScale = skill;
         if (mode == MenuHandler.ModeType.Racing)
         {
-            _pilot.cruiseSpeed = raceCruise;
+            _pilot.cruiseSpeed = raceCruise * skill;
             _pilot.lateralGrip = raceGrip;
             _pilot.brakingRate = 5f;
         }

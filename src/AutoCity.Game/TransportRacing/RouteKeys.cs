@@ -6,7 +6,8 @@ public sealed class RouteKeys : MonoBehaviour
     protected override void Update()
     {
         var gm = GameManager.Instance;
-        if (gm is null || !gm) return;
+        // passenger levels have keys of their own
+        if (gm is null || !gm || MenuHandler.Instance._modeType == MenuHandler.ModeType.PickUpDrive) return;
         bool paused = gm.pausePage is { activeSelf: true };
         if (Input.GetKeyDown(KeyCode.Escape))
         {

@@ -11,8 +11,9 @@ namespace AutoCity.Content;
 public static class RacingContent
 {
     /// <summary><paramref name="display"/>: where the in-level labels go; <paramref name="pages"/>: where the result pages go.</summary>
-    public static void Build(CityMap map, GameManager gm, Transform display, Transform pages, GameObject vehicleCanvas, GameObject camera)
+    public static void Build(CityMap map, GameManager gm, Transform display, Transform pages, GameObject vehicleCanvas)
     {
+        RouteHud.RaceLabels(display, gm);
         var racing = new GameObject("RacingMode");
         racing.SetActive(false);
         var starts = new GameObject("RacingStarts");
@@ -46,6 +47,5 @@ public static class RacingContent
         lcCamera.AddComponent<OrbitCurrentAuto>();
         lcCamera.SetActive(false);
         gm.racingLC_Camera = lcCamera;
-        _ = camera;
     }
 }

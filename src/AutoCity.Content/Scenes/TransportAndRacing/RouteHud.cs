@@ -5,8 +5,7 @@ using static AutoCity.Content.Ui.UiBuilder;
 namespace AutoCity.Content;
 
 /// <summary>
-/// The in-level display of transport and racing levels: the timer, the checkpoint counters, the
-/// race count-down and place, the pause and horn buttons and the driving controls.
+/// The in-level display of transport and racing levels: the timer, the checkpoint counter, the pause and horn buttons and the driving controls.
 /// </summary>
 internal static class RouteHud
 {
@@ -28,20 +27,23 @@ internal static class RouteHud
         var (transportCounter, transportText) = RoutePageParts.Counter("TransportCheckpoints", root, "CHECKPOINTS", Anchor.Top, new Vector2(0, -36));
         gm.transportCheckpointsUIObj = transportCounter;
         gm.checkpointsCollectedText = transportText;
+        var pause = CardButton("Btn_Pause", root, "II", Anchor.TopRight, new Vector2(-40, -36), new Vector2(120, 120), UiStyle.Slate, gm, nameof(GameManager.Transport_ButtonAction), "Pause", 54);
+        CardButton("Btn_Horn", root, "HORN", Anchor.BottomRight, new Vector2(-450, 60), new Vector2(190, 130), UiStyle.CardGold, gm, nameof(GameManager.Transport_ButtonAction), "Horn", 40);
+        var controls = DrivingControlsPage.Build(root);
+        return new Built(root.gameObject, timerBg.gameObject, timer, pause.gameObject, controls.gameObject);
+    }
+
+    /// <summary>The race's checkpoint counter and the count-down label.</summary>
+    public static void RaceLabels(Transform root, GameManager gm)
+    {
         var (racingCounter, racingText) = RoutePageParts.Counter("RacingCheckpoints", root, "CHECKPOINTS", Anchor.TopLeft, new Vector2(40, -36));
         gm.racingCheckpointsUIObj = racingCounter;
         gm.racingCheckpointsCollectedText = racingText;
-
         var countDown = Label("CountDown", root, "3", Anchor.Center, new Vector2(0, 120), new Vector2(700, 300), 220, UiStyle.HudHighlight, TextAnchor.MiddleCenter, bold: true);
         countDown.outlineWidth = 6f;
         countDown.outlineColor = UiStyle.HudPlate;
         countDown.gameObject.SetActive(false);
         gm.countDownText = countDown;
-
-        var pause = CardButton("Btn_Pause", root, "II", Anchor.TopRight, new Vector2(-40, -36), new Vector2(120, 120), UiStyle.Slate, gm, nameof(GameManager.Transport_ButtonAction), "Pause", 54);
-        CardButton("Btn_Horn", root, "HORN", Anchor.BottomRight, new Vector2(-450, 60), new Vector2(190, 130), UiStyle.CardGold, gm, nameof(GameManager.Transport_ButtonAction), "Horn", 40);
-        var controls = DrivingControlsPage.Build(root);
-        return new Built(root.gameObject, timerBg.gameObject, timer, pause.gameObject, controls.gameObject);
     }
 
     /// <summary>The player's place while racing, under the counter; the plate is shown while the race runs.</summary>
