@@ -20,6 +20,7 @@ public static class GameContent
         MenuPageScenes.Register(host);
         host.Scenes.Register(PickUpDropScene.SceneName, PickUpDropScene.Build);
         host.Scenes.Register(TransportAndRacingScene.SceneName, TransportAndRacingScene.Build);
+        host.Scenes.Register(TransportScene.SceneName, TransportScene.Build);
         host.Scenes.Register(LoadingScene.SceneName, LoadingScene.Build);
         host.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
     }

@@ -91,7 +91,7 @@ public sealed class LevelCatalog
             if (levels.Count != total) throw r.Fail("passenger", $"{total} levels expected (the level list, unlocks and stored progress count on them), found {levels.Count}");
             var transport = r.RouteLevels(root, "transport", timed: true);
             var racing = r.RouteLevels(root, "racing", timed: false);
-            var delivery = r.RouteLevels(root, "delivery", timed: true);
+            var delivery = r.DeliveryLevels(root);
             return new LevelCatalog(path, levels, transport, racing, delivery);
         }
     }
@@ -174,6 +174,30 @@ public sealed class LevelCatalog
             }
             if (cps.Count == 0) throw Fail(Join(at, "checkpoints"), "a route needs at least one checkpoint");
             return new RouteLevelData(number, time, reward, start, cps, Spot(e, "finish", at));
+        }
+
+        /// <summary>
+        /// The delivery jobs of "Transport": every job starts from the depot (the autos stand there
+        /// side by side) and ends in its unloading zone; the list and the depot go together.
+        /// </summary>
+        public IReadOnlyList<RouteLevelData> DeliveryLevels(JsonElement root)
+        {
+            var list = new List<RouteLevelData>();
+            if (!root.TryGetProperty("delivery", out var v)) return list;
+            Expect(v, JsonValueKind.Array, "delivery");
+            var depot = Spot(root, "depot", "");
+            for (int i = 0; i < v.GetArrayLength(); i++)
+            {
+                var at = $"delivery[{i}]";
+                var e = v[i];
+                Expect(e, JsonValueKind.Object, at);
+                int number = Int(e, "level", at);
+                if (number != i + 1) throw Fail(Join(at, "level"), $"levels are numbered 1 to n in order: {i + 1} expected, found {number}");
+                int time = Int(e, "time", at);
+                if (time <= 0) throw Fail(Join(at, "time"), $"must be more than 0 seconds, not {time}");
+                list.Add(new RouteLevelData(number, time, 0, depot, System.Array.Empty<StreetSpot>(), Spot(e, "zone", at)));
+            }
+            return list;
         }
 
         /// <summary>A spot written as a list element (its place is the element's own).</summary>

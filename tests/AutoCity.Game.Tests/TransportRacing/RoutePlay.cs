@@ -17,11 +17,11 @@ public static class RoutePlay
         game.Host.Scenes.Register("Menu", () => new GameObject("MenuStandIn"));
         if (coins != 0) StaticVariablesPickUpDropMode.iTotalCoins = coins;
         new DirectStart { Scene = scene, Level = level, Mode = mode, Autoplay = skill is null ? Autoplay.Off : Autoplay.Drive }.Apply();
-        if (!game.Host.LoadSceneNow(scene) || GameManager.Instance is null)
+        if (!game.Host.LoadSceneNow(scene) || (scene == SceneNames.Transport ? GameMangerTransPort.Instance is null : GameManager.Instance is null))
             throw new InvalidOperationException($"{scene} did not start: {string.Join("; ", game.Host.Exceptions.Select(e => e.ToString()).Take(2))}\n{game.Tail(10)}");
         beforeFirstFrame?.Invoke();
         game.Frame();
-        if (skill is float s && GameManager.Instance!.GetComponent<RouteAutopilot>() is { } pilot) pilot.skill = s;
+        if (skill is float s && GameManager.Instance?.GetComponent<RouteAutopilot>() is { } pilot) pilot.skill = s;
         return game;
     }
 
