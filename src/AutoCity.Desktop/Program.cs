@@ -21,7 +21,7 @@ public static class Program
         var msaa = new Option<bool>("--msaa") { Description = "4x multisampling (smoother edges, about twice the frame cost in software rendering)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as this PNG, exit" };
         var noAudio = new Option<bool>("--no-audio") { Description = "Do not open the sound device" };
-        var level = new Option<int?>("--level") { Description = "With --scene PickUpDrop: play this passenger level (1-15), stored as the selected level" };
+        var level = new Option<int?>("--level") { Description = "The level a gameplay scene started directly plays: a passenger level (1-15) with --scene PickUpDrop, a transport level or race with --scene TransportAndRacing, a delivery job with --scene Transport" };
         var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot drives the player's auto (and plays passenger levels through)" };
         var root = new RootCommand("AutoCity: drive a three-wheeled auto through a small city")
@@ -85,8 +85,12 @@ public static class Program
                 return Bench.BuildBench.Run(Console.Out);
             case "passenger":
                 return Bench.PassengerBench.Run(Console.Out);
+            case "transport":
+                return Bench.RouteBench.Run(Console.Out, MenuHandler.ModeType.Transport);
+            case "race":
+                return Bench.RouteBench.Run(Console.Out, MenuHandler.ModeType.Racing);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, render");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, transport, race, render");
                 return 2;
         }
     }

@@ -11,7 +11,7 @@ internal static class RouteNotices
     public static GameObject GoodsToast(Transform root)
     {
         var toast = Card("TransportToast", root, Anchor.Center, new Vector2(0, 220), new Vector2(900, 130), UiStyle.CardDanger, 40f);
-        var text = Label("Text", toast.transform, "TOO MANY GOODS FELL OFF!", Anchor.Center, Vector2.Zero, new Vector2(860, 110), 58, Color.white, TextAnchor.MiddleCenter, bold: true);
+        var text = Label("Text", toast.transform, "TOO MANY GOODS FELL OFF!", Anchor.Center, Vector2.Zero, new Vector2(860, 110), 48, Color.white, TextAnchor.MiddleCenter, bold: true);
         text.outlineWidth = 3f;
         toast.gameObject.SetActive(false);
         return toast.gameObject;
