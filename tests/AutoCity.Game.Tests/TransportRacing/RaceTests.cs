@@ -69,6 +69,7 @@ public class RaceTests
         Assert.True(line.isWin, $"the autopilot won race {n}; last lines:\n{game.Tail(8)}");
         Assert.Equal(RacingFinishLine.WinText, line.racingFinishObj!.transform.GetChild(0).GetComponent<Text>()!.text);
         Assert.True(line.racingFinishObj.activeSelf);
+        Assert.True(EnableConfetti.instance!.particles[0].activeInHierarchy, "confetti falls on a win");
         Assert.False(line.GetComponent<BoxCollider>()!.enabled, "opponents crossing later are not seen");
         Assert.Equal($"{data.checkpoints.Length - 1}/{data.checkpoints.Length - 1}", GM.racingCheckpointsCollectedText!.text);
         PlayToResult(game, 3f);

@@ -1,3 +1,4 @@
+using AutoCity.Content.Ui;
 using AutoCity.Game;
 
 namespace AutoCity.Content;
@@ -19,6 +20,11 @@ public static class RacingContent
         var starts = new GameObject("RacingStarts");
         starts.transform.SetParent(racing.transform, false);
         var banner = RouteNotices.ResultBanner(display);
+        // confetti over the city when the player wins at the line
+        var confettiHost = UiBuilder.Fill("RaceConfetti", display);
+        var confetti = LevelCompletePage.Confetti(confettiHost);
+        confetti.SetActive(false);
+        confettiHost.gameObject.AddComponent<EnableConfetti>().particles = new[] { confetti };
         var (placePlate, placeText) = RouteHud.Place(display);
         var levels = new List<GameObject>();
         var markers = new List<GameObject>();
