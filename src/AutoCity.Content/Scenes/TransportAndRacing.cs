@@ -51,6 +51,7 @@ public static class TransportAndRacingScene
         gm.pauseBtn = display.PauseButton;
         gm.vehicleCanvas = display.Controls;
         gm.transportToast = RouteNotices.GoodsToast(display.Root.transform);
+        RouteStartCard.Build(display.Root.transform);
         RacingContent.Build(map, gm, display.Root.transform, canvas.transform, display.Controls);
         gm.levelComplete = TransportCompletePage.Build(canvas.transform, gm);
         gm.levelFail = TransportFailedPage.Build(canvas.transform, gm);

@@ -67,11 +67,18 @@ public static class TransportScene
         var ui = uiGo.AddComponent<InGameUIHandlerTransport>();
         int shown = Math.Clamp(StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop, 1, Math.Max(1, RouteLevels.Delivery.Count));
         var pages = new GameObject?[InGameUIHandlerTransport.PageCount];
-        var (display, _) = DeliveryHud.Build(canvas.transform, ui, shown);
+        var (display, timer) = DeliveryHud.Build(canvas.transform, ui, shown);
+        // the job's time shows from the start; the clock counts once the cargo is on
+        if (RouteLevels.Delivery.Count > 0 && timer.Text_Timer is { } clock)
+        {
+            int t = RouteLevels.Delivery[shown - 1].Time;
+            clock.text = $"{t / 60:00}:{t % 60:00}";
+        }
         pages[InGameUIHandlerTransport.PageInGame0] = display;
         var controls = DrivingControlsPage.Build(canvas.transform);
         pages[InGameUIHandlerTransport.PageInGame1] = controls.gameObject;
         ui.Img_UnloadingObj = DeliveryHud.UnloadingBar(canvas.transform);
+        RouteStartCard.Build(canvas.transform);
         pages[InGameUIHandlerTransport.PageComplete] = DeliveryCompletePage.Build(canvas.transform, ui);
         pages[InGameUIHandlerTransport.PageFailed] = DeliveryFailedPage.Build(canvas.transform, ui);
         pages[InGameUIHandlerTransport.PageRevive] = DeliveryRevivePage.Build(canvas.transform, ui);

@@ -15,6 +15,8 @@ public static class RacingContent
     public static void Build(CityMap map, GameManager gm, Transform display, Transform pages, GameObject vehicleCanvas)
     {
         RouteHud.RaceLabels(display, gm);
+        // the passenger scene has no start card of its own for a race
+        if (display.Find("LevelStartCard") is null) RouteStartCard.Build(display);
         var racing = new GameObject("RacingMode");
         racing.SetActive(false);
         var starts = new GameObject("RacingStarts");
