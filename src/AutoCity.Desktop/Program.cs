@@ -29,10 +29,10 @@ public static class Program
         var msaa = new Option<bool>("--msaa") { Description = "4x multisampling (smoother edges, about twice the frame cost in software rendering)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as this PNG, exit", HelpName = "PATH" };
         var noAudio = new Option<bool>("--no-audio") { Description = "Do not open the sound device" };
-        var level = new Option<int?>("--level") { Description = "With --scene PickUpDrop: play this passenger level (1-15), stored as the selected level", HelpName = "N", CustomParser = r => WholeNumber(r) };
+        var level = new Option<int?>("--level") { Description = "The level a gameplay scene started directly plays: a passenger level (1-15) with --scene PickUpDrop, a transport level or race with --scene TransportAndRacing, a delivery job with --scene Transport", HelpName = "N", CustomParser = r => WholeNumber(r) };
         var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport", HelpName = "M", CustomParser = r => WholeNumber(r) };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot drives the player's auto (and plays passenger levels through)" };
-        var compare = new Option<bool>("--compare") { Description = "With --bench render: measure CityTour and passenger level 15 in one run" };
+        var compare = new Option<bool>("--compare") { Description = "With --bench render: measure CityTour, passenger level 15 and race 1 in one run" };
         var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's size (0.25-1), the interface at full size (default: the graphics setting, else 1)", HelpName = "F" };
         var version = new Option<bool>("--version") { Description = "Print the version and the commit it was built from, then exit" };
         var help = new Option<bool>("--help", "-h", "-?") { Description = "List the options, then exit" };
@@ -180,10 +180,14 @@ public static class Program
                 return Bench.BuildBench.Run(Console.Out);
             case "passenger":
                 return Bench.PassengerBench.Run(Console.Out);
+            case "transport":
+                return Bench.RouteBench.Run(Console.Out, MenuHandler.ModeType.Transport);
+            case "race":
+                return Bench.RouteBench.Run(Console.Out, MenuHandler.ModeType.Racing);
             case "soak":
                 return Bench.SoakBench.Run(Console.Out, levels);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, soak, render, startup");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, transport, race, soak, render, startup");
                 return 2;
         }
     }
