@@ -154,6 +154,8 @@ public class WindowTests : IDisposable
             click 640 372                                              # PLAY
             click 265 400                                              # the passenger card
             click 640 625                                              # the garage's PLAY
+            click 180 523                                              # the daily bonus's COLLECT on day 1
+            click 640 543                                              # and its OK
             click 200 380 && wait_for "Scene 'PickUpDrop' loaded"      # level 1
             click 640 532 && sleep 1                                   # the help page's GOT IT
             echo "clicked through"

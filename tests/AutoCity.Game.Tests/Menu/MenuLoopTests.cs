@@ -58,6 +58,9 @@ public class MenuLoopTests
         // a returning player: the first-launch pages are behind them
         PlayerPrefs.SetString(GameConfigs2021.useragreement, "true");
         PlayerPrefs.SetString(GameConfigs2021.welcomeBonus, "true");
+        // today's daily bonus is already collected, so the coins below are the level's alone
+        PlayerPrefs.SetInt(DailyBonusController.KeyDay, 1);
+        PlayerPrefs.SetString(DailyBonusController.KeyNextRewardTime, DailyBonusController.TimeText(game.Clock.AddHours(12)));
         game.Host.LoadSceneNow("Splash");
         new DirectStart { Autoplay = Autoplay.Drive }.Apply();
         var seen = new List<string>();
