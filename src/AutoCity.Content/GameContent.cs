@@ -20,6 +20,9 @@ public static class GameContent
         MenuScene.Register(host);
         MenuPageScenes.Register(host);
         host.Scenes.Register(PickUpDropScene.SceneName, PickUpDropScene.Build);
+        host.Scenes.Register(TransportAndRacingScene.SceneName, TransportAndRacingScene.Build);
+        host.Scenes.Register(TransportScene.SceneName, TransportScene.Build);
+        RouteShowcases.Register(host);
         host.Scenes.Register(LoadingScene.SceneName, LoadingScene.Build);
         host.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
         host.Scenes.Register(FirstLaunchScene.SceneName, FirstLaunchScene.Build);

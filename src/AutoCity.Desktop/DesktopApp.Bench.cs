@@ -24,6 +24,7 @@ internal sealed partial class DesktopApp
         {
             ("CityTour", SceneNames.CityTour, null, null),
             ("passenger level 15", SceneNames.PickUpDrop, 15, 0),
+            ("race 1, three opponents", SceneNames.TransportAndRacing, 1, 1),
         };
         var figures = new List<(string, FrameFigures)>();
         foreach (var (label, scene, level, mode) in runs)

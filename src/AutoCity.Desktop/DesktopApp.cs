@@ -12,7 +12,7 @@ namespace AutoCity.Desktop;
 internal sealed record WindowOptions(
     int? Width, int? Height, bool? Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
     string? ScreenshotPath, int? Frames, string? Bench, bool Audio = true, bool Compare = false, float? RenderScale = null,
-    Action<GameHost>? Configure = null);
+    string? RecordAudio = null, Action<GameHost>? Configure = null);
 
 /// <summary>
 /// The game in a window: feeds real time and input to the host, draws the 3D view and the
@@ -29,6 +29,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
     UiRenderer? _ui;
     FontCache? _fonts;
     AudioOutput? _audio;
+    WavRecorder? _recorder;
     bool _windowOpen;
     Rl.RenderBatch* _batch;
     int _windowedW, _windowedH;
@@ -101,7 +102,17 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         host.TextMetrics = _fonts;
         _renderer = new Renderer3D();
         _ui = new UiRenderer(_fonts, _renderer);
-        _audio = new AudioOutput(_o.Audio);
+        _audio = new AudioOutput(_o.Audio, host.GetSubsystem<AudioWorld>());
+        if (_o.RecordAudio is not null)
+        {
+            try { _recorder = new WavRecorder(_o.RecordAudio); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"--record-audio: {_o.RecordAudio} cannot be written: {e.Message}");
+                return 2;
+            }
+            host.GetSubsystem<AudioWorld>().Mixer.AddTap(_recorder);
+        }
         host.Draw += () => DrawFrame(host);
 
         GameContent.Register(host);
@@ -229,8 +240,6 @@ internal sealed unsafe partial class DesktopApp : IDisposable
 
     void DrawFrame(GameHost host)
     {
-        // Audio here, inside the frame: one-shots requested this frame are spent at its end.
-        _audio!.Update(host.GetSubsystem<AudioWorld>());
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
         var ui = host.GetSubsystem<UiWorld>();
@@ -287,6 +296,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         try { _host?.Dispose(); }
         catch (Exception e) { Console.Error.WriteLine($"shutting down: {e.Message}"); }
         _audio?.Dispose();
+        _recorder?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
         if (_scaled.Id != 0) UnloadRenderTexture(_scaled);

@@ -29,20 +29,21 @@ public static class Program
         var msaa = new Option<bool>("--msaa") { Description = "4x multisampling (smoother edges, about twice the frame cost in software rendering)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as this PNG, exit", HelpName = "PATH" };
         var noAudio = new Option<bool>("--no-audio") { Description = "Do not open the sound device" };
-        var level = new Option<int?>("--level") { Description = "With --scene PickUpDrop: play this passenger level (1-15), stored as the selected level", HelpName = "N", CustomParser = r => WholeNumber(r) };
+        var level = new Option<int?>("--level") { Description = "The level a gameplay scene started directly plays: a passenger level (1-15) with --scene PickUpDrop, a transport level or race with --scene TransportAndRacing, a delivery job with --scene Transport", HelpName = "N", CustomParser = r => WholeNumber(r) };
         var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport", HelpName = "M", CustomParser = r => WholeNumber(r) };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot drives the player's auto (and plays passenger levels through)" };
         var configUrl = new Option<string?>("--config-url") { Description = "Configuration server (a folder address, http or https) instead of the embedded one", HelpName = "URL" };
         var offline = new Option<bool>("--offline") { Description = "Start no configuration server and fetch nothing: the defaults hold" };
         var ads = new Option<string>("--ads") { Description = "Which local ad networks have ads: all, mediation, video or none (default all)", HelpName = "FILL", DefaultValueFactory = _ => "all" };
         var videoSeconds = new Option<float>("--video-ad-seconds") { Description = "How long a rewarded video runs (default 5)", HelpName = "S", DefaultValueFactory = _ => 5f };
-        var compare = new Option<bool>("--compare") { Description = "With --bench render: measure CityTour and passenger level 15 in one run" };
+        var compare = new Option<bool>("--compare") { Description = "With --bench render: measure CityTour, passenger level 15 and race 1 in one run" };
         var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's size (0.25-1), the interface at full size (default: the graphics setting, else 1)", HelpName = "F" };
         var version = new Option<bool>("--version") { Description = "Print the version and the commit it was built from, then exit" };
         var help = new Option<bool>("--help", "-h", "-?") { Description = "List the options, then exit" };
+        var recordAudio = new Option<string?>("--record-audio") { Description = "Write the sound the game sends to the device into this WAV file (16-bit stereo, 44.1 kHz); headless runs use the frame clock", HelpName = "FILE.wav" };
         var root = new RootCommand(About)
         {
-            headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay, compare, renderScale,
+            headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay, compare, renderScale, recordAudio,
             configUrl, offline, ads, videoSeconds,
         };
         // Our own --help and --version: one line per option, and the commit with the version.
@@ -52,7 +53,7 @@ public static class Program
         root.SetAction(r => r.GetValue(help) ? PrintHelp(root) : r.GetValue(version) ? PrintVersion() : Run(new RunOptions(
             r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench) is { Length: > 0 } b ? string.Join(' ', b) : null,
             r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen) ? true : null, r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio),
-            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay), r.GetValue(compare), r.GetValue(renderScale),
+            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay), r.GetValue(compare), r.GetValue(renderScale), r.GetValue(recordAudio),
             new RemoteOptions(r.GetValue(configUrl), r.GetValue(offline), r.GetValue(ads) ?? "all", r.GetValue(videoSeconds)))));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -105,7 +106,7 @@ public static class Program
 
     sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench,
         int? Width, int? Height, bool? Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay,
-        bool Compare = false, float? RenderScale = null, RemoteOptions? Remote = null);
+        bool Compare = false, float? RenderScale = null, string? RecordAudio = null, RemoteOptions? Remote = null);
 
     static int Run(RunOptions o)
     {
@@ -157,7 +158,7 @@ public static class Program
             return 3;
         }
         using var app = new DesktopApp(new WindowOptions(o.Width, o.Height, o.Fullscreen, o.Msaa, o.DataDir,
-            start, o.Screenshot, o.Frames, bench ? o.Bench : null, o.Audio, o.Compare, o.RenderScale, remote.Apply));
+            start, o.Screenshot, o.Frames, bench ? o.Bench : null, o.Audio, o.Compare, o.RenderScale, o.RecordAudio, remote.Apply));
         return app.Run();
     }
 
@@ -183,11 +184,27 @@ public static class Program
                 return Bench.BuildBench.Run(Console.Out);
             case "passenger":
                 return Bench.PassengerBench.Run(Console.Out);
+            case "transport":
+                return Bench.RouteBench.Run(Console.Out, MenuHandler.ModeType.Transport);
+            case "race":
+                return Bench.RouteBench.Run(Console.Out, MenuHandler.ModeType.Racing);
             case "soak":
                 return Bench.SoakBench.Run(Console.Out, levels);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, soak, render, startup");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, transport, race, soak, render, startup");
                 return 2;
+        }
+    }
+
+    /// <summary>The recording file, or null with the reason printed when it cannot be written.</summary>
+    static WavRecorder? OpenRecorder(string? path)
+    {
+        if (path is null) return null;
+        try { return new WavRecorder(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"--record-audio: {path} cannot be written: {e.Message}");
+            return null;
         }
     }
 
@@ -195,7 +212,10 @@ public static class Program
     {
         int frames = o.Frames ?? 600;
         if (frames < 0) { Console.Error.WriteLine("--frames must be 0 or more"); return 2; }
+        using var recorder = OpenRecorder(o.RecordAudio);
+        if (o.RecordAudio is not null && recorder is null) return 2;
         using var host = new GameHost(new GameHostOptions { dataDir = o.DataDir, headless = true });
+        if (recorder is not null) host.GetSubsystem<AudioWorld>().Mixer.AddTap(recorder);
         GameContent.Register(host);
         remote.Apply(host);
         start.Apply();

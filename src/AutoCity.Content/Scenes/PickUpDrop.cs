@@ -24,6 +24,8 @@ public static class PickUpDropScene
         listener.AddComponent<AudioListener>();
 
         var cameraGo = new GameObject("VehicleCamera") { tag = Tags.MainCamera };
+        // the ears ride with the camera, so sounds in the city pan as the player sees them
+        listener.transform.SetParent(cameraGo.transform, false);
         var camera = cameraGo.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.3f;
@@ -80,20 +82,28 @@ public static class PickUpDropScene
         gm.allCanvasIngame = hud.Handler.gameObject;
         gm.vehicleCamera = cameraGo;
         gm.pauseBtn = GameObjectIn(hud.Display, "Btn_Pause");
+        // races come here every other time the garage starts one
+        var raceCanvas = UiBuilder.Canvas("RacingCanvas", 11);
+        RacingContent.Build(map, gm, raceCanvas.transform, raceCanvas.transform, hud.VehicleCanvas);
         gm.CurrenGameState = GameManager.GameState.GamePlay;
         var playAds = gmGo.AddComponent<ShowMoregames>();
         playAds.myPagetype = ShowMoregames.pageType.playarea;
         playAds.enabled = false;
         gmGo.AddComponent<GameplayMusic>();
         gmGo.AddComponent<PassengerKeys>();
-        if (DirectStart.Current.AutopilotDrives) gmGo.AddComponent<PassengerAutopilot>().closesPages = DirectStart.Current.ClosesPages;
+        if (DirectStart.Current.AutopilotDrives)
+        {
+            gmGo.AddComponent<PassengerAutopilot>().closesPages = DirectStart.Current.ClosesPages;
+            gmGo.AddComponent<RouteAutopilot>();
+        }
+        gmGo.AddComponent<RouteKeys>();
         yield return 1f;
     }
 
     static GameObject? GameObjectIn(GameObject root, string name) => root.transform.Find(name)?.gameObject;
 
     /// <summary>A city built without its ground colliders still gets a flat road to drive on.</summary>
-    static void EnsureGround(CityMap map)
+    internal static void EnsureGround(CityMap map)
     {
         if (map.GetComponentsInChildren<Collider>(true).Any(c => !c.isTrigger && c.CompareTag(Tags.Ground))) return;
         var ground = new GameObject("FlatGround") { tag = Tags.Ground, layer = GameLayers.Ground };

@@ -22,6 +22,8 @@ public sealed class AudioSource : Behaviour
     public float maxDistance = 500f;
     public AudioRolloffMode rolloffMode = AudioRolloffMode.Logarithmic;
     public bool ignoreListenerPause;
+    /// <summary>Music answers to the music volume, everything else to the effects volume.</summary>
+    public AudioGroup group = AudioGroup.Effects;
 
     public float volume { get => _volume; set => _volume = Mathf.Clamp01(float.IsNaN(value) ? 0f : value); }
     public float pitch { get => _pitch; set => _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, -3f, 3f); }
@@ -160,13 +162,40 @@ public sealed class AudioListener : Behaviour
     internal override void EngineDisable() => AudioWorld.For()?.RemoveListener(this);
 }
 
-/// <summary>The host's sound state: sources, the listener, master volume; advances playback each frame.</summary>
+/// <summary>The player's volume settings, 0 to 1 each; they multiply with the sound toggle's master volume.</summary>
+public static class AudioVolumes
+{
+    public static float master { get => World?.masterLevel ?? 1f; set { if (World is { } w) w.masterLevel = Level(value); } }
+    public static float music { get => World?.musicVolume ?? 1f; set { if (World is { } w) w.musicVolume = Level(value); } }
+    public static float effects { get => World?.effectsVolume ?? 1f; set { if (World is { } w) w.effectsVolume = Level(value); } }
+
+    static AudioWorld? World => AudioWorld.For();
+    static float Level(float v) => float.IsFinite(v) ? Mathf.Clamp01(v) : 1f;
+}
+
+/// <summary>
+/// The host's sound state: sources, the listener, master volume; advances playback each frame and
+/// hands the frame's state to the <see cref="Mixer"/>. With no device the frame clock drives the
+/// mixer (<see cref="FrameClock"/>), so a recording of a headless run is exactly what it would play.
+/// </summary>
 public sealed class AudioWorld : EngineSubsystem
 {
     readonly List<AudioSource> _sources = new();
     readonly List<AudioListener> _listeners = new();
     internal float masterVolume = 1f;
+    internal float masterLevel = 1f, musicVolume = 1f, effectsVolume = 1f;
     internal bool paused;
+
+    public AudioMixer Mixer { get; } = new();
+    /// <summary>True while no device pulls the mix: each frame then renders its own length of sound.</summary>
+    public bool FrameClock { get; set; } = true;
+
+    public float MusicVolume => musicVolume;
+    public float EffectsVolume => effectsVolume;
+    /// <summary>The master slider's level (the sound toggle is <see cref="MasterVolume"/>).</summary>
+    public float MasterLevel => masterLevel;
+
+    internal float GroupVolume(AudioGroup g) => g == AudioGroup.Music ? musicVolume : effectsVolume;
 
     internal static AudioWorld? For() => GameHost.Current?.GetSubsystem<AudioWorld>();
 
@@ -195,8 +224,9 @@ public sealed class AudioWorld : EngineSubsystem
         if (blend > 0f)
         {
             var l = Listener;
-            float d = l is null ? 0f : Vector3.Distance(l.transform.position, s.transform.position);
-            v *= Mathf.LerpUnclamped(1f, s.DistanceGain(d), blend);
+            // with no ears in the scene, a sound placed in the world is nowhere to be heard
+            float gain = l is null ? 0f : s.DistanceGain(Vector3.Distance(l.transform.position, s.transform.position));
+            v *= Mathf.LerpUnclamped(1f, gain, blend);
         }
         return v;
     }
@@ -232,6 +262,8 @@ public sealed class AudioWorld : EngineSubsystem
                 else { s.playing = false; s.position = 0; }
             }
         }
+        Mixer.Sync(this);
+        if (FrameClock) Mixer.RenderFrameClock(dt);
     }
 
     /// <summary>One-shots are handed to the backend during the frame's draw; afterwards they are spent.</summary>
@@ -245,6 +277,10 @@ public sealed class AudioWorld : EngineSubsystem
 
     protected internal override void Shutdown()
     {
+        // every source is gone by now: the mixer fades their tails and the master out
+        Mixer.Sync(this);
+        Mixer.FadeOut();
+        if (FrameClock) Mixer.RenderFrameClock(AudioMixer.RampSeconds * 2f);
         _sources.Clear();
         _listeners.Clear();
     }

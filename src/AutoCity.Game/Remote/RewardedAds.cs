@@ -106,8 +106,10 @@ public class RewardedAds : MonoBehaviour
                 GameConfigs2021.instance?.ShowToast(CoinsText(2 * videoRewardCoins));
                 break;
             case MenuHandler.ModeType.Transport:
-                // the transport levels' double reward is paid by their gameplay manager once they exist
-                Debug.Log("reward type::" + rewardtype + " has no transport level to pay");
+                if (GameManager.Instance is not { } gm || !gm || gm.levelsDataRef is not { } data || !data) return;
+                videoRewardCoins = data.levelScore;
+                gm.DoubleScoreTransport();
+                GameConfigs2021.instance?.ShowToast(CoinsText(2 * videoRewardCoins));
                 break;
         }
     }

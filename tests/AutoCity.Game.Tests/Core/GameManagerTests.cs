@@ -111,6 +111,13 @@ public class GameManagerTests : IDisposable
         gm.LoadRacingLevelFail();
         Assert.Equal(100, StaticVariablesPickUpDropMode.iTotalCoins);
         Assert.True(SoundManager.instance!.Sound_LF!.isPlaying);
+        // a race has one result: a complete asked for after the fail pays nothing
+        gm.LoadRacingLevelComplete();
+        Assert.Equal(100, StaticVariablesPickUpDropMode.iTotalCoins);
+
+        gm = Load(1, 0);
+        gm.LoadRacingLevelComplete();
+        Assert.Equal(2100, StaticVariablesPickUpDropMode.iTotalCoins);
         gm.LoadRacingLevelComplete();
         Assert.Equal(2100, StaticVariablesPickUpDropMode.iTotalCoins);
         Assert.Empty(PassengerPages());

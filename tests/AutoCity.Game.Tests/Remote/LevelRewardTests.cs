@@ -47,3 +47,27 @@ public class LevelRewardTests
         Assert.Empty(Faults(game));
     }
 }
+
+/// <summary>The transport level's double reward: the level's score paid twice more for a watched video.</summary>
+public class TransportRewardTests
+{
+    [Fact]
+    public void The_transport_double_reward_video_adds_twice_the_level_score()
+    {
+        using var game = TransportRacing.RoutePlay.Start(MenuHandler.ModeType.Transport, 1);
+        var ads = new GameObject("AdsController");
+        ads.AddComponent<AdsController>();
+        var config = TransportRacing.RoutePlay.Config();
+        game.RunSeconds(0.5f);
+        TransportRacing.RoutePlay.GM.CurrenGameState = GameManager.GameState.LevelComplte;
+        TransportRacing.RoutePlay.GM.ShowLevelComplete();
+        int score = TransportRacing.RoutePlay.Delivery.levelScore;
+        int before = StaticVariablesPickUpDropMode.iTotalCoins;
+        game.RunSeconds(0.5f);
+        game.Click("Btn_DoubleReward");
+        game.RunSeconds(5.3f); // the video's default length
+        game.RunFrames(3);
+        Assert.Equal(before + 2 * score, StaticVariablesPickUpDropMode.iTotalCoins);
+        Assert.Equal($"{2 * score} Coins added Successfully.", config.LastToast);
+    }
+}

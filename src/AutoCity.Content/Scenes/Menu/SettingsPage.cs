@@ -6,7 +6,7 @@ namespace AutoCity.Content;
 
 /// <summary>
 /// Settings: a panel with its golden header and three buttons, sound and vibration (toggles)
-/// and language, and under them the way to the graphics and controls panels.
+/// and language, and under them the way to the graphics and controls panels; the volume sliders beside them.
 /// </summary>
 internal static class SettingsPage
 {
@@ -17,9 +17,11 @@ internal static class SettingsPage
         var entrance = page.gameObject.AddComponent<Settings_TweenUI>();
         entrance.MoveObj_FromLeft.Add(back.gameObject);
 
-        var panel = Panel("SettingsPanel", page, Anchor.Center, new Vector2(0f, -40f), new Vector2(900f, 900f));
+        var panel = Panel("SettingsPanel", page, Anchor.Center, new Vector2(-420f, -70f), new Vector2(900f, 900f));
         entrance.MoveObj.Add(panel.gameObject);
         Header(panel.transform, "SETTINGS");
+        // the volume sliders sit beside the sound toggle, and go with the panel when a sub-panel shows
+        VolumePanel.Build(panel.transform, new Vector2(870f, 0f), new Vector2(760f, 900f));
 
         var sound = MenuButton("Btn_Sound", panel.transform, Anchor.Center, new Vector2(0f, 150f), new Vector2(640f, 140f), UiStyle.Sky, "SOUND ON", MenuIcons.Speaker, 54);
         SoundToggle(sound);
