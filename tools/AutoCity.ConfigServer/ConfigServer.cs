@@ -46,7 +46,7 @@ public sealed class ConfigServer : IDisposable
             catch (HttpListenerException) when (port == 0 && attempt < 5)
             {
                 // another program took the port between our look and our start: try another
-                listener.Close();
+                try { listener.Close(); } catch (HttpListenerException) { }
             }
         }
     }
@@ -139,8 +139,10 @@ public sealed class ConfigServer : IDisposable
 
     public void Dispose()
     {
+        // the listener's own close can trip over a port another listener in the process just
+        // took ("address already in use"); stopping the server must never fail
         try { _listener.Stop(); _listener.Close(); }
-        catch (ObjectDisposedException) { }
+        catch (Exception e) when (e is ObjectDisposedException or HttpListenerException) { }
         try { _loop.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
     }
 }
