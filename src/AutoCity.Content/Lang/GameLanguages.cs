@@ -22,17 +22,8 @@ public static class GameLanguages
 
     public static LanguageCatalog Catalog => s_catalog.Value;
 
-    /// <summary>Fonts for the scripts DejaVu Sans lacks, cut down to the characters our texts use (tools/lang/subset_fonts.py).</summary>
-    public static readonly Font Thai = new("AutoCity Thai", "AutoCityThai.ttf", "AutoCityThai-Bold.ttf");
-    public static readonly Font Cjk = new("AutoCity CJK", "AutoCityCJK.otf", "AutoCityCJK-Bold.otf");
-
     public static void Install(GameHost host)
     {
-        lock (Font.fallbacks)
-        {
-            if (!Font.fallbacks.Contains(Thai)) Font.fallbacks.Add(Thai);
-            if (!Font.fallbacks.Contains(Cjk)) Font.fallbacks.Add(Cjk);
-        }
         Localization.Install(Catalog);
         Localization.NameIdentifiers(Words.NameOf);
     }
