@@ -60,6 +60,7 @@ public static class AutoModels
         var root = NewAuto($"PassengerAuto{n}", PassengerDimensions(), out var parts);
         parts.displayName = look.Name;
         Model(root, PassengerShell(look), PassengerDimensions(), look);
+        AutoTuning.Apply(root.GetComponent<AutoController>()!, AutoCatalog.Load().Passenger[n - 1]);
         Seats(root, parts);
         PassengerExtras(root, parts);
         return root;

@@ -18,6 +18,7 @@ public static class PassengerModels
         root.transform.SetParent(parent, false);
         var parts = root.GetComponent<AutoParts>()!;
         var handler = root.AddComponent<CollisionHandlerPickUpDrop>();
+        AutoRescue.Fit(root);
         handler.AutoSittingPositions = parts.seats;
         handler._tShowPassangerPos = parts.passengerView;
         if (parts.passengerView)

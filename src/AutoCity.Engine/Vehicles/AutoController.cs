@@ -20,11 +20,11 @@ public class AutoController : Behaviour
     public float maxSpeed = 80f;
     public float maxReverseSpeed = 20f;
     /// <summary>Motor torque shared by the two rear wheels, N·m.</summary>
-    public float motorTorque = 700f;
+    public float motorTorque = 520f;
     /// <summary>Brake torque per wheel, N·m.</summary>
     public float brakeTorque = 900f;
-    /// <summary>Drag of a closed throttle, as brake torque per wheel.</summary>
-    public float engineBraking = 40f;
+    /// <summary>Drag of a closed throttle, as brake torque per wheel: a released auto rolls to a stop in a few seconds.</summary>
+    public float engineBraking = 75f;
     public float maxSteerAngle = 38f;
     /// <summary>Steering angle left at <see cref="steerFadeSpeed"/> and above.</summary>
     public float highSpeedSteerAngle = 9f;
@@ -32,6 +32,14 @@ public class AutoController : Behaviour
     public float steerFadeSpeed = 110f;
     /// <summary>How fast the front wheel turns, degrees per second.</summary>
     public float steerSpeed = 150f;
+    /// <summary>
+    /// How fast a key's steering builds up and lets go, full input per second: a tap steers a little,
+    /// a held key reaches full lock in a fraction of a second. Analog sticks and computer drivers are not eased.
+    /// </summary>
+    public float keySteerRise = 3.5f, keySteerFall = 6f;
+    /// <summary>Below this speed (km/h) the wheel turns at <see cref="lowSpeedSteerShare"/> of its rate, so creeping manoeuvres stay calm.</summary>
+    public float lowSpeedSteerBelow = 12f;
+    public float lowSpeedSteerShare = 0.6f;
     /// <summary>Rear anti-roll bar, N per unit of compression difference.</summary>
     public float antiRoll = 5000f;
     /// <summary>Roll damping while grounded, N·m per rad/s: keeps the body from rocking.</summary>
@@ -59,6 +67,14 @@ public class AutoController : Behaviour
     [NonSerialized] float _steer;
     [NonSerialized] float _engineSpeed;
     [NonSerialized] float _throttleUsed;
+    [NonSerialized] float _keySteer;
+    [NonSerialized] float _inputPause;
+
+    /// <summary>Ignores the driver's throttle and brake for <paramref name="seconds"/> (the auto is being helped free).</summary>
+    public void PauseDriving(float seconds) => _inputPause = MathF.Max(_inputPause, seconds);
+
+    /// <summary>The driver's throttle and brake are being ignored for a moment.</summary>
+    public bool drivingPaused => _inputPause > 0f;
 
     public Rigidbody? rigidbody => _rb ??= GetComponent<Rigidbody>();
 
@@ -110,9 +126,24 @@ public class AutoController : Behaviour
             if (pad.accelerate) throttle = 1f;
             else if (pad.brake) throttle = -1f; // brakes while rolling forward, then reverses
         }
-        steerInput = Mathf.Clamp(steer, -1f, 1f);
+        steerInput = EaseKeySteer(Mathf.Clamp(steer, -1f, 1f));
         throttleInput = Mathf.Clamp(throttle, -1f, 1f);
         brakeInput = brake;
+    }
+
+    /// <summary>
+    /// Keys give all or nothing; ease them so a key press is not full lock at once. A value between
+    /// the extremes comes from an analog stick and is passed through.
+    /// </summary>
+    float EaseKeySteer(float raw)
+    {
+        bool digital = raw is 0f or 1f or -1f;
+        if (!digital) return _keySteer = raw;
+        float dt = Time.deltaTime;
+        // Letting go and turning the other way both recentre at the quicker rate.
+        bool easing = MathF.Abs(raw) < MathF.Abs(_keySteer) || raw * _keySteer < 0f;
+        _keySteer = Mathf.MoveTowards(_keySteer, raw, (easing ? keySteerFall : keySteerRise) * dt);
+        return _keySteer;
     }
 
     protected override void FixedUpdate()
@@ -125,6 +156,12 @@ public class AutoController : Behaviour
         float kmh = v * 3.6f;
         float throttle = Mathf.Clamp(float.IsFinite(throttleInput) ? throttleInput : 0f, -1f, 1f);
         float brake = Mathf.Clamp01(float.IsFinite(brakeInput) ? brakeInput : 0f);
+        bool paused = _inputPause > 0f;
+        if (paused)
+        {
+            _inputPause -= dt;
+            throttle = brake = 0f;
+        }
 
         // Forward input while rolling back (or back while rolling forward) brakes first.
         float drive = 0f, brakeAmount = brake;
@@ -147,7 +184,7 @@ public class AutoController : Behaviour
         frontWheel.motorTorque = 0f;
 
         float hold = brakeAmount * brakeTorque;
-        if (drive == 0f && hold == 0f)
+        if (drive == 0f && hold == 0f && !paused)
         {
             // A closed throttle slows the auto gently and holds it still once stopped.
             hold = MathF.Abs(v) < 0.3f ? brakeTorque * 0.5f : engineBraking;
@@ -164,6 +201,7 @@ public class AutoController : Behaviour
         float target = Mathf.Clamp(float.IsFinite(steerInput) ? steerInput : 0f, -1f, 1f) * limit;
         // Centring is quicker than turning in.
         float rate = steerSpeed * (MathF.Abs(target) < MathF.Abs(_steer) ? 1.6f : 1f);
+        if (MathF.Abs(kmh) < lowSpeedSteerBelow) rate *= Mathf.Lerp(lowSpeedSteerShare, 1f, MathF.Abs(kmh) / MathF.Max(1f, lowSpeedSteerBelow));
         _steer = Mathf.MoveTowards(_steer, target, rate * dt);
         frontWheel.steerAngle = _steer;
 

@@ -62,8 +62,13 @@ public static class VehicleKit
         }
         else
         {
-            var body = Child(root, "Body", new Vector3(0f, d.groundClearance + d.bodyHeight * 0.5f, 0f));
-            Box(body, new Vector3(d.width, d.bodyHeight, d.length));
+            // The cabin box stops short of the front; a narrower nose over the front wheel lets a corner
+            // that catches the front glance off instead of holding the auto.
+            float noseLength = d.length * 0.28f, cabinLength = d.length - noseLength;
+            var body = Child(root, "Body", new Vector3(0f, d.groundClearance + d.bodyHeight * 0.5f, -d.length * 0.5f + cabinLength * 0.5f));
+            Box(body, new Vector3(d.width, d.bodyHeight, cabinLength));
+            var nose = Child(root, "Nose", new Vector3(0f, d.groundClearance + d.bodyHeight * 0.4f, d.length * 0.5f - noseLength * 0.5f));
+            Box(nose, new Vector3(d.width * 0.6f, d.bodyHeight * 0.8f, noseLength));
         }
 
         // The suspension's top sits so that the springs' static sag brings the root's origin to the ground.
