@@ -44,6 +44,18 @@ public class AutoController : Behaviour
     public float antiRoll = 5000f;
     /// <summary>Roll damping while grounded, N·m per rad/s: keeps the body from rocking.</summary>
     public float rollDamping = 900f;
+    /// <summary>
+    /// Beyond <see cref="uprightAssistFrom"/> degrees of lean with a wheel on the ground, a torque (N·m per
+    /// radian of extra lean) that rights the body: a kerb clipped in a tight turn does not roll the auto.
+    /// </summary>
+    public float uprightAssist = 6000f;
+    /// <summary>
+    /// Spin control: torque (N·m per rad/s) against yawing faster than the steering asks for, beyond
+    /// <see cref="spinAllowance"/> rad/s, so a clipped kerb or a wheel lifted under power does not spin the auto round.
+    /// </summary>
+    public float spinAssist = 1500f;
+    public float spinAllowance = 0.35f;
+    public float uprightAssistFrom = 4f;
     /// <summary>Down force, N per (m/s)², which keeps fast driving planted.</summary>
     public float downforce = 0.6f;
     /// <summary>Read the keyboard, gamepad and on-screen controls; off for computer-driven vehicles.</summary>
@@ -239,7 +251,28 @@ public class AutoController : Behaviour
         var fwd = Vector3.Transform(Vector3.UnitZ, rb.rotation);
         float rollRate = Vector3.Dot(rb.angularVelocity, fwd);
         rb.AddTorque(fwd * (-rollRate * rollDamping));
+        // Lean about the forward axis: the part of the tilt toward the sides.
+        float lean = Vector3.Dot(Vector3.Cross(up, Vec3.up), fwd);
+        float leanDeg = MathF.Asin(Mathf.Clamp(lean, -1f, 1f)) * Mathf.Rad2Deg;
+        float excess = MathF.Abs(leanDeg) - uprightAssistFrom;
+        if (excess > 0f && uprightAssist > 0f) rb.AddTorque(fwd * (MathF.Sign(lean) * excess * Mathf.Deg2Rad * uprightAssist));
+        ControlSpin(rb, v, up);
         rb.AddForce(-up * (downforce * v * v));
+    }
+
+    void ControlSpin(Rigidbody rb, float v, Vector3 up)
+    {
+        if (!(spinAssist > 0f)) return;
+        int grounded = (frontWheel!.isGrounded ? 1 : 0) + (rearLeftWheel!.isGrounded ? 1 : 0) + (rearRightWheel!.isGrounded ? 1 : 0);
+        if (grounded < 2) return;
+        float wheelBase = MathF.Abs(frontWheel.transform.localPosition.Z - rearLeftWheel.transform.localPosition.Z);
+        if (wheelBase < 0.1f) return;
+        float asked = v * MathF.Tan(_steer * Mathf.Deg2Rad) / wheelBase;
+        float yawRate = Vector3.Dot(rb.angularVelocity, up);
+        float over = yawRate - asked;
+        float beyond = MathF.Abs(over) - spinAllowance;
+        if (beyond <= 0f) return;
+        rb.AddTorque(up * (-MathF.Sign(over) * MathF.Min(beyond, 3f) * spinAssist));
     }
 
     void PlaceWheelModels()
