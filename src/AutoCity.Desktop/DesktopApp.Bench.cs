@@ -24,6 +24,7 @@ internal sealed partial class DesktopApp
         {
             ("CityTour", SceneNames.CityTour, null, null),
             ("passenger level 15", SceneNames.PickUpDrop, 15, 0),
+            ("race 1, three opponents", SceneNames.TransportAndRacing, 1, 1),
         };
         var figures = new List<(string, FrameFigures)>();
         foreach (var (label, scene, level, mode) in runs)
@@ -63,7 +64,7 @@ internal sealed partial class DesktopApp
         Array.Sort(times);
         double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
         var last = LastStats;
-        var line = $"render bench: scene {label}, {GetScreenWidth()}x{GetScreenHeight()}, render scale {_o.RenderScale:0.##}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
+        var line = $"render bench: scene {label}, {GetScreenWidth()}x{GetScreenHeight()}, render scale {RenderScale:0.##}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
             + $"median {median:0.00} ms, p99 {p99:0.00} ms, max {times[^1]:0.00} ms; per frame {draws / (double)measured:0.#} draw calls, "
             + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads";
         return new FrameFigures(median, p99, times[^1], line);

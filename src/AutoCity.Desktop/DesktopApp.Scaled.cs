@@ -14,7 +14,7 @@ internal sealed partial class DesktopApp
     /// </summary>
     void DrawScaled3D(RenderWorld world, UiWorld ui, int w, int h)
     {
-        int sw = Math.Max(1, (int)MathF.Round(w * _o.RenderScale)), sh = Math.Max(1, (int)MathF.Round(h * _o.RenderScale));
+        int sw = Math.Max(1, (int)MathF.Round(w * RenderScale)), sh = Math.Max(1, (int)MathF.Round(h * RenderScale));
         if (_scaled.Id == 0 || _scaled.Texture.Width != sw || _scaled.Texture.Height != sh)
         {
             if (_scaled.Id != 0) UnloadRenderTexture(_scaled);

@@ -8,9 +8,11 @@ using static Raylib_cs.Raylib;
 namespace AutoCity.Desktop;
 
 /// <summary>How the window run was asked for on the command line.</summary>
+/// <remarks>A size or full screen left out is taken from the last run's window (scripted runs always use 1280×720).</remarks>
 internal sealed record WindowOptions(
-    int Width, int Height, bool Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
-    string? ScreenshotPath, int? Frames, string? Bench, bool Audio = true, bool Compare = false, float RenderScale = 1f);
+    int? Width, int? Height, bool? Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
+    string? ScreenshotPath, int? Frames, string? Bench, bool Audio = true, bool Compare = false, float? RenderScale = null,
+    string? RecordAudio = null);
 
 /// <summary>
 /// The game in a window: feeds real time and input to the host, draws the 3D view and the
@@ -27,6 +29,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
     UiRenderer? _ui;
     FontCache? _fonts;
     AudioOutput? _audio;
+    WavRecorder? _recorder;
     bool _windowOpen;
     Rl.RenderBatch* _batch;
     int _windowedW, _windowedH;
@@ -46,14 +49,37 @@ internal sealed unsafe partial class DesktopApp : IDisposable
 
     public int Run()
     {
+        // The host first: its settings say how the window opens.
+        var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
+        _host = host;
+        try { return RunIn(host); }
+        catch (Exception e) when (_o.ScreenshotPath is null && _o.Bench is null)
+        {
+            CrashReports.Write(host, e);
+            return 70;
+        }
+    }
+
+    int RunIn(GameHost host)
+    {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         RaylibHooks.Install();
         var flags = Rl.ConfigFlags.ResizableWindow;
         bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null;
-        if (!scripted) flags |= Rl.ConfigFlags.VSyncHint;
-        if (_o.Msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
+        if (!scripted && host.Screen.vsync) flags |= Rl.ConfigFlags.VSyncHint;
+        if (_o.Msaa || (!scripted && host.Screen.msaa)) flags |= Rl.ConfigFlags.Msaa4xHint;
+        host.Screen.msaa = (flags & Rl.ConfigFlags.Msaa4xHint) != 0;
+        _vsync = (flags & Rl.ConfigFlags.VSyncHint) != 0;
+        // Scripted runs are the same every time; a player's window opens as it was left.
+        _memory = scripted ? null : new WindowMemory(host.Settings);
+        var placed = _memory?.Opening(_o.Width, _o.Height, _o.Fullscreen)
+            ?? WindowPlacement.Default with { Width = _o.Width ?? 1280, Height = _o.Height ?? 720, Fullscreen = _o.Fullscreen ?? false };
+        // the command line's render scale for this run only; else the graphics setting (scripted runs: full)
+        host.Screen.renderScaleAvailable = true;
+        if (_o.RenderScale is float scale) host.Screen.renderScale = scale;
+        else if (scripted) host.Screen.renderScale = 1f;
         SetConfigFlags(flags);
-        InitWindow(_o.Width, _o.Height, Title);
+        InitWindow(placed.Width, placed.Height, Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine($"AutoCity could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'. Check that the display is reachable, or run under xvfb-run -a.");
@@ -68,16 +94,25 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(Rl.KeyboardKey.Null);
         SetTargetFPS(scripted ? 0 : 144);
-        if (_o.Fullscreen) ToggleFull();
+        _memory?.Place();
+        if (placed.Fullscreen) ToggleFull();
 
-        var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
-        _host = host;
         UpdateScreen(host);
         _fonts = new FontCache(FontsFolder());
         host.TextMetrics = _fonts;
         _renderer = new Renderer3D();
         _ui = new UiRenderer(_fonts, _renderer);
-        _audio = new AudioOutput(_o.Audio);
+        _audio = new AudioOutput(_o.Audio, host.GetSubsystem<AudioWorld>());
+        if (_o.RecordAudio is not null)
+        {
+            try { _recorder = new WavRecorder(_o.RecordAudio); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"--record-audio: {_o.RecordAudio} cannot be written: {e.Message}");
+                return 2;
+            }
+            host.GetSubsystem<AudioWorld>().Mixer.AddTap(_recorder);
+        }
         host.Draw += () => DrawFrame(host);
 
         GameContent.Register(host);
@@ -103,9 +138,12 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             last = now;
             if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleFull();
             if (IsKeyPressed(Rl.KeyboardKey.F12)) _pendingShot = NewScreenshotPath(host);
+            FollowFocus(host);
             Frame(host, dt);
+            _memory?.Track(_lastFull, now);
             if (_o.Frames is int n && ++frames >= n) break;
         }
+        _memory?.Track(_lastFull, double.PositiveInfinity);
         return 0;
     }
 
@@ -132,9 +170,34 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         }
         _lastFull = IsWindowFullscreen();
         s.fullScreen = _lastFull;
+        if (_memory is not null) FollowVsync(host);
     }
 
-    bool _lastFull;
+    bool _lastFull, _vsync, _everFocused;
+
+    /// <summary>The 3D view's share of the window's pixels: the graphics page may change it while playing.</summary>
+    float RenderScale => _host?.Screen.renderScale ?? 1f;
+    WindowMemory? _memory;
+
+    /// <summary>
+    /// Tells the game when the window goes to the background (it pauses a level and turns the
+    /// sound down). Only after the window has once had the focus: a bare X server never gives it,
+    /// and that is not the player switching away.
+    /// </summary>
+    void FollowFocus(GameHost host)
+    {
+        bool focused = IsWindowFocused();
+        _everFocused |= focused;
+        if (_everFocused) host.Input.SetFocus(focused);
+    }
+
+    void FollowVsync(GameHost host)
+    {
+        if (host.Screen.vsync == _vsync) return;
+        _vsync = host.Screen.vsync;
+        if (_vsync) SetWindowState(Rl.ConfigFlags.VSyncHint);
+        else ClearWindowState(Rl.ConfigFlags.VSyncHint);
+    }
 
     void ToggleFull()
     {
@@ -175,8 +238,6 @@ internal sealed unsafe partial class DesktopApp : IDisposable
 
     void DrawFrame(GameHost host)
     {
-        // Audio here, inside the frame: one-shots requested this frame are spent at its end.
-        _audio!.Update(host.GetSubsystem<AudioWorld>());
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
         var ui = host.GetSubsystem<UiWorld>();
@@ -187,7 +248,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             PrewarmFonts(ui);
         }
         _ui!.BeginFrame();
-        if (_o.RenderScale < 1f) DrawScaled3D(world, ui, w, h);
+        if (RenderScale < 1f) DrawScaled3D(world, ui, w, h);
         else _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
         _ui.DrawScreenCanvases(ui, w, h);
         world.lastStats = new RenderStats
@@ -233,6 +294,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         try { _host?.Dispose(); }
         catch (Exception e) { Console.Error.WriteLine($"shutting down: {e.Message}"); }
         _audio?.Dispose();
+        _recorder?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
         if (_scaled.Id != 0) UnloadRenderTexture(_scaled);

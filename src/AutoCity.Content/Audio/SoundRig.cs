@@ -22,6 +22,9 @@ public static class SoundRig
         m.Sound_Upgrade = Source(go, "Sound_Upgrade", GameSounds.GarageMusic, 0.8f, loop: true);
         m.Sound_congrats = Source(go, "Sound_congrats", GameSounds.Congrats, 0.8f);
         m.sound_Toast = Source(go, "sound_Toast", GameSounds.ToastPop, 0.7f);
+        // panned towards the passenger who speaks, never hard to one side, and not fading with distance
+        m.sound_Toast.spatialBlend = 0.6f;
+        m.sound_Toast.minDistance = 500f;
         m.Sound_checkpoint = Source(go, "Sound_checkpoint", GameSounds.Checkpoint, 0.8f);
         m.Sound_PreLC = Source(go, "Sound_PreLC", GameSounds.PreComplete, 0.8f);
         m.Sound_PoliceSiren = Source(go, "Sound_PoliceSiren", GameSounds.PoliceSiren, 0.5f);
@@ -37,6 +40,8 @@ public static class SoundRig
         s.clip = clip;
         s.volume = volume;
         s.loop = loop;
+        // the looping sources are the four music tracks
+        s.group = loop ? AudioGroup.Music : AudioGroup.Effects;
         return s;
     }
 }

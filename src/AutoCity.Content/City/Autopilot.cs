@@ -85,6 +85,8 @@ public sealed class Autopilot : MonoBehaviour
     public float brakingRate = 3.2f;
     /// <summary>Within this distance of the destination it stops and reports arrival.</summary>
     public float arriveDistance = 4f;
+    /// <summary>How far it opens the throttle of what it would: 1 drives at full skill, less is a timid driver.</summary>
+    public float throttleScale = 1f;
 
     [NonSerialized] AutoController? _auto;
     [NonSerialized] RoadGraph? _graph;
@@ -94,6 +96,9 @@ public sealed class Autopilot : MonoBehaviour
     [NonSerialized] Vector3 _destination;
     [NonSerialized] State _state = State.Idle;
     [NonSerialized] int _replans, _recoveries;
+    // points to pass on the way to the destination, and how far along the path each lies
+    [NonSerialized] List<Vector3> _via = new();
+    [NonSerialized] List<float> _viaAt = new();
 
     public State state => _state;
     public bool arrived => _state == State.Arrived;
@@ -108,8 +113,17 @@ public sealed class Autopilot : MonoBehaviour
     AutoController Auto => _auto ??= GetComponent<AutoController>() ?? throw new InvalidOperationException($"the autopilot on '{name}' needs an AutoController on the same object");
 
     /// <summary>Plans a route to <paramref name="target"/> and starts driving; false when no road leads there.</summary>
-    public bool DriveTo(Vector3 target, RoadGraph? graph = null)
+    public bool DriveTo(Vector3 target, RoadGraph? graph = null) => DriveThrough(new[] { target }, graph);
+
+    /// <summary>
+    /// Plans one route through <paramref name="points"/> in order and drives it without stopping
+    /// until the last; false when no road leads there.
+    /// </summary>
+    public bool DriveThrough(IReadOnlyList<Vector3> points, RoadGraph? graph = null)
     {
+        if (points.Count == 0) throw new ArgumentException("nothing to drive to", nameof(points));
+        _via = points.Take(points.Count - 1).ToList();
+        var target = points[^1];
         _graph = graph ?? CityMap.Current?.graph ?? throw new InvalidOperationException("the autopilot needs a road graph: build the city first or pass one");
         _destination = target;
         _stuckTime = _reverseTime = 0f;
@@ -132,11 +146,26 @@ public sealed class Autopilot : MonoBehaviour
     bool Plan()
     {
         var t = transform;
-        var route = _graph!.FindRoute(t.position, t.forward, _destination);
-        if (route is null) return false;
+        // a plan again after straying goes through the points not yet passed
+        if (_path is not null && _viaAt.Count == _via.Count)
+            for (int i = _via.Count - 1; i >= 0; i--)
+                if (_viaAt[i] <= _progress + 2f) { _via.RemoveRange(0, i + 1); break; }
         var pts = new List<Vector3> { t.position };
-        pts.AddRange(route.Points);
+        var at = new List<float>();
+        var from = t.position;
+        var heading = t.forward;
+        foreach (var goal in _via.Append(_destination))
+        {
+            var route = _graph!.FindRoute(from, heading, goal);
+            if (route is null) return false;
+            pts.AddRange(route.Points);
+            if (pts.Count >= 2) heading = Vector3.Normalize((pts[^1] - pts[^2]).Flat() + new Vector3(1e-5f, 0f, 0f));
+            from = pts[^1];
+            at.Add(float.NaN);
+        }
         _path = new RoutePath(pts);
+        // how far along the new path each via point lies (its nearest point)
+        _viaAt = _via.Select(v => _path.Project(v, 0f, _path.Length).s).ToList();
         _progress = 0f;
         return true;
     }
@@ -149,7 +178,7 @@ public sealed class Autopilot : MonoBehaviour
         if (input is null) return;
         input.SetGamepadAxis("Horizontal", 0f);
         input.SetGamepadAxis("Vertical", 0f);
-        input.SetKey(KeyCode.Space, false);
+        input.SetGamepadAxis("Brake", 0f);
     }
 
     void Controls(float steer, float throttle, bool brake)
@@ -158,7 +187,8 @@ public sealed class Autopilot : MonoBehaviour
         if (input is null) return;
         input.SetGamepadAxis("Horizontal", steer);
         input.SetGamepadAxis("Vertical", throttle);
-        input.SetKey(KeyCode.Space, brake);
+        // an axis, not the brake key: the player may have bound that elsewhere
+        input.SetGamepadAxis("Brake", brake ? 1f : 0f);
     }
 
     protected override void OnDisable() => Release();
@@ -244,7 +274,7 @@ public sealed class Autopilot : MonoBehaviour
         if (MathF.Abs(steer) > 0.85f) want = MathF.Min(want, minCornerSpeed / 3.6f);
 
         float err = want - v;
-        float throttle = Math.Clamp(err * 0.45f + 0.15f, 0f, 1f);
+        float throttle = Math.Clamp(err * 0.45f + 0.15f, 0f, 1f) * throttleScale;
         bool brake = err < -1.2f;
         if (brake) throttle = 0f;
 

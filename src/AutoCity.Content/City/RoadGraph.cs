@@ -178,7 +178,9 @@ public sealed class RoadGraph
 
     void BuildGrid()
     {
-        _grid = new();
+        // built into a local and published whole: one graph serves every game in the process,
+        // and games on other threads may ask for the first route at the same moment
+        var grid = new Dictionary<(int, int), List<(int, int)>>();
         foreach (var e in _edges)
         {
             for (int i = 0; i + 1 < e.Points.Length; i++)
@@ -189,11 +191,12 @@ public sealed class RoadGraph
                 for (int x = x0; x <= x1; x++)
                     for (int z = z0; z <= z1; z++)
                     {
-                        if (!_grid.TryGetValue((x, z), out var list)) _grid[(x, z)] = list = new();
+                        if (!grid.TryGetValue((x, z), out var list)) grid[(x, z)] = list = new();
                         list.Add((e.Id, i));
                     }
             }
         }
+        _grid = grid;
     }
 
     static int Cell(float v) => (int)MathF.Floor(v / GridCell);

@@ -16,6 +16,12 @@ public sealed record PassengerLevelData(int Level, LevelType Type, int Passenger
     IReadOnlyList<(StreetSpot PickUp, StreetSpot Drop)> Stops);
 
 /// <summary>
+/// A route level as written in the data: where the auto starts, its checkpoints in order and its
+/// finish. Transport levels also give their time and reward; races have neither (a win pays 2000).
+/// </summary>
+public sealed record RouteLevelData(int Level, int Time, int Reward, StreetSpot Start, IReadOnlyList<StreetSpot> Checkpoints, StreetSpot Finish);
+
+/// <summary>
 /// The levels of every mode, read from data/levels.json: a "passenger" list now, with "transport"
 /// and "racing" lists waiting for their levels. A broken file fails loudly, naming the file and
 /// the place in it (as "passenger[3].stops[0].drop.at").
@@ -24,16 +30,22 @@ public sealed class LevelCatalog
 {
     public string SourcePath { get; }
     public IReadOnlyList<PassengerLevelData> Passenger { get; }
-    /// <summary>Entries of the transport and racing lists; their levels are still built in code.</summary>
-    public int TransportCount { get; }
-    public int RacingCount { get; }
+    /// <summary>The transport levels of "TransportAndRacing", and the delivery jobs of "Transport".</summary>
+    public IReadOnlyList<RouteLevelData> Transport { get; }
+    public IReadOnlyList<RouteLevelData> Delivery { get; }
+    /// <summary>The races, held in both gameplay scenes.</summary>
+    public IReadOnlyList<RouteLevelData> Racing { get; }
+    public int TransportCount => Transport.Count;
+    public int RacingCount => Racing.Count;
 
-    LevelCatalog(string path, IReadOnlyList<PassengerLevelData> passenger, int transport, int racing)
+    LevelCatalog(string path, IReadOnlyList<PassengerLevelData> passenger, IReadOnlyList<RouteLevelData> transport,
+        IReadOnlyList<RouteLevelData> racing, IReadOnlyList<RouteLevelData> delivery)
     {
         SourcePath = path;
         Passenger = passenger;
-        TransportCount = transport;
-        RacingCount = racing;
+        Transport = transport;
+        Racing = racing;
+        Delivery = delivery;
     }
 
     static readonly Lazy<LevelCatalog> s_loaded = new(() => Read(Path.Combine(AppContext.BaseDirectory, "data", "levels.json")));
@@ -77,9 +89,10 @@ public sealed class LevelCatalog
             for (int i = 0; i < passenger.GetArrayLength(); i++) levels.Add(r.PassengerLevel(passenger[i], $"passenger[{i}]", i + 1));
             int total = StaticVariablesPickUpDropMode.iTotalLevelsPickUpDrop;
             if (levels.Count != total) throw r.Fail("passenger", $"{total} levels expected (the level list, unlocks and stored progress count on them), found {levels.Count}");
-            int transport = r.OptionalList(root, "transport");
-            int racing = r.OptionalList(root, "racing");
-            return new LevelCatalog(path, levels, transport, racing);
+            var transport = r.RouteLevels(root, "transport", timed: true);
+            var racing = r.RouteLevels(root, "racing", timed: false);
+            var delivery = r.DeliveryLevels(root);
+            return new LevelCatalog(path, levels, transport, racing, delivery);
         }
     }
 
@@ -127,12 +140,72 @@ public sealed class LevelCatalog
             return v;
         }
 
-        public int OptionalList(JsonElement obj, string name)
+        /// <summary>A list of route levels; a missing list is an empty one.</summary>
+        public IReadOnlyList<RouteLevelData> RouteLevels(JsonElement obj, string name, bool timed)
         {
-            if (!obj.TryGetProperty(name, out var v)) return 0;
+            var list = new List<RouteLevelData>();
+            if (!obj.TryGetProperty(name, out var v)) return list;
             Expect(v, JsonValueKind.Array, name);
-            for (int i = 0; i < v.GetArrayLength(); i++) Expect(v[i], JsonValueKind.Object, $"{name}[{i}]");
-            return v.GetArrayLength();
+            for (int i = 0; i < v.GetArrayLength(); i++) list.Add(RouteLevel(v[i], $"{name}[{i}]", i + 1, timed));
+            return list;
+        }
+
+        RouteLevelData RouteLevel(JsonElement e, string at, int expectedNumber, bool timed)
+        {
+            Expect(e, JsonValueKind.Object, at);
+            int number = Int(e, "level", at);
+            if (number != expectedNumber) throw Fail(Join(at, "level"), $"levels are numbered 1 to n in order: {expectedNumber} expected, found {number}");
+            int time = 0, reward = 0;
+            if (timed)
+            {
+                time = Int(e, "time", at);
+                if (time <= 0) throw Fail(Join(at, "time"), $"must be more than 0 seconds, not {time}");
+                reward = Int(e, "reward", at);
+                if (reward < 0) throw Fail(Join(at, "reward"), $"must be 0 coins or more, not {reward}");
+            }
+            var start = Spot(e, "start", at);
+            var list = Array(e, "checkpoints", at);
+            var cps = new List<StreetSpot>();
+            for (int i = 0; i < list.GetArrayLength(); i++)
+            {
+                var place = $"{Join(at, "checkpoints")}[{i}]";
+                Expect(list[i], JsonValueKind.Object, place);
+                cps.Add(Spot(list[i], place));
+            }
+            if (cps.Count == 0) throw Fail(Join(at, "checkpoints"), "a route needs at least one checkpoint");
+            return new RouteLevelData(number, time, reward, start, cps, Spot(e, "finish", at));
+        }
+
+        /// <summary>
+        /// The delivery jobs of "Transport": every job starts from the depot (the autos stand there
+        /// side by side) and ends in its unloading zone; the list and the depot go together.
+        /// </summary>
+        public IReadOnlyList<RouteLevelData> DeliveryLevels(JsonElement root)
+        {
+            var list = new List<RouteLevelData>();
+            if (!root.TryGetProperty("delivery", out var v)) return list;
+            Expect(v, JsonValueKind.Array, "delivery");
+            var depot = Spot(root, "depot", "");
+            for (int i = 0; i < v.GetArrayLength(); i++)
+            {
+                var at = $"delivery[{i}]";
+                var e = v[i];
+                Expect(e, JsonValueKind.Object, at);
+                int number = Int(e, "level", at);
+                if (number != i + 1) throw Fail(Join(at, "level"), $"levels are numbered 1 to n in order: {i + 1} expected, found {number}");
+                int time = Int(e, "time", at);
+                if (time <= 0) throw Fail(Join(at, "time"), $"must be more than 0 seconds, not {time}");
+                list.Add(new RouteLevelData(number, time, 0, depot, System.Array.Empty<StreetSpot>(), Spot(e, "zone", at)));
+            }
+            return list;
+        }
+
+        /// <summary>A spot written as a list element (its place is the element's own).</summary>
+        StreetSpot Spot(JsonElement v, string place)
+        {
+            var street = Text(v, "street", place);
+            if (street.Length == 0) throw Fail(Join(place, "street"), "must name a street");
+            return new StreetSpot(street, Flag(v, "forward", place), Fraction(v, "at", place), place);
         }
 
         int Int(JsonElement obj, string name, string at)

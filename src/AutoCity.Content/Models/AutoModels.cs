@@ -93,6 +93,8 @@ public static class AutoModels
         auto.motorTorque = 380f;
         auto.brakeTorque = 560f;
         auto.maxSpeed = 55f;
+        // a hard turn is meant to throw the load, so the body is let lean; spins are still checked
+        auto.uprightAssist = 0f;
     }
 
     static GameObject NewAuto(string name, AutoDimensions d, out AutoParts parts)

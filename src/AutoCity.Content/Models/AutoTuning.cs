@@ -7,6 +7,9 @@ namespace AutoCity.Content;
 /// </summary>
 public static class AutoTuning
 {
+    /// <summary>The computer drivers' autos: the first garage auto's bars, so a race is won by driving.</summary>
+    public static readonly AutoEntry Rival = new() { Speed = 0.35f, Power = 0.3f, Brakes = 0.4f, Weight = 0.3f };
+
     public static void Apply(AutoController auto, AutoEntry stats)
     {
         auto.maxSpeed = 62f + 55f * Mathf.Clamp01(stats.Speed);

@@ -20,7 +20,8 @@ public static class GoodsModels
 
     /// <summary>Tag of the cargo of the stand-alone transport scene, which its load bed reports.</summary>
 
-    static readonly PhysicMaterial Grip = new(1.0f);
+    // enough grip for gentle driving; a hard turn or a bump makes the upper layers slide off
+    static readonly PhysicMaterial Grip = new(0.6f);
     // shared by every game in the process and never changed after it is built; games on
     // other threads may fill it at once (a race only builds an entry twice)
     static readonly System.Collections.Concurrent.ConcurrentDictionary<(Kind, int), Mesh> s_meshes = new();

@@ -23,6 +23,8 @@ public sealed class PassengerAutopilot : MonoBehaviour
 
     protected override void Update()
     {
+        // a race in this scene is driven by the route autopilot
+        if (MenuHandler.Instance._modeType != MenuHandler.ModeType.PickUpDrive) return;
         if (closesPages) ClosePages();
         var auto = GameManager.Instance?.CurrentAuto;
         if (!auto) return;

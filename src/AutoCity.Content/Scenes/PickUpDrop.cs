@@ -24,6 +24,8 @@ public static class PickUpDropScene
         listener.AddComponent<AudioListener>();
 
         var cameraGo = new GameObject("VehicleCamera") { tag = Tags.MainCamera };
+        // the ears ride with the camera, so sounds in the city pan as the player sees them
+        listener.transform.SetParent(cameraGo.transform, false);
         var camera = cameraGo.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.3f;
@@ -54,7 +56,6 @@ public static class PickUpDropScene
         var levels = new List<GameObject>();
         foreach (var plan in PassengerLevels.Plans(map.layout.Seed))
             levels.Add(LevelBuilder.Build(plan, map.layout, mode.transform, starts.transform).gameObject);
-        rotation.Player = levels.Count > 0 ? levels[0] : null;
         yield return 0.85f;
 
         var routeLine = new GameObject("RouteLine").AddComponent<RouteLine>();
@@ -81,17 +82,25 @@ public static class PickUpDropScene
         gm.allCanvasIngame = hud.Handler.gameObject;
         gm.vehicleCamera = cameraGo;
         gm.pauseBtn = GameObjectIn(hud.Display, "Btn_Pause");
+        // races come here every other time the garage starts one
+        var raceCanvas = UiBuilder.Canvas("RacingCanvas", 11);
+        RacingContent.Build(map, gm, raceCanvas.transform, raceCanvas.transform, hud.VehicleCanvas);
         gm.CurrenGameState = GameManager.GameState.GamePlay;
         gmGo.AddComponent<GameplayMusic>();
         gmGo.AddComponent<PassengerKeys>();
-        if (DirectStart.Current.AutopilotDrives) gmGo.AddComponent<PassengerAutopilot>().closesPages = DirectStart.Current.ClosesPages;
+        if (DirectStart.Current.AutopilotDrives)
+        {
+            gmGo.AddComponent<PassengerAutopilot>().closesPages = DirectStart.Current.ClosesPages;
+            gmGo.AddComponent<RouteAutopilot>();
+        }
+        gmGo.AddComponent<RouteKeys>();
         yield return 1f;
     }
 
     static GameObject? GameObjectIn(GameObject root, string name) => root.transform.Find(name)?.gameObject;
 
     /// <summary>A city built without its ground colliders still gets a flat road to drive on.</summary>
-    static void EnsureGround(CityMap map)
+    internal static void EnsureGround(CityMap map)
     {
         if (map.GetComponentsInChildren<Collider>(true).Any(c => !c.isTrigger && c.CompareTag(Tags.Ground))) return;
         var ground = new GameObject("FlatGround") { tag = Tags.Ground, layer = GameLayers.Ground };

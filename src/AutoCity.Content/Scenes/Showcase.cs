@@ -316,6 +316,7 @@ public static class Showcase
         var music = canvas.gameObject.AddComponent<AudioSource>();
         music.clip = AudioSynth.Music("Showcase music", "C5 E5 G5 E5 F5 A5 G5 E5 D5 F5 E5 C5 D5:2 -:2", "C3:4 F3:4 G3:4 C3:4", 112f);
         music.loop = true;
+        music.group = AudioGroup.Music;
         music.volume = 0.35f;
         _ = auto;
     }

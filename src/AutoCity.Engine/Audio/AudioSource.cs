@@ -22,6 +22,8 @@ public sealed class AudioSource : Behaviour
     public float maxDistance = 500f;
     public AudioRolloffMode rolloffMode = AudioRolloffMode.Logarithmic;
     public bool ignoreListenerPause;
+    /// <summary>Music answers to the music volume, everything else to the effects volume.</summary>
+    public AudioGroup group = AudioGroup.Effects;
 
     public float volume { get => _volume; set => _volume = Mathf.Clamp01(float.IsNaN(value) ? 0f : value); }
     public float pitch { get => _pitch; set => _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, -3f, 3f); }
@@ -56,7 +58,9 @@ public sealed class AudioSource : Behaviour
         position = 0;
         delay = 0f;
         playCount++;
-        AudioWorld.For()?.Add(this);
+        // a source that has not been enabled yet (its scene is still being built) joins the
+        // world when it is; one on an object deactivated first never does, so it cannot stay listed
+        if (enabledState) AudioWorld.For()?.Add(this);
     }
 
     public void PlayDelayed(float seconds)
@@ -80,6 +84,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null) return;
+        if (!enabledState) return; // nothing would play it, and the world would keep it listed
         oneShots.Add((oneShot, Mathf.Clamp01(volumeScale)));
         AudioWorld.For()?.Add(this);
     }
@@ -126,6 +131,8 @@ public sealed class AudioSource : Behaviour
         AudioWorld.For()?.Remove(this);
     }
 
+    internal override void EngineDestroy() => AudioWorld.For()?.Remove(this);
+
     internal override void EngineCopied(Component source, Func<object?, object?> remap)
     {
         playing = paused = false;
@@ -155,18 +162,49 @@ public sealed class AudioListener : Behaviour
     internal override void EngineDisable() => AudioWorld.For()?.RemoveListener(this);
 }
 
-/// <summary>The host's sound state: sources, the listener, master volume; advances playback each frame.</summary>
+/// <summary>The player's volume settings, 0 to 1 each; they multiply with the sound toggle's master volume.</summary>
+public static class AudioVolumes
+{
+    public static float master { get => World?.masterLevel ?? 1f; set { if (World is { } w) w.masterLevel = Level(value); } }
+    public static float music { get => World?.musicVolume ?? 1f; set { if (World is { } w) w.musicVolume = Level(value); } }
+    public static float effects { get => World?.effectsVolume ?? 1f; set { if (World is { } w) w.effectsVolume = Level(value); } }
+
+    static AudioWorld? World => AudioWorld.For();
+    static float Level(float v) => float.IsFinite(v) ? Mathf.Clamp01(v) : 1f;
+}
+
+/// <summary>
+/// The host's sound state: sources, the listener, master volume; advances playback each frame and
+/// hands the frame's state to the <see cref="Mixer"/>. With no device the frame clock drives the
+/// mixer (<see cref="FrameClock"/>), so a recording of a headless run is exactly what it would play.
+/// </summary>
 public sealed class AudioWorld : EngineSubsystem
 {
     readonly List<AudioSource> _sources = new();
     readonly List<AudioListener> _listeners = new();
     internal float masterVolume = 1f;
+    internal float masterLevel = 1f, musicVolume = 1f, effectsVolume = 1f;
     internal bool paused;
+
+    public AudioMixer Mixer { get; } = new();
+    /// <summary>True while no device pulls the mix: each frame then renders its own length of sound.</summary>
+    public bool FrameClock { get; set; } = true;
+
+    public float MusicVolume => musicVolume;
+    public float EffectsVolume => effectsVolume;
+    /// <summary>The master slider's level (the sound toggle is <see cref="MasterVolume"/>).</summary>
+    public float MasterLevel => masterLevel;
+
+    internal float GroupVolume(AudioGroup g) => g == AudioGroup.Music ? musicVolume : effectsVolume;
 
     internal static AudioWorld? For() => GameHost.Current?.GetSubsystem<AudioWorld>();
 
     public IReadOnlyList<AudioSource> Sources => _sources;
     public float MasterVolume => masterVolume;
+    /// <summary>How loud the game plays while its window is in the background.</summary>
+    public const float UnfocusedGain = 0.25f;
+    /// <summary>What the speakers get: the master volume, lowered while the window does not have the focus.</summary>
+    public float OutputVolume => masterVolume * (host.Input.HasFocus ? 1f : UnfocusedGain);
     public bool Paused => paused;
 
     /// <summary>The enabled listener enabled last, or null.</summary>
@@ -186,8 +224,9 @@ public sealed class AudioWorld : EngineSubsystem
         if (blend > 0f)
         {
             var l = Listener;
-            float d = l is null ? 0f : Vector3.Distance(l.transform.position, s.transform.position);
-            v *= Mathf.LerpUnclamped(1f, s.DistanceGain(d), blend);
+            // with no ears in the scene, a sound placed in the world is nowhere to be heard
+            float gain = l is null ? 0f : s.DistanceGain(Vector3.Distance(l.transform.position, s.transform.position));
+            v *= Mathf.LerpUnclamped(1f, gain, blend);
         }
         return v;
     }
@@ -223,16 +262,25 @@ public sealed class AudioWorld : EngineSubsystem
                 else { s.playing = false; s.position = 0; }
             }
         }
+        Mixer.Sync(this);
+        if (FrameClock) Mixer.RenderFrameClock(dt);
     }
 
     /// <summary>One-shots are handed to the backend during the frame's draw; afterwards they are spent.</summary>
     protected internal override void EndOfFrame()
     {
         foreach (var s in _sources) s.oneShots.Clear();
+        // a destroyed source keeps its whole scene reachable; none may outlive the frame it died in
+        _sources.RemoveAll(static s => s.destroyed);
+        _listeners.RemoveAll(static l => l.destroyed);
     }
 
     protected internal override void Shutdown()
     {
+        // every source is gone by now: the mixer fades their tails and the master out
+        Mixer.Sync(this);
+        Mixer.FadeOut();
+        if (FrameClock) Mixer.RenderFrameClock(AudioMixer.RampSeconds * 2f);
         _sources.Clear();
         _listeners.Clear();
     }

@@ -130,6 +130,33 @@ public static class AudioSynth
         return Finish(name, buf, normalize: false);
     }
 
+    /// <summary>
+    /// The player's engine: a bright note at <paramref name="frequency"/> with its harmonics and a
+    /// short bark of noise on each firing, nothing under the fundamental, so it stays a clear
+    /// tone at idle and carries over the music when pitched up. Whole cycles only: the loop is seamless.
+    /// </summary>
+    public static AudioClip EngineNote(string name, float frequency = 150f, float seconds = 0.5f, float peak = 0.9f)
+    {
+        int cycles = Math.Max(1, (int)MathF.Round(frequency * seconds));
+        int perCycle = Math.Max(8, (int)MathF.Round(SampleRate / frequency));
+        var buf = new float[cycles * perCycle];
+        float[] harmonics = [1f, 0.7f, 0.5f, 0.35f, 0.22f, 0.14f, 0.08f];
+        var rng = new System.Random(5);
+        for (int c = 0; c < cycles; c++)
+            for (int i = 0; i < perCycle; i++)
+            {
+                float p = (float)i / perCycle;
+                float s = 0f;
+                for (int h = 0; h < harmonics.Length; h++) s += harmonics[h] * MathF.Sin((h + 1) * p * MathF.Tau);
+                // the firing: a burst that starts and ends at zero within the cycle
+                float bark = p < 0.3f ? MathF.Sin(p / 0.3f * MathF.PI) : 0f;
+                s += bark * (float)(rng.NextDouble() * 2 - 1) * 0.35f;
+                buf[c * perCycle + i] = s;
+            }
+        Normalize(buf, peak);
+        return AudioClip.FromSamples(name, buf, SampleRate);
+    }
+
     /// <summary>Notes one after another at a tempo (beats per minute).</summary>
     public static void AddSequence(float[] buffer, int start, IEnumerable<Note> notes, float bpm, Waveform wave, Envelope env, float volume)
     {

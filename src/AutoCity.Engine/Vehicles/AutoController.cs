@@ -96,7 +96,7 @@ public class AutoController : Behaviour
     /// <summary>Current front-wheel steering angle in degrees.</summary>
     public float currentSteerAngle => _steer;
 
-    /// <summary>Engine speed from 0 (idle) to 1 (at top speed).</summary>
+    /// <summary>Engine speed from 0 (idle) to 1 (at top speed), in steps of gears (<see cref="Revs"/>).</summary>
     public float engineSpeed => _engineSpeed;
     public float enginePitch => Mathf.LerpUnclamped(minEngineSoundPitch, maxEngineSoundPitch, _engineSpeed);
     public float engineVolume => Mathf.LerpUnclamped(minEngineSoundVolume, maxEngineSoundVolume, MathF.Max(_engineSpeed, _throttleUsed * 0.6f));
@@ -122,7 +122,16 @@ public class AutoController : Behaviour
         {
             engineSound.pitch = enginePitch;
             engineSound.volume = engineVolume;
+            // heard from where it drives unless it is the player's own
+            engineSound.spatialBlend = playerControlled ? 0f : 1f;
+            // only an auto being driven runs its engine: a parked or shown one stays quiet
+            if (!engineSound.isPlaying && engineSound.isActiveAndEnabled) engineSound.Play();
         }
+    }
+
+    protected override void OnDisable()
+    {
+        if (engineSound is not null && engineSound) engineSound.Stop();
     }
 
     void ReadPlayerInput()
@@ -130,8 +139,11 @@ public class AutoController : Behaviour
         var pad = controls is not null && controls.isActiveAndEnabled ? controls : VehicleControls.current;
         float steer = Input.GetAxisRaw("Horizontal");
         float throttle = Input.GetAxisRaw("Vertical");
-        // Space, a gamepad's third button or its "Brake" trigger axis.
-        float brake = Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.JoystickButton2) ? 1f : Mathf.Clamp01(Input.GetAxisRaw("Brake"));
+        // the brake binding (Space, a gamepad's third button) or a "Brake" trigger axis
+        float brake = Input.GetAction(InputAction.Brake) ? 1f : Mathf.Clamp01(Input.GetAxisRaw("Brake"));
+        // a pad's triggers drive too: right to go, left to brake and then reverse
+        float triggers = Mathf.Clamp01(Input.GetAxisRaw("Right Trigger")) - Mathf.Clamp01(Input.GetAxisRaw("Left Trigger"));
+        if (throttle == 0f && MathF.Abs(triggers) > 0.05f) throttle = triggers;
         if (pad is not null)
         {
             if (pad.steer != 0f) steer = pad.steer;
@@ -213,13 +225,33 @@ public class AutoController : Behaviour
         float target = Mathf.Clamp(float.IsFinite(steerInput) ? steerInput : 0f, -1f, 1f) * limit;
         // Centring is quicker than turning in.
         float rate = steerSpeed * (MathF.Abs(target) < MathF.Abs(_steer) ? 1.6f : 1f);
-        if (MathF.Abs(kmh) < lowSpeedSteerBelow) rate *= Mathf.Lerp(lowSpeedSteerShare, 1f, MathF.Abs(kmh) / MathF.Max(1f, lowSpeedSteerBelow));
+        if (playerControlled && MathF.Abs(kmh) < lowSpeedSteerBelow) rate *= Mathf.Lerp(lowSpeedSteerShare, 1f, MathF.Abs(kmh) / MathF.Max(1f, lowSpeedSteerBelow));
         _steer = Mathf.MoveTowards(_steer, target, rate * dt);
         frontWheel.steerAngle = _steer;
 
         ApplyBodyForces(rb, v);
 
-        _engineSpeed = Mathf.Lerp(_engineSpeed, Mathf.Clamp01(MathF.Abs(kmh) / MathF.Max(1f, maxSpeed)), 8f * dt);
+        _engineSpeed = Mathf.Lerp(_engineSpeed, Revs(MathF.Abs(kmh) / MathF.Max(1f, maxSpeed), MathF.Abs(drive)), 8f * dt);
+    }
+
+    // Where each gear ends (as a fraction of top speed) and the revs it starts and ends on.
+    static readonly (float upTo, float from, float to)[] s_gears = [(0.22f, 0f, 0.8f), (0.5f, 0.42f, 0.9f), (1f, 0.55f, 1f)];
+
+    /// <summary>
+    /// Engine revs, 0 (idle) to 1 (top speed), from road speed as a fraction of top speed: three
+    /// gears, each revving up and dropping back at the shift, so the engine is heard to change
+    /// gear; an open throttle lifts the revs off idle even before the auto moves.
+    /// </summary>
+    public static float Revs(float speedFraction, float throttle)
+    {
+        float x = Mathf.Clamp01(float.IsFinite(speedFraction) ? speedFraction : 0f);
+        float start = 0f, revs = 1f;
+        foreach (var (upTo, from, to) in s_gears)
+        {
+            if (x <= upTo) { revs = Mathf.Lerp(from, to, (x - start) / (upTo - start)); break; }
+            start = upTo;
+        }
+        return MathF.Max(revs, 0.2f * Mathf.Clamp01(float.IsFinite(throttle) ? throttle : 0f));
     }
 
     /// <summary>Full motor below 92 % of the limit, fading to nothing at it.</summary>
@@ -255,6 +287,8 @@ public class AutoController : Behaviour
         float lean = Vector3.Dot(Vector3.Cross(up, Vec3.up), fwd);
         float leanDeg = MathF.Asin(Mathf.Clamp(lean, -1f, 1f)) * Mathf.Rad2Deg;
         float excess = MathF.Abs(leanDeg) - uprightAssistFrom;
+        // The assists forgive a person's mistakes; computer drivers are tuned to the plain physics.
+        if (!playerControlled) return;
         if (excess > 0f && uprightAssist > 0f) rb.AddTorque(fwd * (MathF.Sign(lean) * excess * Mathf.Deg2Rad * uprightAssist));
         ControlSpin(rb, v, up);
         rb.AddForce(-up * (downforce * v * v));

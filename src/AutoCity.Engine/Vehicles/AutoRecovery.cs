@@ -102,7 +102,8 @@ public sealed class AutoRecovery : Behaviour
         if (pos.Y < fallenBelow) { ResetToRoad(); return; }
 
         if (_nudgesInRow > 0 && Vector3.Distance(pos.Flat(), _nudgedAt.Flat()) > 6f) _nudgesInRow = 0;
-        bool pushing = MathF.Abs(auto.throttleInput) > 0.5f && auto.brakeInput < 0.5f;
+        // a computer driver has its own ways out; only the player is helped free
+        bool pushing = auto.playerControlled && MathF.Abs(auto.throttleInput) > 0.5f && auto.brakeInput < 0.5f;
         if (!pushing || Vector3.Distance(pos, _anchor) > progressDistance)
         {
             _stuck = 0f;

@@ -94,15 +94,20 @@ public static class VehicleKit
         {
             var sound = Child(root, "EngineSound", new Vector3(0f, d.groundClearance, -d.length * 0.3f));
             var source = sound.AddComponent<AudioSource>();
-            source.clip = AudioSynth.EngineLoop("auto engine", 48f);
+            source.clip = s_engineNote ??= AudioSynth.EngineNote("auto engine", EngineNoteFrequency);
             source.loop = true;
             source.volume = auto.minEngineSoundVolume;
             source.pitch = auto.minEngineSoundPitch;
-            source.Play();
+            // the controller starts it once it drives
+            source.playOnAwake = false;
             auto.engineSound = source;
         }
         return auto;
     }
+
+    /// <summary>The engine clip's note at pitch 1: the game's pitch limits 0.5..1.5 put idle at 75 Hz, well clear of any rumble, and top speed at 225 Hz.</summary>
+    public const float EngineNoteFrequency = 150f;
+    static AudioClip? s_engineNote;
 
     static WheelCollider Wheel(GameObject root, string name, Vector3 local, AutoDimensions d, float loadShare)
     {

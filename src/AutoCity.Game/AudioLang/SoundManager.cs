@@ -55,6 +55,7 @@ public class SoundManager : MonoBehaviour
         // The sound toggle lives on the settings page, which is not built awake: without this a
         // player who switched sound off would hear the game until opening settings again.
         if (PlayerPrefs.GetString(SoundBtn.DefaultKey, "On") == "Off") AudioListener.volume = 0f;
+        GameVolumes.ApplyStored();
     }
 
     /// <summary>Starts <paramref name="obj"/> unless it is already playing; a playing source is left as it is.</summary>

@@ -45,6 +45,7 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
     public GameObject[] transportAutos = Array.Empty<GameObject>();
     public GameObject[] transportLevels = Array.Empty<GameObject>();
     public GameObject? transportLevelsObj;
+    public TransportLevelData? levelsDataRef;
     public Text? checkpointsCollectedText;
     public int currentTransportLevel;
     public GameObject? transportCheckpointsUIObj;
@@ -86,6 +87,9 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
         int k = StaticVariablesPickUpDropMode.iSelectedAutoPickUpDrop;
         n = Checked(n, 1, ListOfLevels.Count, "SelectedLevel", 1);
         k = Checked(k, 0, ListOfAutos.Count - 1, "SelectedAuto", 0);
+        // the reward, the unlock and the Next toast read the stored level: they must read the one played
+        if (n != StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop && ListOfLevels.Count > 0)
+            StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop = n;
 
         foreach (var level in ListOfLevels) if (level) level.SetActive(false);
         if (ListOfLevels.Count > 0)
@@ -130,7 +134,7 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
         if (vehicleCanvas) vehicleCanvas!.SetActive(false);
         if (timerBg) timerBg!.SetActive(false);
         if (racingLevels.Length == 0) return;
-        int a = Random.Range(0, racingLevels.Length);
+        int a = ChosenLevel(racingLevels.Length);
         racingLevels[a].SetActive(true);
         currentRacingLevel = racingLevels[a];
         int k = Checked(StaticVariablesPickUpDropMode.iSelectedAutoPickUpDrop, 0, ListOfAutos.Count - 1, "SelectedAuto", 0);
@@ -154,19 +158,57 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
         if (transportLevelsObj) transportLevelsObj!.SetActive(true);
         if (transportLevels.Length > 0)
         {
-            currentTransportLevel = Random.Range(0, transportLevels.Length);
+            currentTransportLevel = ChosenLevel(transportLevels.Length);
             transportLevels[currentTransportLevel].SetActive(true);
+            levelsDataRef = transportLevels[currentTransportLevel].GetComponent<TransportLevelData>();
         }
-        int k = StaticVariablesPickUpDropMode.iSelectedAutoTransport;
-        if (k >= 0 && k < transportAutos.Length)
+        int k = Checked(StaticVariablesPickUpDropMode.iSelectedAutoTransport, 0, transportAutos.Length - 1, "SelectedTransportAuto", 0);
+        if (transportAutos.Length > 0)
         {
             CurrentAuto = transportAutos[k];
             CurrentAuto.SetActive(true);
+            if (levelsDataRef?.startPos is { } start && start)
+                CurrentAuto.transform.SetPositionAndRotation(start.transform.position, start.transform.rotation);
         }
         AutoKit.SetCameraTarget(vehicleCamera, CurrentAuto ? CurrentAuto!.transform : null);
         if (transportCheckpointsUIObj) transportCheckpointsUIObj!.SetActive(true);
         if (vehicleCanvas) vehicleCanvas!.SetActive(true);
     }
+
+    /// <summary>
+    /// The level of a transport or race: chosen at random, unless this run was started on a level
+    /// (--level), which is played once; a retry or the next visit chooses at random again.
+    /// </summary>
+    static int ChosenLevel(int count)
+    {
+        var start = DirectStart.Current;
+        if (start.Level is int n)
+        {
+            DirectStart.Current = start with { Level = null };
+            if (n >= 1 && n <= count) return n - 1;
+            Debug.LogError($"level {n} asked for, but this mode has levels 1..{count}; choosing one at random");
+        }
+        return Random.Range(0, count);
+    }
+
+    /// <summary>
+    /// A level has one result: the first complete or fail decides it, later requests (a fail after
+    /// the finish, a second finish contact, the time running out behind the complete page) are
+    /// absorbed, so coins are paid once.
+    /// </summary>
+    bool Decide(GameState result)
+    {
+        if (_decided) return false;
+        _decided = true;
+        CurrenGameState = result;
+        if (TimerScript.myScript is { } timer && timer) timer.TimerCanRun = false;
+        return true;
+    }
+
+    [NonSerialized] bool _decided;
+
+    /// <summary>Whether this level's result has been decided.</summary>
+    public bool IsDecided => _decided;
 
     /// <summary>The racing count-down: "3", "2", "1", "GO..", a second apart, then the race starts.</summary>
     public IEnumerator CountDown(float time)
@@ -193,9 +235,33 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
         if (sm) sm!.PlaySound(sm.Sound_PoliceSiren);
     }
 
+    /// <summary>Transport complete page: the level's coins are paid.</summary>
+    public void ShowLevelComplete()
+    {
+        if (!Decide(GameState.LevelComplte)) return;
+        if (levelComplete) levelComplete!.SetActive(true);
+        if (transportLc_Camera) transportLc_Camera!.SetActive(true);
+        if (vehicleCamera) vehicleCamera!.SetActive(false);
+        if (vehicleCanvas) vehicleCanvas!.SetActive(false);
+        if (allCanvasIngame) allCanvasIngame!.SetActive(false);
+        if (levelComplete) Tween.ScaleFrom(levelComplete!, Axes.All(0f), 0.5f).SetEase(EaseType.Spring);
+        var sm = SoundManager.instance;
+        if (sm)
+        {
+            sm!.StopAll();
+            sm.PlaySound(sm.Sound_LC);
+        }
+        OffVechicleSounds();
+        int score = levelsDataRef ? levelsDataRef!.levelScore : 0;
+        UpdateScore(score);
+        if (levelCompleteScoreTxt) levelCompleteScoreTxt!.text = score.ToString(CultureInfo.InvariantCulture);
+        GameConfigs2021.instance?.RunActions(GameConfigs2021.Pagetype.levelcomplete, 1, 0);
+    }
+
     /// <summary>Transport fail page: the auto stops where it is; no coins.</summary>
     public void ShowLevelFail()
     {
+        if (!Decide(GameState.LevelFaild)) return;
         if (levelFail) levelFail!.SetActive(true);
         AutoKit.SetHeld(CurrentAuto, true);
         if (levelFail) Tween.ScaleFrom(levelFail!, Axes.All(0f), 0.5f).SetEase(EaseType.Spring);
@@ -209,9 +275,13 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
         SetConfigLevelNumber(1);
     }
 
+    /// <summary>After a rewarded video on the transport complete page: twice the level's coins again.</summary>
+    public void DoubleScoreTransport() => UpdateScore(2 * (levelsDataRef ? levelsDataRef!.levelScore : 0));
+
     /// <summary>Racing complete page; a won race pays 2000 coins.</summary>
     public void LoadRacingLevelComplete()
     {
+        if (!Decide(GameState.LevelComplte)) return;
         if (racingLevelComplete) racingLevelComplete!.SetActive(true);
         if (InGameUIHandlerPassengerMode.Instance) InGameUIHandlerPassengerMode.Instance!.DisableAllUIElements();
         if (vehicleCanvas) vehicleCanvas!.SetActive(false);
@@ -230,6 +300,7 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
 
     public void LoadRacingLevelFail()
     {
+        if (!Decide(GameState.LevelFaild)) return;
         if (racingLevelFail) racingLevelFail!.SetActive(true);
         var sm = SoundManager.instance;
         if (sm)
@@ -277,6 +348,10 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
                 OnVechiclesSounds();
                 if (pausePage) pausePage!.SetActive(false);
                 SetConfigLevelNumber(0);
+                break;
+            case "TransportNext":
+                NextLevelSequence();
+                GameConfigs2021.instance?.ShowToast(CoinsAddedText(levelsDataRef ? levelsDataRef!.levelScore : 0));
                 break;
             case "RacingNext":
                 NextLevelSequence();

@@ -63,9 +63,12 @@ public class AutoDialogueBox : MonoBehaviour
         return line;
     }
 
-    static void PlayToast()
+    void PlayToast()
     {
         var sm = SoundManager.instance;
-        if (sm) sm!.PlaySound(sm.sound_Toast);
+        if (!sm) return;
+        // the pop comes from where the bubble is: the source is placed there, its spatial blend pans it
+        if (sm!.sound_Toast) sm.sound_Toast!.transform.position = transform.position;
+        sm.PlaySound(sm.sound_Toast);
     }
 }

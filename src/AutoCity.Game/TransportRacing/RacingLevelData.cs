@@ -1,8 +1,10 @@
+using System.Globalization;
+
 namespace AutoCity.Game;
 
 /// <summary>
-/// One racing level: its checkpoints and finish line. The race logic comes later; the player's
-/// trigger handler already reports each checkpoint here.
+/// One racing level: its route of checkpoints, which only count, and its finish line, which opens
+/// 15 s after the level starts (until then no one can finish).
 /// </summary>
 public class RacingLevelData : MonoBehaviour
 {
@@ -11,8 +13,38 @@ public class RacingLevelData : MonoBehaviour
     public int totalCheckpoints;
     public GameObject? finishLine;
 
-    /// <summary>The player's auto entered a checkpoint trigger.</summary>
-    public void SetCheckpoints() { }
+    /// <summary>Seconds after the level's start at which the finish line opens.</summary>
+    public const float FinishLineDelay = 15f;
 
-    public void EnableFinishLine() { }
+    protected override void Start()
+    {
+        totalCheckpoints = checkpoints.Length - 1;
+        if (checkpoints.Length > 0) checkpoints[0].SetActive(true);
+        WriteCounter(checkpointsCount);
+        Invoke(nameof(EnableFinishLine), FinishLineDelay);
+    }
+
+    /// <summary>The player's auto entered a checkpoint trigger.</summary>
+    public void SetCheckpoints()
+    {
+        var sm = SoundManager.instance;
+        if (sm) sm!.PlaySound(sm.Sound_checkpoint);
+        int k = checkpointsCount;
+        checkpointsCount = k + 1;
+        if (k + 1 >= checkpoints.Length) return;
+        checkpoints[k].SetActive(false);
+        checkpoints[k + 1].SetActive(true);
+        WriteCounter(k + 1);
+    }
+
+    public void EnableFinishLine()
+    {
+        if (finishLine) finishLine!.SetActive(true);
+    }
+
+    void WriteCounter(int count)
+    {
+        var text = GameManager.Instance?.racingCheckpointsCollectedText;
+        if (text) text!.text = count.ToString(CultureInfo.InvariantCulture) + "/" + totalCheckpoints.ToString(CultureInfo.InvariantCulture);
+    }
 }

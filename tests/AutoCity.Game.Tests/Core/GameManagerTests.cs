@@ -94,6 +94,7 @@ public class GameManagerTests : IDisposable
         Assert.Equal("ModeSelection", StaticVariablesPickUpDropMode.iHomeOrGaragePickUpDrop);
         Assert.True(MenuHandler.loadMenu);
         Assert.Equal("Menu", LoadingManager.SceneName);
+        _game.Frame(); // the loading screen RacingNext asked for opens before the next level is set up
 
         gm = Load(1, 0);
         gm.Transport_ButtonAction("Home");
@@ -110,6 +111,13 @@ public class GameManagerTests : IDisposable
         gm.LoadRacingLevelFail();
         Assert.Equal(100, StaticVariablesPickUpDropMode.iTotalCoins);
         Assert.True(SoundManager.instance!.Sound_LF!.isPlaying);
+        // a race has one result: a complete asked for after the fail pays nothing
+        gm.LoadRacingLevelComplete();
+        Assert.Equal(100, StaticVariablesPickUpDropMode.iTotalCoins);
+
+        gm = Load(1, 0);
+        gm.LoadRacingLevelComplete();
+        Assert.Equal(2100, StaticVariablesPickUpDropMode.iTotalCoins);
         gm.LoadRacingLevelComplete();
         Assert.Equal(2100, StaticVariablesPickUpDropMode.iTotalCoins);
         Assert.Empty(PassengerPages());

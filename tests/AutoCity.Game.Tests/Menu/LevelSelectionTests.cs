@@ -85,28 +85,18 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void Delivery_jobs_load_the_transport_scene_at_once_whatever_the_progress()
+    public void Delivery_jobs_open_the_transport_scene_on_that_job_at_once_whatever_the_progress()
     {
         using var game = StartMenu(() => StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop = 1);
-        game.Host.Scenes.Register("Transport", () => new GameObject("Transport scene"));
         MenuHandler.Instance.Menu_Action("LevelSelectionTransport");
         game.RunSeconds(1f);
         game.Click("Job7");
         Assert.Equal(7, StaticVariableTransPort.iSelectedLevelTransPort);
         Assert.Equal("Transport", ActiveSceneName);
         Assert.Equal("Sound_Menu", Music);
-    }
-
-    [Fact]
-    public void Without_the_transport_scene_a_delivery_job_says_so_and_the_menu_stays()
-    {
-        using var game = Testing.TestGame.Start(scene: "Menu");
-        game.RunSeconds(1f);
-        MenuHandler.Instance.Menu_Action("LevelSelectionTransport");
-        game.RunSeconds(1f);
-        game.Click("Job1");
-        Assert.Contains(game.Errors, e => e.Contains("'Transport'"));
-        Assert.Equal("Menu", ActiveSceneName);
+        game.RunSeconds(0.5f);
+        Assert.Equal("Delivery_7", GameMangerTransPort.Instance!.CurrentLevel!.name);
+        Assert.True(GameMangerTransPort.Instance.CurrentAuto!.gameObject.activeInHierarchy);
     }
 
     [Theory]

@@ -15,9 +15,6 @@ public static class MenuTestKit
         var game = TestGame.Start();
         LoadingManager.SceneName = "";
         progress?.Invoke();
-        // stand-ins for the scenes the menu hands over to, so a test sees where it went
-        foreach (var name in new[] { "LoadingScene", "PickUpDrop", "TransportAndRacing", "Transport" })
-            if (!game.Host.Scenes.Contains(name)) game.Host.Scenes.Register(name, () => new GameObject("Scene " + name));
         if (!game.Host.LoadSceneNow(scene)) throw new InvalidOperationException($"no scene {scene}");
         if (!withSound)
         {

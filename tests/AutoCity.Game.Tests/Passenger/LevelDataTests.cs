@@ -29,14 +29,40 @@ public class LevelDataTests
     }
 
     [Fact]
-    public void The_file_has_room_for_transport_and_racing_levels()
+    public void The_file_holds_the_transport_levels_and_the_races_with_rewards_rising_with_difficulty()
     {
         var catalog = LevelCatalog.Read(DataFile);
-        Assert.Equal((0, 0), (catalog.TransportCount, catalog.RacingCount));
+        Assert.Equal((6, 4), (catalog.TransportCount, catalog.RacingCount));
+        Assert.All(catalog.Transport, l => Assert.InRange(l.Checkpoints.Count, 3, 8));
+        var rewards = catalog.Transport.Select(l => l.Reward).ToArray();
+        Assert.Equal(rewards.OrderBy(r => r).ToArray(), rewards);
+        Assert.Equal(rewards.Length, rewards.Distinct().Count());
+        // each route its own: no two levels of a list start on the same street
+        Assert.Equal(catalog.Transport.Count, catalog.Transport.Select(l => l.Start.Street).Distinct().Count());
+        Assert.Equal(catalog.Racing.Count, catalog.Racing.Select(l => l.Start.Street).Distinct().Count());
         var doc = Document();
-        doc["transport"] = new JsonArray(new JsonObject { ["level"] = 1 });
         doc.AsObject().Remove("racing");
-        Assert.Equal((1, 0), (Parse(doc).TransportCount, Parse(doc).RacingCount));
+        Assert.Equal(0, Parse(doc).RacingCount);
+    }
+
+    public static TheoryData<Action<JsonNode>, string> BrokenRoutes => new()
+    {
+        { d => d["transport"]![0]!["time"] = 0, "transport[0].time: must be more than 0 seconds, not 0" },
+        { d => d["transport"]![1]!.AsObject().Remove("reward"), "transport[1].reward: missing" },
+        { d => d["transport"]![2]!["checkpoints"] = new JsonArray(), "transport[2].checkpoints: a route needs at least one checkpoint" },
+        { d => d["racing"]![1]!["level"] = 3, "racing[1].level: levels are numbered 1 to n in order: 2 expected, found 3" },
+        { d => d["racing"]![0]!["checkpoints"]![2]!["at"] = 1.5, "racing[0].checkpoints[2].at: must be 0 to 1" },
+        { d => d["racing"]![3]!.AsObject().Remove("finish"), "racing[3].finish: missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRoutes))]
+    public void A_broken_route_level_names_its_place(Action<JsonNode> breakIt, string message)
+    {
+        var doc = Document();
+        breakIt(doc);
+        var e = Assert.Throws<InvalidDataException>(() => Parse(doc));
+        Assert.Contains(message, e.Message);
     }
 
     static JsonNode Document() => JsonNode.Parse(File.ReadAllText(DataFile))!;

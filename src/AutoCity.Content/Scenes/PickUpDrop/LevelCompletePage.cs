@@ -27,7 +27,7 @@ internal static class LevelCompletePage
         return page;
     }
 
-    static GameObject Confetti(Transform page)
+    internal static GameObject Confetti(Transform page)
     {
         var root = Fill("Confetti", page);
         var rng = new CityRandom(99);

@@ -1,0 +1,87 @@
+using AutoCity.Engine;
+using AutoCity.Game;
+
+namespace AutoCity.Content;
+
+/// <summary>
+/// Sandbox scenes that open a transport or race at a moment worth looking at: the load spilled
+/// on the road ("TransportAndRacing/Spill"), the unloading bar filling ("Transport/Unloading")
+/// and a race won at the line ("TransportAndRacing/Finish"). The level comes from --level.
+/// </summary>
+public static class RouteShowcases
+{
+    public static void Register(GameHost host)
+    {
+        host.Scenes.Register("TransportAndRacing/Spill", () => With(TransportAndRacingScene.Build(), go => go.AddComponent<SpillLoad>()));
+        host.Scenes.Register("TransportAndRacing/Finish", () => With(TransportAndRacingScene.Build(), go => go.AddComponent<SprintToLine>()));
+        host.Scenes.Register("Transport/Unloading", () => With(TransportScene.Build(), go => go.AddComponent<ParkInZone>()));
+    }
+
+    static IEnumerable<float> With(IEnumerable<float> build, Action<GameObject> then)
+    {
+        foreach (var p in build) yield return p;
+        then(new GameObject("Showcase"));
+    }
+
+    /// <summary>Throws the load off the bed two seconds in, as a crash would.</summary>
+    sealed class SpillLoad : MonoBehaviour
+    {
+        protected override void Start()
+        {
+            // the gas cylinders: tall, so they topple well
+            if (EnableGoodsInAuto.instance is { allGoods.Length: > 2 } goods) goods.allGoods = new[] { goods.allGoods[2] };
+            Invoke(nameof(Spill), 2f);
+        }
+
+        public void Spill()
+        {
+            var goods = EnableGoodsInAuto.instance;
+            if (goods is null || goods.loadedSet < 0) return;
+            var auto = goods.transform;
+            int i = 0;
+            foreach (var item in goods.allGoods[goods.loadedSet].GetComponentsInChildren<Rigidbody>())
+                if (i++ % 2 == 0) item.velocity = auto.right * 5f + Vec3.up * 3f;
+                else item.velocity = -auto.right * 1.5f + Vec3.up * 2f;
+        }
+    }
+
+    /// <summary>Opens the line at once and puts the player just before it after the count-down.</summary>
+    sealed class SprintToLine : MonoBehaviour
+    {
+        protected override void Start() => Invoke(nameof(Sprint), 5.5f);
+
+        public void Sprint()
+        {
+            var gm = GameManager.Instance;
+            var race = gm?.currentRacingLevel?.GetComponent<RacingLevelData>();
+            if (race?.finishLine is not { } line || gm!.CurrentAuto is not { } auto) return;
+            race.EnableFinishLine();
+            var rb = auto.GetComponent<Rigidbody>()!;
+            rb.position = line.transform.position - line.transform.forward * 12f + line.transform.right * 3.5f + Vec3.up * 0.3f;
+            rb.rotation = line.transform.rotation;
+            rb.velocity = line.transform.forward * 12f;
+        }
+    }
+
+    /// <summary>Puts the auto in the unloading zone once the cargo is on.</summary>
+    sealed class ParkInZone : MonoBehaviour
+    {
+        protected override void Start() => Invoke(nameof(Park), 0.5f);
+
+        public void Park()
+        {
+            var gm = GameMangerTransPort.Instance;
+            if (gm?.CurrentLevel?.EndObject is not { } zone || gm.CurrentAuto is not { } auto) return;
+            var rb = auto.GetComponent<Rigidbody>()!;
+            rb.position = zone.transform.position + Vec3.up * 0.3f;
+            rb.rotation = zone.transform.rotation;
+            rb.velocity = Vector3.Zero;
+            var controller = auto.GetComponent<AutoController>();
+            if (controller is not null)
+            {
+                controller.playerControlled = false;
+                controller.brakeInput = 1f;
+            }
+        }
+    }
+}
