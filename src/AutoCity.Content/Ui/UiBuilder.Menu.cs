@@ -128,7 +128,7 @@ public static partial class UiBuilder
 
     /// <summary>A page title: big white letters with a warm outline and a soft shadow.</summary>
     /// <summary>Widest a page title may be: a 4:3 window's canvas, less the corner buttons on both sides.</summary>
-    public const float TitleWidth = 820f;
+    public const float TitleWidth = 760f;
 
     public static Text PageTitle(string name, Transform parent, string text, Vector2 position, int fontSize = 84)
     {

@@ -28,4 +28,17 @@ public class DrivingReadoutTests
         Assert.True(target.anchoredPosition.X < dot.anchoredPosition.X && target.anchoredPosition.Y < dot.anchoredPosition.Y, $"target at {target.anchoredPosition}");
         Assert.Equal("PASSENGER", game.Find("DropTitle").GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void The_rings_are_drawn_flat_in_the_colours_the_help_names_so_light_cannot_turn_the_orange_yellow()
+    {
+        using var game = Start(1, helpSeen: true);
+        foreach (var (point, hex) in new[] { (Level._Obj_PickUpPoint[0], "#42A5F5"), (Level._Obj_DroppingPoint[0], "#FFA726") })
+        {
+            var m = point.transform.Find("Ring")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
+            Assert.True(m.unlit, $"{point.name}'s ring is lit");
+            var want = Color.Hex(hex);
+            Assert.True(MathF.Abs(m.color.r - want.r) + MathF.Abs(m.color.g - want.g) + MathF.Abs(m.color.b - want.b) < 0.01f, $"{point.name}'s ring is {m.color}");
+        }
+    }
 }

@@ -16,9 +16,9 @@ internal static class DrivingReadoutPanel
     {
         var readout = display.gameObject.AddComponent<DrivingReadout>();
 
-        var speed = Card("Speedometer", display, Anchor.Bottom, new Vector2(0, 36), new Vector2(240, 120), UiStyle.HudPlate, 30f);
-        readout.speedText = Label("Speed", speed.transform, "0", Anchor.Center, new Vector2(-30, 0), new Vector2(140, 90), 64, Color.white, TextAnchor.MiddleRight, bold: true);
-        Label("SpeedUnit", speed.transform, "km/h", Anchor.Right, new Vector2(-18, -10), new Vector2(80, 40), 26, UiStyle.HudCaption, TextAnchor.MiddleLeft, bold: true);
+        var speed = Card("Speedometer", display, Anchor.Bottom, new Vector2(0, 36), new Vector2(270, 120), UiStyle.HudPlate, 30f);
+        readout.speedText = Label("Speed", speed.transform, "0", Anchor.Center, new Vector2(-50, 0), new Vector2(140, 90), 64, Color.white, TextAnchor.MiddleRight, bold: true);
+        Label("SpeedUnit", speed.transform, "km/h", Anchor.Right, new Vector2(-14, -10), new Vector2(76, 40), 26, UiStyle.HudCaption, TextAnchor.MiddleLeft, bold: true);
 
         var frame = Card("Minimap", display, Anchor.TopLeft, new Vector2(40, -170), new Vector2(MapSize + 20, MapSize + 20), UiStyle.HudPlate, 24f);
         var map = Rect("MinimapStreets", frame.transform, Anchor.Center, Vector2.Zero, new Vector2(MapSize, MapSize));

@@ -53,7 +53,7 @@ internal static class InLevelDisplay
         Label("Text", current, "0", Anchor.Center, Vector2.Zero, new Vector2(90, 80), 62, UiStyle.HudHighlight, TextAnchor.MiddleCenter, bold: true);
         var total = Rect("Total", counter.transform, Anchor.Center, new Vector2(100, -10), new Vector2(110, 80));
         Label("Text", total, "0", Anchor.Center, Vector2.Zero, new Vector2(110, 80), 62, Color.white, TextAnchor.MiddleCenter, bold: true);
-        Label("DropTitle", counter.transform, "PASSENGER", Anchor.TopLeft, new Vector2(24, -8), new Vector2(120, 40), 26, UiStyle.HudCaption, TextAnchor.UpperLeft, bold: true);
+        Label("DropTitle", counter.transform, "PASSENGER", Anchor.TopLeft, new Vector2(24, -8), new Vector2(240, 40), 26, UiStyle.HudCaption, TextAnchor.UpperLeft, bold: true);
         Label("Slash", counter.transform, "of", Anchor.Center, new Vector2(35, -10), new Vector2(60, 80), 34, UiStyle.HudSlash, TextAnchor.MiddleCenter, bold: true);
         return counter.gameObject;
     }
