@@ -18,6 +18,7 @@ public static class CityTour
         auto.name = "PlayerAuto";
         var cam = CityScene.MainCamera();
         CityScene.Follow(cam, auto.transform);
+        CityLife.Build(map, new CityLifeSettings { KeepClear = [p] });
         var line = new GameObject("RouteLine").AddComponent<RouteLine>();
         line.from = auto.transform;
         if (DirectStart.Current.AutopilotDrives) auto.AddComponent<AutoTour>().routeLine = line;
