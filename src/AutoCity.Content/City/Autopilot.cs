@@ -1,3 +1,5 @@
+using AutoCity.Game;
+
 namespace AutoCity.Content;
 
 /// <summary>A route polyline measured along its length, for following it.</summary>
@@ -85,6 +87,10 @@ public sealed class Autopilot : MonoBehaviour
     public float brakingRate = 3.2f;
     /// <summary>Within this distance of the destination it stops and reports arrival.</summary>
     public float arriveDistance = 4f;
+    /// <summary>How far ahead it looks for traffic and signals, and the gap it leaves behind a car.</summary>
+    public float trafficLookAhead = 30f, signalLookAhead = 45f, trafficGap = 3f;
+    /// <summary>After waiting this long behind a car that is not waiting for a signal, it pushes on past (a car that waits for it in turn would wait for ever).</summary>
+    public float patience = 8f;
 
     [NonSerialized] AutoController? _auto;
     [NonSerialized] RoadGraph? _graph;
@@ -94,6 +100,7 @@ public sealed class Autopilot : MonoBehaviour
     [NonSerialized] Vector3 _destination;
     [NonSerialized] State _state = State.Idle;
     [NonSerialized] int _replans, _recoveries;
+    [NonSerialized] float _waited, _pushOn;
 
     public State state => _state;
     public bool arrived => _state == State.Arrived;
@@ -162,6 +169,38 @@ public sealed class Autopilot : MonoBehaviour
     }
 
     protected override void OnDisable() => Release();
+
+    /// <summary>
+    /// The speed that stops it in time for what is ahead: a traffic vehicle (behind which it
+    /// keeps <see cref="trafficGap"/>) or a red signal facing it; an orange one only when it can
+    /// stop comfortably, and a red one it is already too close to stop for is driven through.
+    /// </summary>
+    float RoadAhead(float v, float dt)
+    {
+        var t = transform;
+        var from = t.position + t.up * 0.7f + t.forward * 1.6f;
+        float limit = float.PositiveInfinity;
+        bool carAhead = false, carWaits = false;
+        if (_pushOn > 0f) _pushOn -= dt;
+        else if (Physics.Raycast(from, t.forward, out var hit, trafficLookAhead) && (hit.collider.gameObject.tag ?? "").Contains(Tags.Traffic))
+        {
+            carAhead = true;
+            carWaits = hit.collider.GetComponentInParent<MovingAICar>() is { IsRedSignal: true };
+            limit = MathF.Sqrt(2f * brakingRate * MathF.Max(0f, hit.distance - trafficGap));
+        }
+        if (Physics.Raycast(from, t.forward, out var sig, signalLookAhead, 1 << GameLayers.Signal)
+            && MovingAICar.Faces(t.eulerAngles.Y, sig.transform.eulerAngles.Y)
+            && (sig.collider.CompareTag(Tags.RedSignal) || sig.collider.CompareTag(Tags.OrangeSignal)))
+        {
+            float gap = sig.distance - 1.5f;
+            bool canStop = gap > 0f && v * v / (2f * gap) < brakingRate * (sig.collider.CompareTag(Tags.RedSignal) ? 2.5f : 1f);
+            if (canStop) limit = MathF.Min(limit, MathF.Sqrt(2f * brakingRate * gap));
+        }
+        // a car that stands in the way for long and waits for no signal is waiting for us: go on past it
+        if (carAhead && !carWaits && MathF.Abs(v) < 0.5f) _waited += dt; else _waited = 0f;
+        if (_waited > patience) { _waited = 0f; _pushOn = 3f; }
+        return limit;
+    }
 
     protected override void Update()
     {
@@ -242,6 +281,18 @@ public sealed class Autopilot : MonoBehaviour
         }
         want = MathF.Min(want, MathF.Sqrt(2f * brakingRate * MathF.Max(0f, left - arriveDistance * 0.5f)) + 0.5f);
         if (MathF.Abs(steer) > 0.85f) want = MathF.Min(want, minCornerSpeed / 3.6f);
+        float road = RoadAhead(v, dt);
+        if (road < want)
+        {
+            want = road;
+            if (road < 0.5f)
+            {
+                // waiting behind a car or at a red light: stand on the brake
+                _stuckTime = 0f;
+                Controls(steer, 0f, true);
+                return;
+            }
+        }
 
         float err = want - v;
         float throttle = Math.Clamp(err * 0.45f + 0.15f, 0f, 1f);

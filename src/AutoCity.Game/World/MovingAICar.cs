@@ -293,9 +293,9 @@ public class MovingAICar : MonoBehaviour
         if (_halted || Myrigidbody is not { } rb) return;
         float v = rb.velocity.Length();
         float allowed = MathF.Sqrt(2f * stopBraking * MathF.Max(0f, _stopDistance));
-        if (_stopDistance <= 0.05f || v < 0.3f && _stopDistance < 2.5f) { Freeze(); return; }
+        if (_stopDistance <= 0.05f || v < 0.3f && _stopDistance < 2f) { Freeze(); return; }
         bool mayDrive = Started && Ismoving && Isgrounded && Time.timeScale >= 1f;
-        if (mayDrive && v < MathF.Min(allowed * 0.8f, 6f) && _stopDistance > 1.5f)
+        if (mayDrive && v < MathF.Min(allowed * 0.8f, 6f) && _stopDistance > 1f)
         {
             NavigateTowardsWaypoint();
             if (FrontLeftWheel is not null) FrontLeftWheel.steerAngle = inputSteer * steeringSharpness;
