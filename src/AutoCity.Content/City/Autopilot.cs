@@ -89,8 +89,11 @@ public sealed class Autopilot : MonoBehaviour
     public float arriveDistance = 4f;
     /// <summary>How far ahead it looks for traffic and signals, and the gap it leaves behind a car.</summary>
     public float trafficLookAhead = 30f, signalLookAhead = 45f, trafficGap = 3f;
-    /// <summary>After waiting this long behind a car that is not waiting for a signal, it pushes on past (a car that waits for it in turn would wait for ever).</summary>
-    public float patience = 8f;
+    /// <summary>
+    /// After waiting this long behind a vehicle that is not waiting for a signal it backs off, so
+    /// that one that waits for it in turn can go; blocked again soon after, it pushes on past.
+    /// </summary>
+    public float patience = 6f;
 
     [NonSerialized] AutoController? _auto;
     [NonSerialized] RoadGraph? _graph;
@@ -100,7 +103,7 @@ public sealed class Autopilot : MonoBehaviour
     [NonSerialized] Vector3 _destination;
     [NonSerialized] State _state = State.Idle;
     [NonSerialized] int _replans, _recoveries;
-    [NonSerialized] float _waited, _pushOn;
+    [NonSerialized] float _waited, _pushOn, _backedOff = float.NegativeInfinity;
 
     public State state => _state;
     public bool arrived => _state == State.Arrived;
@@ -198,7 +201,17 @@ public sealed class Autopilot : MonoBehaviour
         }
         // a car that stands in the way for long and waits for no signal is waiting for us: go on past it
         if (carAhead && !carWaits && MathF.Abs(v) < 0.5f) _waited += dt; else _waited = 0f;
-        if (_waited > patience) { _waited = 0f; _pushOn = 3f; }
+        if (_waited > patience)
+        {
+            _waited = 0f;
+            if (Time.time - _backedOff < 25f) _pushOn = 3f;
+            else
+            {
+                _backedOff = Time.time;
+                _state = State.Reversing;
+                _reverseTime = 2f;
+            }
+        }
         return limit;
     }
 
@@ -282,6 +295,7 @@ public sealed class Autopilot : MonoBehaviour
         want = MathF.Min(want, MathF.Sqrt(2f * brakingRate * MathF.Max(0f, left - arriveDistance * 0.5f)) + 0.5f);
         if (MathF.Abs(steer) > 0.85f) want = MathF.Min(want, minCornerSpeed / 3.6f);
         float road = RoadAhead(v, dt);
+        if (_state == State.Reversing) return;
         if (road < want)
         {
             want = road;

@@ -4,6 +4,11 @@ namespace AutoCity.Game;
 public class AIStopping : MonoBehaviour
 {
     public const float LookAhead = 6f;
+    /// <summary>
+    /// What the look-ahead sees: everything but the signal boards, which path vehicles do not obey;
+    /// a board that came in front of a waiting vehicle in a turn would hold it there for good.
+    /// </summary>
+    public const int LookMask = Physics.DefaultRaycastLayers & ~(1 << GameLayers.Signal);
 
     public GameObject? RayObject;
     public bool _IsPlayerIsDetected;
@@ -13,7 +18,7 @@ public class AIStopping : MonoBehaviour
     protected override void Update()
     {
         var from = RayObject ? RayObject!.transform.position : transform.position;
-        if (Physics.Raycast(from, transform.forward, out var hit, LookAhead))
+        if (Physics.Raycast(from, transform.forward, out var hit, LookAhead, LookMask))
         {
             var tag = hit.collider.gameObject.tag ?? "";
             if (tag.Contains(Tags.Player) || tag.Contains(Tags.Traffic))
