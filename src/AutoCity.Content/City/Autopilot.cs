@@ -178,6 +178,8 @@ public sealed class Autopilot : MonoBehaviour
     /// keeps <see cref="trafficGap"/>) or a red signal facing it; an orange one only when it can
     /// stop comfortably, and a red one it is already too close to stop for is driven through.
     /// </summary>
+    static readonly float[] s_sides = [0f, -0.75f, 0.75f];
+
     float RoadAhead(float v, float dt)
     {
         var t = transform;
@@ -185,12 +187,17 @@ public sealed class Autopilot : MonoBehaviour
         float limit = float.PositiveInfinity;
         bool carAhead = false, carWaits = false;
         if (_pushOn > 0f) _pushOn -= dt;
-        else if (Physics.Raycast(from, t.forward, out var hit, trafficLookAhead) && (hit.collider.gameObject.tag ?? "").Contains(Tags.Traffic))
-        {
-            carAhead = true;
-            carWaits = hit.collider.GetComponentInParent<MovingAICar>() is { IsRedSignal: true };
-            limit = MathF.Sqrt(2f * brakingRate * MathF.Max(0f, hit.distance - trafficGap));
-        }
+        else
+            // the middle and both sides of the auto, so a car half in its lane is seen too
+            foreach (float side in s_sides)
+            {
+                if (!Physics.Raycast(from + t.right * side, t.forward, out var hit, trafficLookAhead) || !(hit.collider.gameObject.tag ?? "").Contains(Tags.Traffic)) continue;
+                float l = MathF.Sqrt(2f * brakingRate * MathF.Max(0f, hit.distance - trafficGap));
+                if (l >= limit) continue;
+                limit = l;
+                carAhead = true;
+                carWaits = hit.collider.GetComponentInParent<MovingAICar>() is { IsRedSignal: true };
+            }
         if (Physics.Raycast(from, t.forward, out var sig, signalLookAhead, 1 << GameLayers.Signal)
             && MovingAICar.Faces(t.eulerAngles.Y, sig.transform.eulerAngles.Y)
             && (sig.collider.CompareTag(Tags.RedSignal) || sig.collider.CompareTag(Tags.OrangeSignal)))

@@ -176,9 +176,20 @@ public sealed class RoadGraph
 
     // ---- nearest lookup ----
 
+    // a layout (and its graph) is shared by the games of one process, which may look things
+    // up at once: the grid is filled aside and published whole, once
     void BuildGrid()
     {
-        _grid = new();
+        lock (_edges)
+        {
+            if (_grid is not null) return;
+            _grid = FillGrid();
+        }
+    }
+
+    Dictionary<(int, int), List<(int, int)>> FillGrid()
+    {
+        var grid = new Dictionary<(int, int), List<(int, int)>>();
         foreach (var e in _edges)
         {
             for (int i = 0; i + 1 < e.Points.Length; i++)
@@ -189,11 +200,12 @@ public sealed class RoadGraph
                 for (int x = x0; x <= x1; x++)
                     for (int z = z0; z <= z1; z++)
                     {
-                        if (!_grid.TryGetValue((x, z), out var list)) _grid[(x, z)] = list = new();
+                        if (!grid.TryGetValue((x, z), out var list)) grid[(x, z)] = list = new();
                         list.Add((e.Id, i));
                     }
             }
         }
+        return grid;
     }
 
     static int Cell(float v) => (int)MathF.Floor(v / GridCell);

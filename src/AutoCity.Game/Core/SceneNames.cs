@@ -14,6 +14,8 @@ public static class SceneNames
     public const string Transport = "Transport";
     public const string CityTour = "CityTour";
     public const string Showcase = "Showcase";
+    /// <summary>Views of the city's life for screenshots: a queue at a red light, a pedestrian knocked down, the river.</summary>
+    public const string CityLifeJunction = "CityLifeJunction", CityLifeHit = "CityLifeHit", CityLifeRiver = "CityLifeRiver";
     /// <summary>A scene with nothing in it.</summary>
     public const string Empty = "Empty";
 
