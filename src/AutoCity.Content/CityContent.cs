@@ -6,6 +6,7 @@ public static class CityContent
     public static void Register(GameHost host)
     {
         host.Scenes.Register(CityTour.SceneName, CityTour.Build);
+        host.Scenes.Register(SceneNames.CityTourNoTraffic, () => CityTour.Build(life: false));
         CityLifeViews.Register(host);
         var t = host.Templates;
         for (int n = 1; n <= AutoModels.PassengerLooks.Length; n++) { int k = n; t.Register($"Prefabs/PassengerAuto{k}", () => AutoModels.Passenger(k)); }

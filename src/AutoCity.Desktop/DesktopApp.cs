@@ -211,6 +211,19 @@ internal sealed unsafe class DesktopApp : IDisposable
 
     int RunBench(GameHost host, string scene)
     {
+        double median = Measure(host, scene);
+        // the tour is measured again without its traffic, in the same window, to show what the life of the city costs
+        if (scene == SceneNames.CityTour && host.LoadSceneNow(SceneNames.CityTourNoTraffic))
+        {
+            double quiet = Measure(host, SceneNames.CityTourNoTraffic);
+            Console.WriteLine($"render bench: with traffic / without: {median / quiet:0.00} ({median:0.00} ms / {quiet:0.00} ms; target within 15 %: {(median <= quiet * 1.15 ? "met" : "missed")})");
+        }
+        return 0;
+    }
+
+    /// <summary>Renders the scene for a while and prints its frame figures; the median frame in milliseconds.</summary>
+    double Measure(GameHost host, string scene)
+    {
         const int warmup = 60, measured = 600;
         for (int i = 0; i < warmup; i++) Frame(host, 1f / 60f);
         var times = new double[measured];
@@ -235,7 +248,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         Console.WriteLine($"render bench: scene {scene}, {GetScreenWidth()}x{GetScreenHeight()}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
             + $"median {median:0.00} ms, p99 {p99:0.00} ms, max {times[^1]:0.00} ms; per frame {draws / (double)measured:0.#} draw calls, "
             + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads");
-        return 0;
+        return median;
     }
 
     public void Dispose()

@@ -85,8 +85,10 @@ public static class Program
                 return Bench.BuildBench.Run(Console.Out);
             case "passenger":
                 return Bench.PassengerBench.Run(Console.Out);
+            case "traffic":
+                return Bench.TrafficBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, render");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, traffic, render");
                 return 2;
         }
     }

@@ -104,6 +104,7 @@ public sealed class Autopilot : MonoBehaviour
     [NonSerialized] State _state = State.Idle;
     [NonSerialized] int _replans, _recoveries;
     [NonSerialized] float _waited, _pushOn, _backedOff = float.NegativeInfinity;
+    [NonSerialized] Collider? _stoppingFor;
 
     public State state => _state;
     public bool arrived => _state == State.Arrived;
@@ -203,9 +204,18 @@ public sealed class Autopilot : MonoBehaviour
             && (sig.collider.CompareTag(Tags.RedSignal) || sig.collider.CompareTag(Tags.OrangeSignal)))
         {
             float gap = sig.distance - 1.5f;
-            bool canStop = gap > 0f && v * v / (2f * gap) < brakingRate * (sig.collider.CompareTag(Tags.RedSignal) ? 2.5f : 1f);
-            if (canStop) limit = MathF.Min(limit, MathF.Sqrt(2f * brakingRate * gap));
+            bool red = sig.collider.CompareTag(Tags.RedSignal);
+            // once it has begun to stop for a light it stops, over the line if it must
+            bool stopping = ReferenceEquals(_stoppingFor, sig.collider);
+            bool canStop = stopping || gap > 0f && v * v / (2f * gap) < brakingRate * (red ? 2.5f : 1f);
+            if (canStop)
+            {
+                _stoppingFor = sig.collider;
+                // planned gently, so the controller's lag still leaves it short of the line
+                limit = MathF.Min(limit, MathF.Sqrt(2f * 0.6f * brakingRate * MathF.Max(0f, gap)));
+            }
         }
+        else _stoppingFor = null;
         // a car that stands in the way for long and waits for no signal is waiting for us: go on past it
         if (carAhead && !carWaits && MathF.Abs(v) < 0.5f) _waited += dt; else _waited = 0f;
         if (_waited > patience)
