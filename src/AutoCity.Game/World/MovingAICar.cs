@@ -188,13 +188,21 @@ public class MovingAICar : MonoBehaviour
     {
         var origin = Raycastobj ? Raycastobj!.transform : transform;
         var fwd = origin.forward;
+        // The near, signal and queue look-aheads all start at the front point and run straight
+        // ahead: one ray of the longest length finds the first thing on each of them.
+        bool ahead = Physics.Raycast(origin.position, fwd, out var first, SignalRay);
 
         // near look-ahead: slow down hard for a car or the player right ahead
         bool near = false;
-        foreach (var p in new[] { Raycastobj, RaycastobjLeft, RaycastobjRight })
+        for (int i = 0; i < 3; i++)
         {
-            if (p is null) continue;
-            if (!Physics.Raycast(p.transform.position, p.transform.forward, out var h, NearRay)) continue;
+            RaycastHit h;
+            if (i == 0) { if (!ahead || first.distance > NearRay) continue; h = first; }
+            else
+            {
+                var p = i == 1 ? RaycastobjLeft : RaycastobjRight;
+                if (p is null || !Physics.Raycast(p.transform.position, p.transform.forward, out h, NearRay)) continue;
+            }
             hit = h;
             if (h.collider.CompareTag(Tags.Traffic) || h.collider.CompareTag(Tags.Player))
             {
@@ -213,12 +221,13 @@ public class MovingAICar : MonoBehaviour
         }
 
         // signal look-ahead
-        if (!Physics.Raycast(origin.position, fwd, out var sh, SignalRay))
+        if (!ahead)
         {
             if (IsRedSignal) Release();
         }
         else
         {
+            var sh = first;
             hit = sh;
             currentangles = transform.eulerAngles;
             Hittransformangles = sh.transform.eulerAngles;
@@ -234,8 +243,9 @@ public class MovingAICar : MonoBehaviour
         }
 
         // queue look-ahead: wait behind a car that waits
-        if (Physics.Raycast(origin.position, fwd, out var qh, QueueRay))
+        if (ahead && first.distance <= QueueRay)
         {
+            var qh = first;
             hit = qh;
             if (qh.collider.CompareTag(Tags.Traffic))
             {
