@@ -15,11 +15,13 @@ public static class GameContent
         StaticVariablesPickUpDropMode.EachLevelScoresPickUpDrop = PassengerLevels.Rewards;
         host.Scenes.Register(SceneNames.Empty, static () => { });
         host.Scenes.Register(Scenes.Showcase.SceneName, Scenes.Showcase.Build);
+        host.Scenes.Register(Scenes.IconScene.SceneName, Scenes.IconScene.Build);
         CityContent.Register(host);
         MenuScene.Register(host);
         MenuPageScenes.Register(host);
         host.Scenes.Register(PickUpDropScene.SceneName, PickUpDropScene.Build);
         host.Scenes.Register(LoadingScene.SceneName, LoadingScene.Build);
         host.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
+        ProgressRules.BringIntoRange(AutoCatalog.PassengerCount);
     }
 }

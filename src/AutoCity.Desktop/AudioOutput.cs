@@ -91,7 +91,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     {
         if (!_ready) return;
         _frame++;
-        float master = world.MasterVolume;
+        float master = world.OutputVolume;
         if (master != _master) { _master = master; Post(() => SetMasterVolume(master)); }
         foreach (var s in world.Sources)
         {

@@ -8,16 +8,17 @@ using static Raylib_cs.Raylib;
 namespace AutoCity.Desktop;
 
 /// <summary>How the window run was asked for on the command line.</summary>
+/// <remarks>A size or full screen left out is taken from the last run's window (scripted runs always use 1280×720).</remarks>
 internal sealed record WindowOptions(
-    int Width, int Height, bool Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
-    string? ScreenshotPath, int? Frames, bool Bench, bool Audio = true);
+    int? Width, int? Height, bool? Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
+    string? ScreenshotPath, int? Frames, string? Bench, bool Audio = true, bool Compare = false, float? RenderScale = null);
 
 /// <summary>
 /// The game in a window: feeds real time and input to the host, draws the 3D view and the
 /// canvases after each frame, plays the audio, takes screenshots (F12) and toggles full
 /// screen (F11). Scripted runs (a screenshot, a benchmark) step fixed 1/60 s frames.
 /// </summary>
-internal sealed unsafe class DesktopApp : IDisposable
+internal sealed unsafe partial class DesktopApp : IDisposable
 {
     public const string Title = "AutoCity";
 
@@ -46,14 +47,37 @@ internal sealed unsafe class DesktopApp : IDisposable
 
     public int Run()
     {
+        // The host first: its settings say how the window opens.
+        var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
+        _host = host;
+        try { return RunIn(host); }
+        catch (Exception e) when (_o.ScreenshotPath is null && _o.Bench is null)
+        {
+            CrashReports.Write(host, e);
+            return 70;
+        }
+    }
+
+    int RunIn(GameHost host)
+    {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         RaylibHooks.Install();
         var flags = Rl.ConfigFlags.ResizableWindow;
-        bool scripted = _o.ScreenshotPath is not null || _o.Bench;
-        if (!scripted) flags |= Rl.ConfigFlags.VSyncHint;
-        if (_o.Msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
+        bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null;
+        if (!scripted && host.Screen.vsync) flags |= Rl.ConfigFlags.VSyncHint;
+        if (_o.Msaa || (!scripted && host.Screen.msaa)) flags |= Rl.ConfigFlags.Msaa4xHint;
+        host.Screen.msaa = (flags & Rl.ConfigFlags.Msaa4xHint) != 0;
+        _vsync = (flags & Rl.ConfigFlags.VSyncHint) != 0;
+        // Scripted runs are the same every time; a player's window opens as it was left.
+        _memory = scripted ? null : new WindowMemory(host.Settings);
+        var placed = _memory?.Opening(_o.Width, _o.Height, _o.Fullscreen)
+            ?? WindowPlacement.Default with { Width = _o.Width ?? 1280, Height = _o.Height ?? 720, Fullscreen = _o.Fullscreen ?? false };
+        // the command line's render scale for this run only; else the graphics setting (scripted runs: full)
+        host.Screen.renderScaleAvailable = true;
+        if (_o.RenderScale is float scale) host.Screen.renderScale = scale;
+        else if (scripted) host.Screen.renderScale = 1f;
         SetConfigFlags(flags);
-        InitWindow(_o.Width, _o.Height, Title);
+        InitWindow(placed.Width, placed.Height, Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine($"AutoCity could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'. Check that the display is reachable, or run under xvfb-run -a.");
@@ -68,10 +92,9 @@ internal sealed unsafe class DesktopApp : IDisposable
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(Rl.KeyboardKey.Null);
         SetTargetFPS(scripted ? 0 : 144);
-        if (_o.Fullscreen) ToggleFull();
+        _memory?.Place();
+        if (placed.Fullscreen) ToggleFull();
 
-        var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
-        _host = host;
         UpdateScreen(host);
         _fonts = new FontCache(FontsFolder());
         host.TextMetrics = _fonts;
@@ -89,7 +112,8 @@ internal sealed unsafe class DesktopApp : IDisposable
             return 2;
         }
 
-        if (_o.Bench) return RunBench(host, scene);
+        if (_o.Bench == "startup") return RunStartupBench(host);
+        if (_o.Bench is not null) return _o.Compare ? RunRenderCompare(host) : RunRenderBench(host, scene);
         if (_o.ScreenshotPath is not null) return RunScreenshot(host, _o.ScreenshotPath, _o.Frames ?? 60);
 
         var clock = Stopwatch.StartNew();
@@ -102,9 +126,12 @@ internal sealed unsafe class DesktopApp : IDisposable
             last = now;
             if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleFull();
             if (IsKeyPressed(Rl.KeyboardKey.F12)) _pendingShot = NewScreenshotPath(host);
+            FollowFocus(host);
             Frame(host, dt);
+            _memory?.Track(_lastFull, now);
             if (_o.Frames is int n && ++frames >= n) break;
         }
+        _memory?.Track(_lastFull, double.PositiveInfinity);
         return 0;
     }
 
@@ -131,9 +158,34 @@ internal sealed unsafe class DesktopApp : IDisposable
         }
         _lastFull = IsWindowFullscreen();
         s.fullScreen = _lastFull;
+        if (_memory is not null) FollowVsync(host);
     }
 
-    bool _lastFull;
+    bool _lastFull, _vsync, _everFocused;
+
+    /// <summary>The 3D view's share of the window's pixels: the graphics page may change it while playing.</summary>
+    float RenderScale => _host?.Screen.renderScale ?? 1f;
+    WindowMemory? _memory;
+
+    /// <summary>
+    /// Tells the game when the window goes to the background (it pauses a level and turns the
+    /// sound down). Only after the window has once had the focus: a bare X server never gives it,
+    /// and that is not the player switching away.
+    /// </summary>
+    void FollowFocus(GameHost host)
+    {
+        bool focused = IsWindowFocused();
+        _everFocused |= focused;
+        if (_everFocused) host.Input.SetFocus(focused);
+    }
+
+    void FollowVsync(GameHost host)
+    {
+        if (host.Screen.vsync == _vsync) return;
+        _vsync = host.Screen.vsync;
+        if (_vsync) SetWindowState(Rl.ConfigFlags.VSyncHint);
+        else ClearWindowState(Rl.ConfigFlags.VSyncHint);
+    }
 
     void ToggleFull()
     {
@@ -179,17 +231,35 @@ internal sealed unsafe class DesktopApp : IDisposable
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
         var ui = host.GetSubsystem<UiWorld>();
+        var scene = SceneManager.GetActiveScene();
+        if (scene.name != _prewarmedScene)
+        {
+            _prewarmedScene = scene.name;
+            PrewarmFonts(ui);
+        }
         _ui!.BeginFrame();
-        _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
+        if (RenderScale < 1f) DrawScaled3D(world, ui, w, h);
+        else _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
         _ui.DrawScreenCanvases(ui, w, h);
         world.lastStats = new RenderStats
         {
-            drawCalls = _renderer.DrawCalls,
+            drawCalls = _renderer!.DrawCalls,
             triangles = _renderer.Triangles,
             staticBatches = world.StaticBatchCount,
             culled = _renderer.List.culled,
             uiElements = _ui.Elements,
         };
+    }
+
+    string? _prewarmedScene;
+
+    /// <summary>Every text of a new scene, shown or not, gets its characters into the atlases before its first frame is drawn.</summary>
+    void PrewarmFonts(UiWorld ui)
+    {
+        foreach (var canvas in ui.Canvases)
+            foreach (var t in canvas.GetComponentsInChildren<Text>(includeInactive: true))
+                _fonts!.Require(t.text, t.font, t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
+        _fonts!.Prewarm();
     }
 
     int RunScreenshot(GameHost host, string path, int frames)
@@ -209,48 +279,6 @@ internal sealed unsafe class DesktopApp : IDisposable
         return 0;
     }
 
-    int RunBench(GameHost host, string scene)
-    {
-        double median = Measure(host, scene);
-        // the tour is measured again without its traffic, in the same window, to show what the life of the city costs
-        if (scene == SceneNames.CityTour && host.LoadSceneNow(SceneNames.CityTourNoTraffic))
-        {
-            double quiet = Measure(host, SceneNames.CityTourNoTraffic);
-            Console.WriteLine($"render bench: with traffic / without: {median / quiet:0.00} ({median:0.00} ms / {quiet:0.00} ms; target within 15 %: {(median <= quiet * 1.15 ? "met" : "missed")})");
-        }
-        return 0;
-    }
-
-    /// <summary>Renders the scene for a while and prints its frame figures; the median frame in milliseconds.</summary>
-    double Measure(GameHost host, string scene)
-    {
-        const int warmup = 60, measured = 600;
-        for (int i = 0; i < warmup; i++) Frame(host, 1f / 60f);
-        var times = new double[measured];
-        long draws = 0, tris = 0, ui = 0;
-        // Processor time of all threads (the software rasteriser's too): the work a frame takes, whatever else the machine runs.
-        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        var sw = new Stopwatch();
-        for (int i = 0; i < measured; i++)
-        {
-            sw.Restart();
-            Frame(host, 1f / 60f);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            var st = LastStats;
-            draws += st.drawCalls;
-            tris += st.triangles;
-            ui += st.uiElements;
-        }
-        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
-        Array.Sort(times);
-        double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
-        var last = LastStats;
-        Console.WriteLine($"render bench: scene {scene}, {GetScreenWidth()}x{GetScreenHeight()}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
-            + $"median {median:0.00} ms, p99 {p99:0.00} ms, max {times[^1]:0.00} ms; per frame {draws / (double)measured:0.#} draw calls, "
-            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads");
-        return median;
-    }
-
     public void Dispose()
     {
         try { _host?.Dispose(); }
@@ -258,6 +286,7 @@ internal sealed unsafe class DesktopApp : IDisposable
         _audio?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
+        if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
         if (_batch != null)
         {
             Rl.Rlgl.SetRenderBatchActive(null);

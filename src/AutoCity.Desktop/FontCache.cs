@@ -92,6 +92,17 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
         return font;
     }
 
+    /// <summary>
+    /// Builds every atlas of the faces in use now, for all size steps, so the first frames of a
+    /// scene do not stall on rasterising and mipmapping them one by one.
+    /// </summary>
+    public void Prewarm()
+    {
+        foreach (var f in _faces.Values)
+            if (f is not null)
+                foreach (var size in Sizes) Atlas(f, size);
+    }
+
     static int SizeFor(float px)
     {
         foreach (var s in Sizes) if (s >= px * 0.9f) return s;

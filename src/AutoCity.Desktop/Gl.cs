@@ -76,4 +76,23 @@ internal static class Shaders
             finalColor = vec4(mix(lit, fogColor, vFog), base.a);
         }
         """;
+
+    /// <summary>The fragment stage for untextured materials: the same colour sums without the texture read.</summary>
+    public const string FlatFragment = """
+        #version 330
+        in vec2 vUv;
+        in vec4 vColor;
+        in vec3 vLight;
+        in float vFog;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * vColor;
+            vec3 lit = base.rgb * vLight + emission;
+            finalColor = vec4(mix(lit, fogColor, vFog), base.a);
+        }
+        """;
 }

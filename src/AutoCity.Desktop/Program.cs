@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.Diagnostics;
+using System.Globalization;
 using AutoCity.Content;
 using AutoCity.Engine;
 using AutoCity.Game;
@@ -11,40 +13,121 @@ public static class Program
     public static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, fixed 1/60 s frames)" };
-        var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then exit" };
-        var scene = new Option<string?>("--scene") { Description = "Start in this registered scene" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $AUTOCITY_DATA_DIR, else ~/.local/share/AutoCity)" };
-        var bench = new Option<string?>("--bench") { Description = "Run a benchmark: engine, physics, render (render opens a window)" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then exit", HelpName = "N", CustomParser = r => WholeNumber(r) };
+        var scene = new Option<string?>("--scene") { Description = "Start in this registered scene", HelpName = "NAME" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $AUTOCITY_DATA_DIR, else ~/.local/share/AutoCity)", HelpName = "PATH" };
+        var bench = new Option<string[]>("--bench")
+        {
+            Description = "Run a benchmark: engine, physics, build, passenger, soak [levels], render (render opens a window)",
+            HelpName = "NAME",
+            Arity = new ArgumentArity(1, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels (default: as last time, else 1280)", HelpName = "W", CustomParser = r => WholeNumber(r) };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels (default: as last time, else 720)", HelpName = "H", CustomParser = r => WholeNumber(r) };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
         var msaa = new Option<bool>("--msaa") { Description = "4x multisampling (smoother edges, about twice the frame cost in software rendering)" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as this PNG, exit" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as this PNG, exit", HelpName = "PATH" };
         var noAudio = new Option<bool>("--no-audio") { Description = "Do not open the sound device" };
-        var level = new Option<int?>("--level") { Description = "With --scene PickUpDrop: play this passenger level (1-15), stored as the selected level" };
-        var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport" };
+        var level = new Option<int?>("--level") { Description = "With --scene PickUpDrop: play this passenger level (1-15), stored as the selected level", HelpName = "N", CustomParser = r => WholeNumber(r) };
+        var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport", HelpName = "M", CustomParser = r => WholeNumber(r) };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot drives the player's auto (and plays passenger levels through)" };
-        var root = new RootCommand("AutoCity: drive a three-wheeled auto through a small city")
+        var compare = new Option<bool>("--compare") { Description = "With --bench render: measure CityTour and passenger level 15 in one run" };
+        var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's size (0.25-1), the interface at full size (default: the graphics setting, else 1)", HelpName = "F" };
+        var version = new Option<bool>("--version") { Description = "Print the version and the commit it was built from, then exit" };
+        var help = new Option<bool>("--help", "-h", "-?") { Description = "List the options, then exit" };
+        var root = new RootCommand(About)
         {
-            headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay,
+            headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay, compare, renderScale,
         };
-        root.SetAction(r => Run(new RunOptions(
-            r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench),
-            r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen), r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio),
-            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay))));
-        return root.Parse(args).Invoke();
+        // Our own --help and --version: one line per option, and the commit with the version.
+        foreach (var builtIn in root.Options.Where(o => o is HelpOption or VersionOption).ToList()) root.Options.Remove(builtIn);
+        root.Options.Add(version);
+        root.Options.Add(help);
+        root.SetAction(r => r.GetValue(help) ? PrintHelp(root) : r.GetValue(version) ? PrintVersion() : Run(new RunOptions(
+            r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench) is { Length: > 0 } b ? string.Join(' ', b) : null,
+            r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen) ? true : null, r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio),
+            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay), r.GetValue(compare), r.GetValue(renderScale))));
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // one line per mistake, in the player's words, instead of the whole help page
+            foreach (var e in parsed.Errors) Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        return parsed.Invoke();
+    }
+
+    const string About = "AutoCity: drive a three-wheeled auto through a small city";
+
+    static int PrintVersion()
+    {
+        Console.WriteLine($"AutoCity {BuildInfo.Version} (commit {BuildInfo.Commit})");
+        return 0;
+    }
+
+    static int PrintHelp(RootCommand root)
+    {
+        var rows = root.Options.Select(o =>
+        {
+            var names = string.Join(", ", o.Aliases.Append(o.Name).Distinct().OrderBy(n => n.Length));
+            bool flag = o.ValueType == typeof(bool);
+            return (left: flag ? names : $"{names} {o.HelpName ?? "VALUE"}", text: o.Description ?? "");
+        }).ToList();
+        int pad = rows.Max(r => r.left.Length) + 2;
+        Console.WriteLine(About);
+        Console.WriteLine();
+        Console.WriteLine("usage: AutoCity.Desktop [options]");
+        Console.WriteLine();
+        foreach (var (left, text) in rows) Console.WriteLine("  " + left.PadRight(pad) + text);
+        return 0;
+    }
+
+    /// <summary>An option's value as a whole number; an error that names the option and the value otherwise.</summary>
+    static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0) return null;
+        var text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+        string option = r.Parent is System.CommandLine.Parsing.OptionResult o ? o.Option.Name : "the option";
+        r.AddError(long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+            ? $"{option} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'"
+            : $"{option} takes a whole number, not '{text}'");
+        return null;
     }
 
     sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench,
-        int Width, int Height, bool Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay);
+        int? Width, int? Height, bool? Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay,
+        bool Compare = false, float? RenderScale = null);
 
     static int Run(RunOptions o)
     {
-        if (o.Bench is not null && o.Bench != "render") return RunBench(o.Bench);
+        if (o.Bench is not null && o.Bench is not ("render" or "startup")) return RunBench(o.Bench);
         // --autoplay plays passenger levels through: the autopilot drives and closes the pages
         var error = DirectStart.FromOptions(o.Scene, o.Level, o.Mode, o.Autoplay ? Autoplay.PlayThrough : Autoplay.Off, out var start);
         if (error is not null) { Console.Error.WriteLine(error); return 2; }
-        if (o.Bench == "render") return RunWindow(o, start with { Scene = start.Scene ?? SceneNames.Showcase }, bench: true);
+        // a data folder that cannot hold the settings would let a whole level be played for nothing
+        if (DataFolder.Problem(o.DataDir ?? DataFolder.Resolve(null)) is string bad)
+        {
+            Console.Error.WriteLine(o.DataDir is null ? $"data folder: {bad}" : $"--data-dir: {bad}");
+            return 2;
+        }
+        try
+        {
+            if (o.Bench == "render") return RunWindow(o, start with { Scene = start.Scene ?? SceneNames.Showcase }, bench: true);
+            if (o.Bench == "startup") return RunWindow(o, start, bench: true);
+            return RunGame(o, start);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"AutoCity is already running with this data folder ({e.Folder})");
+            return 4;
+        }
+    }
+
+    static int RunGame(RunOptions o, DirectStart start)
+    {
         if (o.Headless)
         {
             if (o.Screenshot is not null) { Console.Error.WriteLine("--screenshot needs the window; leave out --headless"); return 2; }
@@ -55,12 +138,13 @@ public static class Program
 
     static int RunWindow(RunOptions o, DirectStart start, bool bench)
     {
-        if (o.Width < 64 || o.Height < 64 || o.Width > 16384 || o.Height > 16384)
+        if (o.Width is < WindowPlacement.MinSize or > WindowPlacement.MaxSize || o.Height is < WindowPlacement.MinSize or > WindowPlacement.MaxSize)
         {
-            Console.Error.WriteLine($"window size {o.Width}x{o.Height} is outside 64..16384");
+            Console.Error.WriteLine($"window size {o.Width?.ToString() ?? "-"}x{o.Height?.ToString() ?? "-"} is outside 64..16384");
             return 2;
         }
         if (o.Frames is < 0) { Console.Error.WriteLine("--frames must be 0 or more"); return 2; }
+        if (o.RenderScale is float rs && !(rs >= 0.25f && rs <= 1f)) { Console.Error.WriteLine($"--render-scale {rs} is outside 0.25..1"); return 2; }
         // Checked before any window call: without a display Raylib would take the process down.
         var missing = DesktopApp.MissingDisplay();
         if (missing is not null)
@@ -69,12 +153,22 @@ public static class Program
             return 3;
         }
         using var app = new DesktopApp(new WindowOptions(o.Width, o.Height, o.Fullscreen, o.Msaa, o.DataDir,
-            start, o.Screenshot, o.Frames, bench, o.Audio));
+            start, o.Screenshot, o.Frames, bench ? o.Bench : null, o.Audio, o.Compare, o.RenderScale));
         return app.Run();
     }
 
-    static int RunBench(string name)
+    static int RunBench(string nameAndCount)
     {
+        var parts = nameAndCount.Split(' ', 2);
+        string name = parts[0];
+        int levels = Bench.SoakBench.DefaultLevels;
+        if (parts.Length > 1 && (name != "soak" || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out levels) || levels < 1))
+        {
+            Console.Error.WriteLine(name == "soak"
+                ? $"--bench soak takes a number of levels of 1 or more, not '{parts[1]}'"
+                : $"--bench {name} takes no count ('{parts[1]}')");
+            return 2;
+        }
         switch (name)
         {
             case "engine":
@@ -87,8 +181,10 @@ public static class Program
                 return Bench.PassengerBench.Run(Console.Out);
             case "traffic":
                 return Bench.TrafficBench.Run(Console.Out);
+            case "soak":
+                return Bench.SoakBench.Run(Console.Out, levels);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, traffic, render");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, traffic, soak, render, startup");
                 return 2;
         }
     }
@@ -106,17 +202,26 @@ public static class Program
             Console.Error.WriteLine($"unknown scene '{sceneName}'; registered: {string.Join(", ", host.Scenes.Names)}");
             return 2;
         }
-        var times = new double[frames];
+        // grows with the frames actually run: a huge --frames must not claim its memory up front
+        var times = new List<double>(Math.Min(frames, 1 << 16));
         var sw = new Stopwatch();
-        for (int i = 0; i < frames && !host.QuitRequested; i++)
+        try
         {
-            sw.Restart();
-            host.Step(1f / 60f);
-            times[i] = sw.Elapsed.TotalMicroseconds;
+            for (int i = 0; i < frames && !host.QuitRequested; i++)
+            {
+                sw.Restart();
+                host.Step(1f / 60f);
+                times.Add(sw.Elapsed.TotalMicroseconds);
+            }
         }
-        Array.Sort(times);
-        double Pct(double p) => times.Length == 0 ? 0 : times[Math.Min(times.Length - 1, (int)(p * times.Length))];
-        Console.WriteLine($"scene {sceneName}: {frames} frames, median {Pct(0.5):0} us, p99 {Pct(0.99):0} us, max {(times.Length > 0 ? times[^1] : 0):0} us, objects {host.Runtime.ObjectCount}, errors {host.Exceptions.Count}");
+        catch (Exception e)
+        {
+            CrashReports.Write(host, e);
+            return 70;
+        }
+        times.Sort();
+        double Pct(double p) => times.Count == 0 ? 0 : times[Math.Min(times.Count - 1, (int)(p * times.Count))];
+        Console.WriteLine($"scene {sceneName}: {times.Count} frames, median {Pct(0.5):0} us, p99 {Pct(0.99):0} us, max {(times.Count > 0 ? times[^1] : 0):0} us, objects {host.Runtime.ObjectCount}, errors {host.Exceptions.Count}");
         return 0;
     }
 }

@@ -28,9 +28,66 @@ internal sealed unsafe class Renderer3D : IDisposable
         public int lastUsed;
     }
 
-    readonly Rl.Shader _shader;
+    /// <summary>One compiled variant of the lit shader, its uniform places and the values last sent to it.</summary>
+    sealed class LitProgram
+    {
+        public readonly Rl.Shader shader;
+        public readonly int uv, sunDir, sunColor, sky, ground, emission, fogColor, fog, camera, surface;
+        public Vector4 lastUv;
+        public Vector3 lastEmission;
+        public Vector2 lastSurface;
+
+        public LitProgram(string fragment, string what)
+        {
+            shader = LoadShaderFromMemory(Shaders.LitVertex, fragment);
+            if (!IsShaderValid(shader)) throw new InvalidOperationException($"the {what} shader did not compile (see the log above)");
+            shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = GetShaderLocation(shader, "matNormal");
+            shader.Locs[(int)Rl.ShaderLocationIndex.MatrixMvp] = GetShaderLocation(shader, "mvp");
+            shader.Locs[(int)Rl.ShaderLocationIndex.ColorDiffuse] = GetShaderLocation(shader, "colDiffuse");
+            shader.Locs[(int)Rl.ShaderLocationIndex.MapAlbedo] = GetShaderLocation(shader, "texture0");
+            uv = GetShaderLocation(shader, "uvTransform");
+            sunDir = GetShaderLocation(shader, "sunDir");
+            sunColor = GetShaderLocation(shader, "sunColor");
+            sky = GetShaderLocation(shader, "ambientSky");
+            ground = GetShaderLocation(shader, "ambientGround");
+            emission = GetShaderLocation(shader, "emission");
+            fogColor = GetShaderLocation(shader, "fogColor");
+            fog = GetShaderLocation(shader, "fogParams");
+            camera = GetShaderLocation(shader, "cameraPos");
+            surface = GetShaderLocation(shader, "surface");
+        }
+
+        public void SetFrame(RenderList l)
+        {
+            lastUv = new Vector4(float.NaN);
+            lastEmission = new Vector3(float.NaN);
+            lastSurface = new Vector2(float.NaN);
+            SetShaderValue(shader, sunDir, l.sunDirection, Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, sunColor, Gl.Rgb(l.sunColor), Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, sky, Gl.Rgb(l.ambientSky), Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, ground, Gl.Rgb(l.ambientGround), Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, fogColor, Gl.Rgb(l.fogColor), Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, fog, new Vector3(l.fogStart, l.fogEnd, l.fog ? 1f : 0f), Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, camera, l.cameraPosition, Rl.ShaderUniformDataType.Vec3);
+        }
+
+        /// <summary>Sends the material's own uniforms, only those that differ from the last item drawn with this variant.</summary>
+        public void SetMaterial(AutoCity.Engine.Material mat)
+        {
+            var scale = mat.mainTextureScale;
+            var off = mat.mainTextureOffset;
+            var uvT = new Vector4(scale.X, scale.Y, off.X, off.Y);
+            if (uv >= 0 && uvT != lastUv) { lastUv = uvT; SetShaderValue(shader, uv, uvT, Rl.ShaderUniformDataType.Vec4); }
+            var em = Gl.Rgb(mat.emissionColor);
+            if (em != lastEmission) { lastEmission = em; SetShaderValue(shader, emission, em, Rl.ShaderUniformDataType.Vec3); }
+            var surf = new Vector2(mat.unlit ? 1f : 0f, mat.doubleSided ? 1f : 0f);
+            if (surf != lastSurface) { lastSurface = surf; SetShaderValue(shader, surface, surf, Rl.ShaderUniformDataType.Vec2); }
+        }
+    }
+
+    readonly LitProgram _lit, _flat;
     Rl.Material _material;
-    readonly int _locUv, _locSunDir, _locSunColor, _locSky, _locGround, _locEmission, _locFogColor, _locFog, _locCamera, _locSurface;
     readonly RenderList _list = new();
     readonly List<GpuMesh> _uploaded = new();
     readonly List<GpuTexture> _textures = new();
@@ -46,25 +103,11 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     public Renderer3D()
     {
-        _shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (!IsShaderValid(_shader)) throw new InvalidOperationException("the lit shader did not compile (see the log above)");
-        _shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocation(_shader, "matModel");
-        _shader.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = GetShaderLocation(_shader, "matNormal");
-        _shader.Locs[(int)Rl.ShaderLocationIndex.MatrixMvp] = GetShaderLocation(_shader, "mvp");
-        _shader.Locs[(int)Rl.ShaderLocationIndex.ColorDiffuse] = GetShaderLocation(_shader, "colDiffuse");
-        _shader.Locs[(int)Rl.ShaderLocationIndex.MapAlbedo] = GetShaderLocation(_shader, "texture0");
-        _locUv = GetShaderLocation(_shader, "uvTransform");
-        _locSunDir = GetShaderLocation(_shader, "sunDir");
-        _locSunColor = GetShaderLocation(_shader, "sunColor");
-        _locSky = GetShaderLocation(_shader, "ambientSky");
-        _locGround = GetShaderLocation(_shader, "ambientGround");
-        _locEmission = GetShaderLocation(_shader, "emission");
-        _locFogColor = GetShaderLocation(_shader, "fogColor");
-        _locFog = GetShaderLocation(_shader, "fogParams");
-        _locCamera = GetShaderLocation(_shader, "cameraPos");
-        _locSurface = GetShaderLocation(_shader, "surface");
+        _lit = new LitProgram(Shaders.LitFragment, "lit");
+        // Most of the city has no texture: a variant without the read saves a fetch per pixel.
+        _flat = new LitProgram(Shaders.FlatFragment, "untextured lit");
         _material = LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _lit.shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
     }
 
@@ -142,23 +185,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         else ClearBackground(Gl.ToRl(Color.black));
     }
 
-    Vector4 _lastUv;
-    Vector3 _lastEmission;
-    Vector2 _lastSurface;
-
     void SetFrameUniforms()
     {
-        _lastUv = new Vector4(float.NaN);
-        _lastEmission = new Vector3(float.NaN);
-        _lastSurface = new Vector2(float.NaN);
-        var l = _list;
-        SetShaderValue(_shader, _locSunDir, l.sunDirection, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locSunColor, Gl.Rgb(l.sunColor), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locSky, Gl.Rgb(l.ambientSky), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locGround, Gl.Rgb(l.ambientGround), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locFogColor, Gl.Rgb(l.fogColor), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locFog, new Vector3(l.fogStart, l.fogEnd, l.fog ? 1f : 0f), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locCamera, l.cameraPosition, Rl.ShaderUniformDataType.Vec3);
+        _lit.SetFrame(_list);
+        _flat.SetFrame(_list);
     }
 
     void DrawItem(in DrawItem item)
@@ -166,15 +196,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         var gm = MeshFor(item.mesh);
         if (gm is null) return;
         var mat = item.material;
-        var scale = mat.mainTextureScale;
-        var off = mat.mainTextureOffset;
-        // Uniforms stay set between draws; only send what differs from the last item.
-        var uv = new Vector4(scale.X, scale.Y, off.X, off.Y);
-        if (uv != _lastUv) { _lastUv = uv; SetShaderValue(_shader, _locUv, uv, Rl.ShaderUniformDataType.Vec4); }
-        var em = Gl.Rgb(mat.emissionColor);
-        if (em != _lastEmission) { _lastEmission = em; SetShaderValue(_shader, _locEmission, em, Rl.ShaderUniformDataType.Vec3); }
-        var surf = new Vector2(mat.unlit ? 1f : 0f, mat.doubleSided ? 1f : 0f);
-        if (surf != _lastSurface) { _lastSurface = surf; SetShaderValue(_shader, _locSurface, surf, Rl.ShaderUniformDataType.Vec2); }
+        var prog = mat.mainTexture is null ? _flat : _lit;
+        prog.SetMaterial(mat);
+        _material.Shader = prog.shader;
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = mat.mainTexture is null ? _white : TextureFor(mat.mainTexture);
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = Gl.ToRl(mat.color);
         if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
@@ -386,6 +410,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         _uploaded.Clear();
         foreach (var t in _textures) if (t.texture.Id != 0) UnloadTexture(t.texture);
         _textures.Clear();
-        UnloadShader(_shader);
+        UnloadShader(_lit.shader);
+        UnloadShader(_flat.shader);
     }
 }

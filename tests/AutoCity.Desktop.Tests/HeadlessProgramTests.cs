@@ -31,4 +31,32 @@ public class HeadlessProgramTests : IDisposable
         Assert.NotEqual(0, r.ExitCode);
         Assert.Contains("NoSuchScene", r.Stderr);
     }
+
+    [Fact]
+    public void Version_names_the_commit_and_help_gives_every_option_one_line_without_type_names()
+    {
+        var v = ProgramRunner.Run(["--version"]);
+        Assert.Equal(0, v.ExitCode);
+        Assert.Matches(@"^AutoCity \d+\.\d+\.\d+ \(commit [0-9a-f]{7,12}|unknown\)", v.Stdout);
+
+        var h = ProgramRunner.Run(["--help"]);
+        Assert.Equal(0, h.ExitCode);
+        var optionLines = h.Stdout.Split('\n').Where(l => l.TrimStart().StartsWith('-')).ToList();
+        foreach (var option in new[] { "--headless", "--frames", "--scene", "--data-dir", "--bench", "--width", "--height", "--fullscreen",
+                     "--msaa", "--screenshot", "--no-audio", "--level", "--mode", "--autoplay", "--version", "--help" })
+        {
+            var line = Assert.Single(optionLines, l => l.Trim().Split("  ")[0].Split([',', ' '], StringSplitOptions.RemoveEmptyEntries).Contains(option));
+            Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description: {line}");
+        }
+        Assert.DoesNotMatch(@"Int32|String|Boolean|Nullable|System\.|<", h.Stdout);
+    }
+
+    [Fact]
+    public void An_unknown_option_is_an_error_that_points_to_help()
+    {
+        var r = ProgramRunner.Run(["--no-such-option"]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--no-such-option", r.Stderr);
+        Assert.Contains("--help", r.Stderr);
+    }
 }

@@ -49,7 +49,9 @@ public class HostIsolationTests
     public void A_closed_game_is_no_longer_current_and_a_second_live_one_in_the_same_flow_is_refused()
     {
         var game = TestGame.Start(registerContent: false);
-        var error = Assert.Throws<InvalidOperationException>(() => new GameHost(new GameHostOptions { dataDir = game.DataDir, logToFile = false }));
+        var elsewhere = Directory.CreateTempSubdirectory("autocity-second-").FullName;
+        var error = Assert.Throws<InvalidOperationException>(() => new GameHost(new GameHostOptions { dataDir = elsewhere, logToFile = false }));
+        Directory.Delete(elsewhere, recursive: true);
         Assert.Contains("still running", error.Message);
         game.Dispose();
         Assert.Null(GameHost.Current);

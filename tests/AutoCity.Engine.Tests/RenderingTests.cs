@@ -257,4 +257,53 @@ public class RenderingTests : IDisposable
         if (ok) { Assert.Equal(w, t.width); Assert.Equal(h, t.height); }
         else { Assert.Equal(2, t.width); Assert.Equal(2, t.height); }
     }
+
+    [Fact]
+    public void Split_by_facing_keeps_every_triangle_and_parts_that_face_one_way_say_so()
+    {
+        var b = new MeshBuilder();
+        b.Append(MeshFactory.Box(new Vector3(2, 3, 4)), Matrix4x4.Identity, Color.white);
+        b.Append(MeshFactory.UvSphere(1, 8, 6), Matrix4x4.CreateTranslation(5, 0, 0), Color.red);
+        var whole = b.ToMesh();
+
+        var parts = b.ToMeshesByFacing();
+        Assert.Equal(whole.triangleCount, parts.Sum(p => p.triangleCount));
+        Assert.Equal(6, parts.Count(p => p.facing != Vector3.Zero));
+        foreach (var p in parts.Where(p => p.facing != Vector3.Zero))
+            for (int i = 0; i < p.triangles.Length; i += 3)
+            {
+                var v = p.vertices;
+                var n = Vector3.Normalize(Vector3.Cross(v[p.triangles[i + 1]] - v[p.triangles[i]], v[p.triangles[i + 2]] - v[p.triangles[i]]));
+                Assert.True(Vector3.Dot(n, p.facing) > 0.999f, $"a triangle of the {p.facing} part faces {n}");
+            }
+        // colours travel with their vertices
+        Assert.Contains(parts, p => p.facing == Vector3.Zero && p.colors.Contains(Color.red));
+
+        // small ways and the ground's ways stay in the rest
+        var coarse = b.ToMeshesByFacing(minTriangles: 3, upAndDown: false);
+        Assert.Single(coarse);
+        Assert.Equal(whole.triangleCount, coarse[0].triangleCount);
+    }
+
+    [Theory]
+    [InlineData(-10f, 0f, false, true)]   // in front of a wall facing +X
+    [InlineData(-10f, 0f, true, true)]    // double-sided: always drawn
+    [InlineData(-30f, 0f, false, false)]  // behind it: every face is turned away
+    [InlineData(-30f, 0f, true, true)]
+    [InlineData(-19.5f, 8f, false, true)] // just in front of its plane, seeing it nearly edge-on
+    [InlineData(-20f, 8f, false, false)]  // in its plane: edge-on, nothing to see
+    public void A_mesh_that_faces_one_way_is_skipped_from_behind(float cameraX, float cameraZ, bool doubleSided, bool drawn)
+    {
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(-20, 0, -5), new Vector3(-20, 5, -5), new Vector3(-20, 5, 5), new Vector3(-20, 0, 5), Vector3.UnitX);
+        var wall = b.ToMeshesByFacing().Single();
+        Assert.Equal(Vector3.UnitX, wall.facing);
+        var go = new GameObject("wall");
+        go.AddComponent<MeshFilter>().sharedMesh = wall;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("w", Color.white) { doubleSided = doubleSided };
+        NewCamera(new Vector3(cameraX, 2, cameraZ + 40), new Vector3(-20, 2, 0));
+        var list = new RenderList();
+        _game.Host.GetSubsystem<RenderWorld>().Collect(1.5f, list);
+        Assert.Equal(drawn, list.opaque.Any(i => ReferenceEquals(i.mesh, wall)));
+    }
 }

@@ -52,25 +52,42 @@ public class StoredSettingsTests : IDisposable
         Assert.DoesNotContain("level", File.ReadAllText(MainFile));
     }
 
-    public static TheoryData<string, string> Damage => new()
+    /// <summary>
+    /// Damaged main files, each made from the good one: the game starts, warns, keeps a copy of
+    /// the damaged file and has the coins back from the backup.
+    /// </summary>
+    static readonly Dictionary<string, Func<string, string>> MainDamage = new()
     {
-        { "truncated", "half" },
-        { "empty", "" },
-        { "garbage", "\u0000\u0001not json at all" },
-        { "wrong shape", "[1, 2, 3]" },
+        ["truncated"] = good => good[..(good.Length / 2)],
+        ["empty"] = _ => "",
+        ["random bytes"] = _ => "\u0000\u0001not json at all \u00ff\u00fe",
+        ["root not an object"] = _ => "[1, 2, 3]",
+        ["root a string"] = _ => "\"coins\"",
+        ["no values"] = _ => "{\"version\":1}",
+        ["duplicate key"] = good => good.Replace("\"coins\":", "\"coins\": {\"int\": 1},\n    \"coins\":"),
+        ["wrong type: string in int"] = good => good.Replace("\"int\": 480", "\"int\": \"480\""),
+        ["wrong type: object in int"] = good => good.Replace("\"int\": 480", "\"int\": {\"int\": 480}"),
+        ["wrong type: fraction in int"] = good => good.Replace("\"int\": 480", "\"int\": 480.5"),
+        ["unknown type tag"] = good => good.Replace("\"int\": 480", "\"long\": 480"),
+        ["entry not an object"] = good => good.Replace("{\n      \"int\": 480\n    }", "480"),
     };
+
+    public static TheoryData<string> Damage => new(MainDamage.Keys);
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_main_file_is_restored_from_the_backup_with_a_warning(string what, string content)
+    public void A_damaged_main_file_is_restored_from_the_backup_with_a_warning(string what)
     {
         WriteCoins(480);
         var good = File.ReadAllText(MainFile);
-        File.WriteAllText(MainFile, content == "half" ? good[..(good.Length / 2)] : content);
+        var damaged = MainDamage[what](good);
+        Assert.NotEqual(good, damaged); // the fixture really damaged something
+        File.WriteAllText(MainFile, damaged);
         _game.Restart();
         Assert.Equal(480, PlayerPrefs.GetInt("coins"));
-        Assert.Contains(_game.LogLines, l => l.level == LogLevel.Warning && l.text.Contains("backup"));
-        Assert.True(File.Exists(MainFile + ".damaged"), what);
+        Assert.Equal("Ravi \"the driver\" ✓", PlayerPrefs.GetString("name"));
+        Assert.Single(_game.LogLines, l => l.level == LogLevel.Warning && l.text.Contains("backup"));
+        Assert.Equal(damaged, File.ReadAllText(MainFile + PrefsStore.DamagedSuffix));
         // the first frame end writes a sound main file again
         _game.Frame();
         _game.Restart();
@@ -79,15 +96,64 @@ public class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Both_copies_damaged_starts_with_defaults_and_keeps_the_damaged_file()
+    public void A_byte_order_mark_is_read_as_plain_UTF8_without_a_warning()
+    {
+        WriteCoins(480);
+        File.WriteAllBytes(MainFile, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(MainFile)]);
+        File.Delete(BackupFile);
+        _game.Restart();
+        Assert.Equal(480, PlayerPrefs.GetInt("coins"));
+        Assert.DoesNotContain(_game.LogLines, l => l.level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Coins_restored_from_the_backup_keep_counting_and_reach_both_files()
+    {
+        // the player's 12,345 coins must not turn into one level's reward
+        PlayerPrefs.SetInt("TotalCoins", 12345);
+        _game.Frame();
+        File.WriteAllText(MainFile, File.ReadAllText(MainFile).Replace("\"int\": 12345", "\"int\": \"12345\""));
+        _game.Restart();
+        Assert.Equal(12345, PlayerPrefs.GetInt("TotalCoins"));
+        PlayerPrefs.SetInt("TotalCoins", PlayerPrefs.GetInt("TotalCoins") + 250);
+        _game.Frame();
+        File.Delete(MainFile);
+        _game.Restart();
+        Assert.Equal(12595, PlayerPrefs.GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void An_entry_the_backup_cannot_supply_is_left_at_its_default_and_the_backup_is_not_written_over()
+    {
+        WriteCoins(480);
+        var good = File.ReadAllText(MainFile);
+        // an older backup without the coins, and a main file whose coins are damaged
+        File.WriteAllText(BackupFile, good.Replace("\"coins\"", "\"gems\""));
+        var backupBefore = File.ReadAllBytes(BackupFile);
+        File.WriteAllText(MainFile, good.Replace("\"int\": 480", "\"int\": \"480\""));
+        _game.Restart();
+        Assert.Equal(0, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(0.5f, PlayerPrefs.GetFloat("volume"));
+        Assert.Single(_game.LogLines, l => l.level == LogLevel.Warning && l.text.Contains("coins") && l.text.Contains("not in the backup"));
+        Assert.True(File.Exists(MainFile + PrefsStore.DamagedSuffix));
+        PlayerPrefs.SetInt("coins", 5);
+        _game.RunFrames(3);
+        Assert.Equal(backupBefore, File.ReadAllBytes(BackupFile));
+        Assert.Contains("\"coins\"", File.ReadAllText(MainFile));
+    }
+
+    [Fact]
+    public void Both_copies_damaged_starts_with_defaults_and_keeps_both_damaged_files()
     {
         WriteCoins(10);
         File.WriteAllText(MainFile, "{");
-        File.WriteAllText(BackupFile, "{");
+        File.WriteAllText(BackupFile, "{\"values\":{\"coins\":{\"int\":10},\"coins\":{\"int\":10}}}");
+        var backupText = File.ReadAllText(BackupFile);
         _game.Restart();
         Assert.Equal(0, PlayerPrefs.GetInt("coins"));
-        Assert.True(File.Exists(MainFile + ".damaged"));
-        Assert.Contains(_game.LogLines, l => l.level == LogLevel.Warning && l.text.Contains("defaults"));
+        Assert.Equal("{", File.ReadAllText(MainFile + PrefsStore.DamagedSuffix));
+        Assert.Equal(backupText, File.ReadAllText(BackupFile + PrefsStore.DamagedSuffix));
+        Assert.Single(_game.LogLines, l => l.level == LogLevel.Warning && l.text.Contains("defaults"));
     }
 
     [Fact]
@@ -171,5 +237,57 @@ public class StoredSettingsWriteFailureTests : IDisposable
         _game.Frame();
         _game.Restart();
         Assert.Equal(900, PlayerPrefs.GetInt("coins"));
+    }
+}
+
+/// <summary>One game per data folder, a log that outlives one run, and a shutdown that cannot crash.</summary>
+public class DataFolderSafetyTests : IDisposable
+{
+    readonly TestGame _game = TestGame.Start(registerContent: false);
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_second_game_on_the_same_folder_is_refused_until_the_first_has_shut_down()
+    {
+        PlayerPrefs.SetInt("coins", 40);
+        _game.Frame();
+        var e = Assert.Throws<DataFolderInUseException>(() => new GameHost(new GameHostOptions { dataDir = _game.DataDir, logToConsole = false }));
+        Assert.Contains("AutoCity is already running with this data folder", e.Message);
+        // the refused copy touched nothing: the first one still runs on its own log and settings
+        Assert.Same(_game.Host, GameHost.Current);
+        Assert.False(File.Exists(Path.Combine(_game.DataDir, "player-prev.log")));
+        Assert.Equal(40, PlayerPrefs.GetInt("coins"));
+
+        _game.Restart();
+        Assert.Equal(40, PlayerPrefs.GetInt("coins"));
+    }
+
+    [Fact]
+    public void The_previous_run_s_log_is_kept_as_player_prev_log()
+    {
+        Debug.Log("first run line");
+        _game.Restart();
+        Debug.Log("second run line");
+        _game.Host.Dispose();
+        var prev = File.ReadAllText(Path.Combine(_game.DataDir, "player-prev.log"));
+        var now = File.ReadAllText(Path.Combine(_game.DataDir, "player.log"));
+        Assert.Contains("first run line", prev);
+        Assert.DoesNotContain("second run line", prev);
+        Assert.Contains("second run line", now);
+        Assert.DoesNotContain("first run line", now);
+    }
+
+    [Fact]
+    public void Shutting_down_with_a_full_disk_under_the_log_does_not_throw_and_still_saves()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux only
+        // /dev/full fails every write with "no space left on device"
+        _game.Host.Log.Attach(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite));
+        Debug.Log("this line cannot be written");
+        PlayerPrefs.SetInt("coins", 70);
+        var error = Record.Exception(() => _game.Host.Dispose());
+        Assert.Null(error);
+        _game.Restart();
+        Assert.Equal(70, PlayerPrefs.GetInt("coins"));
     }
 }

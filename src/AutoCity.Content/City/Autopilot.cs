@@ -160,7 +160,7 @@ public sealed class Autopilot : MonoBehaviour
         if (input is null) return;
         input.SetGamepadAxis("Horizontal", 0f);
         input.SetGamepadAxis("Vertical", 0f);
-        input.SetKey(KeyCode.Space, false);
+        input.SetGamepadAxis("Brake", 0f);
     }
 
     void Controls(float steer, float throttle, bool brake)
@@ -169,7 +169,8 @@ public sealed class Autopilot : MonoBehaviour
         if (input is null) return;
         input.SetGamepadAxis("Horizontal", steer);
         input.SetGamepadAxis("Vertical", throttle);
-        input.SetKey(KeyCode.Space, brake);
+        // an axis, not the brake key: the player may have bound that elsewhere
+        input.SetGamepadAxis("Brake", brake ? 1f : 0f);
     }
 
     protected override void OnDisable() => Release();

@@ -7,7 +7,7 @@ namespace AutoCity.Content;
 public sealed class PatchDetail : MonoBehaviour
 {
     /// <summary>Detail within this ground distance of the camera is drawn; a few metres more before it is dropped again.</summary>
-    public float distance = 120f;
+    public float distance = 100f;
     public float hysteresis = 10f;
 
     [NonSerialized] readonly List<(MeshRenderer renderer, Rect2 area)> _patches = new();

@@ -53,6 +53,8 @@ public static class LevelBuilder
                 // the type-3 viewpoint: high over the point, looking down the sidewalk
                 var view = new GameObject("PickUpView");
                 view.transform.SetParent(pick.transform, false);
+                // the camera takes the point's first child as its viewpoint
+                view.transform.SetAsFirstSibling();
                 view.transform.localPosition = new Vector3(7f, 5f, -7f);
                 view.transform.LookAt(pick.transform.position);
             }

@@ -19,7 +19,12 @@ public static class MenuPageScenes
         ("Levels", ["LevelSelectionPickUpDrop"]),
         ("DeliveryJobs", ["UpgradeTransport", nameof(MenuHandler.OpenTransportModeGarage), "LevelSelectionTransport"]),
         ("Settings", ["Settings"]),
+        ("Graphics", ["Settings", SettingsPanel + SettingsSubPages.Graphics]),
+        ("Controls", ["Settings", SettingsPanel + SettingsSubPages.Controls]),
     ];
+
+    /// <summary>Not a menu action: one of the settings page's panels.</summary>
+    public const string SettingsPanel = "Settings.";
 
     /// <summary>Not a menu action: the garage's next button.</summary>
     public const string NextAuto = "Garage.Next";
@@ -47,6 +52,7 @@ public sealed class MenuPageOpener : MonoBehaviour
         {
             if (a == nameof(MenuHandler.OpenTransportModeGarage)) menu.OpenTransportModeGarage();
             else if (a == MenuPageScenes.NextAuto) UpgradeAutoPassengerPickUpDrop.Instance?.BtnAct_NextAuto();
+            else if (a.StartsWith(MenuPageScenes.SettingsPanel, StringComparison.Ordinal)) SettingsSubPages.Instance?.Show(a[MenuPageScenes.SettingsPanel.Length..]);
             else menu.Menu_Action(a);
         }
     }

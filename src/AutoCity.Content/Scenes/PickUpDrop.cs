@@ -54,7 +54,6 @@ public static class PickUpDropScene
         var levels = new List<GameObject>();
         foreach (var plan in PassengerLevels.Plans(map.layout.Seed))
             levels.Add(LevelBuilder.Build(plan, map.layout, mode.transform, starts.transform).gameObject);
-        rotation.Player = levels.Count > 0 ? levels[0] : null;
         // one city life for every level, switched on when the level starts
         var life = CityLife.Build(map, new CityLifeSettings { KeepClear = starts.transform.Children.Select(t => t.position).ToList() });
         life.SetActive(false);

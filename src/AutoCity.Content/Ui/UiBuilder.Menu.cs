@@ -64,13 +64,8 @@ public static partial class UiBuilder
         return b;
     }
 
-    /// <summary>Keys that press the button as well as a click.</summary>
-    public static void Keys(Button b, KeyCode key, KeyCode alternative)
-    {
-        var k = b.gameObject.AddComponent<ButtonKey>();
-        k.key = key;
-        k.alternative = alternative;
-    }
+    /// <summary>The keys bound to <paramref name="action"/> press the button as well as a click.</summary>
+    public static void Keys(Button b, InputAction action) => b.gameObject.AddComponent<ButtonKey>().action = action;
 
     /// <summary>
     /// A big rounded button: its first child is the label (the garages write prices and video
@@ -127,7 +122,7 @@ public static partial class UiBuilder
     {
         var b = RoundButton("Btn_Back", parent, Anchor.TopLeft, new Vector2(40f, -36f), 120f, UiStyle.Danger, MenuIcons.Back);
         b.onClick.AddPersistentCall(target, method, argument);
-        b.gameObject.AddComponent<ButtonKey>().key = KeyCode.Escape;
+        Keys(b, InputAction.Back);
         return b;
     }
 

@@ -56,7 +56,9 @@ public sealed class AudioSource : Behaviour
         position = 0;
         delay = 0f;
         playCount++;
-        AudioWorld.For()?.Add(this);
+        // a source that has not been enabled yet (its scene is still being built) joins the
+        // world when it is; one on an object deactivated first never does, so it cannot stay listed
+        if (enabledState) AudioWorld.For()?.Add(this);
     }
 
     public void PlayDelayed(float seconds)
@@ -80,6 +82,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null) return;
+        if (!enabledState) return; // nothing would play it, and the world would keep it listed
         oneShots.Add((oneShot, Mathf.Clamp01(volumeScale)));
         AudioWorld.For()?.Add(this);
     }
@@ -126,6 +129,8 @@ public sealed class AudioSource : Behaviour
         AudioWorld.For()?.Remove(this);
     }
 
+    internal override void EngineDestroy() => AudioWorld.For()?.Remove(this);
+
     internal override void EngineCopied(Component source, Func<object?, object?> remap)
     {
         playing = paused = false;
@@ -167,6 +172,10 @@ public sealed class AudioWorld : EngineSubsystem
 
     public IReadOnlyList<AudioSource> Sources => _sources;
     public float MasterVolume => masterVolume;
+    /// <summary>How loud the game plays while its window is in the background.</summary>
+    public const float UnfocusedGain = 0.25f;
+    /// <summary>What the speakers get: the master volume, lowered while the window does not have the focus.</summary>
+    public float OutputVolume => masterVolume * (host.Input.HasFocus ? 1f : UnfocusedGain);
     public bool Paused => paused;
 
     /// <summary>The enabled listener enabled last, or null.</summary>
@@ -229,6 +238,9 @@ public sealed class AudioWorld : EngineSubsystem
     protected internal override void EndOfFrame()
     {
         foreach (var s in _sources) s.oneShots.Clear();
+        // a destroyed source keeps its whole scene reachable; none may outlive the frame it died in
+        _sources.RemoveAll(static s => s.destroyed);
+        _listeners.RemoveAll(static l => l.destroyed);
     }
 
     protected internal override void Shutdown()

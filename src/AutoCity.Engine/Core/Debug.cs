@@ -41,13 +41,30 @@ public sealed class LogSink : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            // the last run's log is what a player sends in after a crash: keep it one run longer
+            if (File.Exists(path))
+            {
+                try { File.Move(path, PreviousPath(path), overwrite: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            Attach(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"player.log could not be opened: {e.Message}");
         }
     }
+
+    /// <summary>Writes the log to <paramref name="stream"/> (the file, or a test's failing device).</summary>
+    internal void Attach(Stream stream)
+    {
+        _file?.Dispose();
+        _file = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    /// <summary>player.log → player-prev.log, next to it.</summary>
+    public static string PreviousPath(string path)
+        => Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path));
 
     public void Write(LogLevel level, string text)
     {
@@ -60,15 +77,24 @@ public sealed class LogSink : IDisposable
             if (level == LogLevel.Info) Console.Out.WriteLine(prefix + text);
             else Console.Error.WriteLine(prefix + text);
         }
-        try { _file?.WriteLine(prefix + text); } catch (IOException) { }
+        try { _file?.WriteLine(prefix + text); } catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         LineWritten?.Invoke(line);
     }
 
     public bool Contains(string text) => _lines.Any(l => l.text.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>Closes player.log; a failing disk is no reason to crash on the way out.</summary>
     public void Dispose()
     {
-        _file?.Dispose();
+        var f = _file;
         _file = null;
+        if (f is null) return;
+        try { f.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try { Console.Error.WriteLine($"player.log could not be closed: {e.Message}"); } catch (IOException) { }
+            // the stream's buffer still holds the bytes that failed; drop them so the handle closes
+            try { f.BaseStream.Dispose(); } catch (Exception) { }
+        }
     }
 }

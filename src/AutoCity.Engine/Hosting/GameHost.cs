@@ -44,6 +44,12 @@ public sealed class GameHost : IDisposable
     public ScreenState Screen { get; } = new();
     public LogSink Log { get; }
     public PrefsStore Prefs { get; }
+    /// <summary>
+    /// The desktop's own settings (window, graphics, controls) in <c>settings.json</c>: apart from
+    /// the progress in <see cref="Prefs"/>, so clearing progress never resets them and they never
+    /// touch it.
+    /// </summary>
+    public PrefsStore Settings { get; }
     public string DataPath { get; }
     public bool Headless { get; }
     /// <summary>Links, sharing, reachability, clock; headless runs record links instead of opening them.</summary>
@@ -60,11 +66,14 @@ public sealed class GameHost : IDisposable
     readonly List<(Component source, Exception error)> _exceptions = new();
     double _fixedAccumulator;
     bool _disposed;
+    readonly DataFolderLock _lock;
 
     /// <summary>The backend draws here, after LateUpdate.</summary>
     public event Action? Draw;
     /// <summary>Raised at the very end of each frame.</summary>
     public event Action? FrameEnded;
+
+    public const string SettingsFileName = "settings.json", SettingsBackupName = "settings.bak";
 
     public bool QuitRequested { get; private set; }
     public IReadOnlyList<(Component source, Exception error)> Exceptions => _exceptions;
@@ -72,10 +81,15 @@ public sealed class GameHost : IDisposable
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
-        if (Current is not null)
-            throw new InvalidOperationException("Another GameHost is still running on this thread of work; dispose it first");
-        Headless = options.headless;
         DataPath = DataFolder.Resolve(options.dataDir);
+        // before the log is opened: a second copy must not even rotate the first one's player.log
+        _lock = DataFolderLock.Acquire(DataPath);
+        if (Current is not null)
+        {
+            _lock.Dispose();
+            throw new InvalidOperationException("Another GameHost is still running on this thread of work; dispose it first");
+        }
+        Headless = options.headless;
         Rng = options.seed is int seed ? new System.Random(seed) : new System.Random();
         Log = new LogSink(() => TimeState.frameCount) { echoToConsole = options.logToConsole };
         s_flow.Value = this;
@@ -85,6 +99,10 @@ public sealed class GameHost : IDisposable
         SceneLoader = new SceneLoader(this);
         Templates = new TemplateRegistry(this);
         Prefs = new PrefsStore(DataPath);
+        Settings = new PrefsStore(DataPath, SettingsFileName, SettingsBackupName);
+        Input.Bindings = new InputBindings(Settings);
+        GraphicsSettings.Load(this);
+        CrashReports.ReportPrevious(this);
         Device = new DesktopDevice(launchBrowser: !options.headless);
     }
 
@@ -182,6 +200,7 @@ public sealed class GameHost : IDisposable
         Runtime.ProcessDestroys();
         RunHook(static s => s.EndOfFrame());
         Prefs.FlushIfDirty();
+        Settings.FlushIfDirty();
         Input.EndFrame();
         try { FrameEnded?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
@@ -209,10 +228,14 @@ public sealed class GameHost : IDisposable
     /// <summary>An exception escaped a component callback: log it like the player would see it and carry on.</summary>
     internal void ReportException(Component source, Exception e)
     {
+        // Out of memory or stack, going on could corrupt what is saved: let it end the run (and write a crash report).
+        if (IsFatal(e)) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
         if (_exceptions.Count < 1000) _exceptions.Add((source, e));
         string where = source.destroyed ? source.GetType().Name : $"{source.GetType().Name} on '{source.name}'";
         Log.Write(LogLevel.Error, $"{e.GetType().Name} in {where}: {e.Message}\n{e.StackTrace}");
     }
+
+    public static bool IsFatal(Exception e) => e is OutOfMemoryException or InsufficientExecutionStackException or AccessViolationException;
 
     /// <summary>Runs frames of a fixed delta (headless).</summary>
     public void RunFrames(int frames, float delta = 1f / 60f)
@@ -220,6 +243,10 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < frames; i++) Step(delta);
     }
 
+    /// <summary>
+    /// Saves and shuts down. Nothing here may throw past the host: a full disk or a failing
+    /// shutdown hook is reported and the rest of the shutdown still runs.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
@@ -227,17 +254,36 @@ public sealed class GameHost : IDisposable
         t_inFrame = this;
         try
         {
-            Prefs.FlushIfDirty();
-            Runtime.DestroyEverything();
+            Guarded(() => Prefs.FlushIfDirty());
+            Guarded(() => Settings.FlushIfDirty());
+            Guarded(() => Runtime.DestroyEverything());
             RunHook(static s => s.Shutdown());
-            Prefs.FlushIfDirty();
+            Guarded(() => Prefs.FlushIfDirty());
+            Guarded(() => Settings.FlushIfDirty());
         }
         finally
         {
             _disposed = true;
             t_inFrame = outer;
-            Log.Dispose();
+            try { Log.Dispose(); }
+            catch (Exception e) { TryConsole($"player.log could not be closed: {e.Message}"); }
+            _lock.Dispose();
             if (ReferenceEquals(s_flow.Value, this)) s_flow.Value = null;
         }
+    }
+
+    static void Guarded(Action step)
+    {
+        try { step(); }
+        catch (Exception e)
+        {
+            try { Debug.LogException(e); }
+            catch (Exception) { TryConsole(e.ToString()); }
+        }
+    }
+
+    static void TryConsole(string text)
+    {
+        try { Console.Error.WriteLine(text); } catch (Exception) { }
     }
 }

@@ -53,6 +53,16 @@ public static class Input
     public static bool multiTouchEnabled { get => S.multiTouchEnabled; set => S.multiTouchEnabled = value; }
     public static string inputString => S.typed;
 
+    /// <summary>The player's controls: read actions through these, never fixed keys, so a rebind takes everywhere.</summary>
+    public static InputBindings bindings => S.Bindings;
+    public static bool GetAction(InputAction action) => S.Bindings.Held(S, action);
+    public static bool GetActionDown(InputAction action) => S.Bindings.WentDown(S, action);
+    /// <summary>The first key or gamepad button that went down this frame (the mouse not counted).</summary>
+    public static bool GetAnyKeyDown(out KeyCode key) => S.FirstWentDown(out key);
+    /// <summary>True in the frame after the window lost the focus.</summary>
+    public static bool focusLost => S.FocusLostThisFrame;
+    public static bool hasFocus => S.HasFocus;
+
     /// <summary>Smoothed axis in [-1, 1]: "Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel".</summary>
     public static float GetAxis(string name) => S.Axis(name, smoothed: true);
     public static float GetAxisRaw(string name) => S.Axis(name, smoothed: false);
@@ -79,6 +89,36 @@ public sealed class InputState
     internal bool touchSupported;
     /// <summary>When true the left mouse button also appears as touch 0 (desktop default).</summary>
     public bool simulateTouchWithMouse = true;
+    InputBindings? _bindings;
+    bool _focused = true, _focusLostPending, _focusLost;
+
+    /// <summary>The controls; a host gives them its settings store, a bare state keeps them in memory.</summary>
+    public InputBindings Bindings { get => _bindings ??= new InputBindings(new PrefsStore(null)); set => _bindings = value; }
+
+    public bool HasFocus => _focused;
+    internal bool FocusLostThisFrame => _focusLost;
+
+    /// <summary>The backend reports the window gaining or losing the focus; a loss lets go of every held key.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == _focused) return;
+        _focused = focused;
+        if (!focused)
+        {
+            _focusLostPending = true;
+            ReleaseAll();
+        }
+    }
+
+    internal bool FirstWentDown(out KeyCode key)
+    {
+        foreach (var k in _pressedThisFrame)
+            if (k is < KeyCode.Mouse0 or > KeyCode.Mouse2) { key = k; return true; }
+        foreach (var k in _down)
+            if (k is < KeyCode.Mouse0 or > KeyCode.Mouse2 && !_prev.Contains(k)) { key = k; return true; }
+        key = KeyCode.None;
+        return false;
+    }
 
     public void SetKey(KeyCode key, bool down)
     {
@@ -122,8 +162,8 @@ public sealed class InputState
         {
             "Fire1" => new[] { KeyCode.Mouse0, KeyCode.LeftControl },
             "Jump" => new[] { KeyCode.Space },
-            "Submit" => new[] { KeyCode.Return, KeyCode.KeypadEnter, KeyCode.JoystickButton0 },
-            "Cancel" => new[] { KeyCode.Escape, KeyCode.JoystickButton1 },
+            "Submit" => BoundKeys(InputAction.Confirm),
+            "Cancel" => [.. BoundKeys(InputAction.Back), KeyCode.JoystickButton1],
             _ => Array.Empty<KeyCode>(),
         };
         foreach (var k in keys)
@@ -134,18 +174,20 @@ public sealed class InputState
         return false;
     }
 
+    KeyCode[] BoundKeys(InputAction a) => [.. InputBindings.Slots.Select(s => Bindings.Get(a, s)).Where(k => k != KeyCode.None)];
+
     float RawAxis(string name)
     {
         switch (name)
         {
             case "Horizontal":
             {
-                float v = (IsDown(KeyCode.D) || IsDown(KeyCode.RightArrow) ? 1f : 0f) - (IsDown(KeyCode.A) || IsDown(KeyCode.LeftArrow) ? 1f : 0f);
+                float v = (Bindings.Held(this, InputAction.SteerRight) ? 1f : 0f) - (Bindings.Held(this, InputAction.SteerLeft) ? 1f : 0f);
                 return v != 0f ? v : _gamepadAxes.GetValueOrDefault("Horizontal");
             }
             case "Vertical":
             {
-                float v = (IsDown(KeyCode.W) || IsDown(KeyCode.UpArrow) ? 1f : 0f) - (IsDown(KeyCode.S) || IsDown(KeyCode.DownArrow) ? 1f : 0f);
+                float v = (Bindings.Held(this, InputAction.Accelerate) ? 1f : 0f) - (Bindings.Held(this, InputAction.Reverse) ? 1f : 0f);
                 return v != 0f ? v : _gamepadAxes.GetValueOrDefault("Vertical");
             }
             case "Mouse X": return _mouseDelta.X * 0.1f;
@@ -164,6 +206,8 @@ public sealed class InputState
     /// <summary>Frame start: derive touches, mouse delta and smoothed axes from what the backend wrote.</summary>
     internal void BeginFrame(float dt)
     {
+        _focusLost = _focusLostPending;
+        _focusLostPending = false;
         _mouseDelta = mousePosition - _lastMouse;
         _lastMouse = mousePosition;
         foreach (var axis in new[] { "Horizontal", "Vertical" })
@@ -222,4 +266,43 @@ public sealed class ScreenState
     public float dpi = 96f;
     public bool fullScreen;
     public int sleepTimeout;
+    /// <summary>Wait for the display's refresh before showing a frame.</summary>
+    public bool vsync = true;
+    /// <summary>4x multisampling; the window backend takes it when it opens the window.</summary>
+    public bool msaa;
+    /// <summary>Share of the window's pixels the 3D view is drawn at (1 = all).</summary>
+    public float renderScale = 1f;
+    /// <summary>Whether the backend can draw at a render scale; the graphics page offers it only then.</summary>
+    public bool renderScaleAvailable;
+}
+
+/// <summary>The graphics choices a player makes, kept in the host's desktop settings.</summary>
+public static class GraphicsSettings
+{
+    public const string VsyncKey = "graphics.vsync", MsaaKey = "graphics.msaa", RenderScaleKey = "graphics.renderScale";
+    public static readonly float[] RenderScales = [0.5f, 0.75f, 1f];
+
+    /// <summary>Reads the stored choices into the host's screen state (at start).</summary>
+    public static void Load(GameHost host)
+    {
+        var st = host.Settings;
+        var s = host.Screen;
+        s.vsync = st.Get(VsyncKey) is not int v || v != 0;
+        s.msaa = st.Get(MsaaKey) is int m && m != 0;
+        s.renderScale = st.Get(RenderScaleKey) is float r && RenderScales.Contains(r) ? r : 1f;
+    }
+
+    public static void SetVsync(bool on) { var h = GameHost.RequireCurrent(); h.Screen.vsync = on; h.Settings.Set(VsyncKey, on ? 1 : 0); }
+    public static void SetMsaa(bool on) { var h = GameHost.RequireCurrent(); h.Screen.msaa = on; h.Settings.Set(MsaaKey, on ? 1 : 0); }
+
+    /// <summary>The next render scale after the current one, wrapping round.</summary>
+    public static float NextRenderScale()
+    {
+        var h = GameHost.RequireCurrent();
+        int i = Array.IndexOf(RenderScales, h.Screen.renderScale);
+        float next = RenderScales[(i + 1) % RenderScales.Length];
+        h.Screen.renderScale = next;
+        h.Settings.Set(RenderScaleKey, next);
+        return next;
+    }
 }

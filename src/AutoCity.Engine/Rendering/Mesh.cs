@@ -16,6 +16,13 @@ public sealed class Mesh
 
     public string name = "Mesh";
 
+    /// <summary>
+    /// The one direction (local, unit) every triangle of the mesh faces, or zero when they face
+    /// several ways. With the camera behind the mesh's nearest plane across that direction all
+    /// its faces are back faces, so the whole mesh is skipped before it reaches the GPU.
+    /// </summary>
+    public Vector3 facing;
+
     /// <summary>Bumped on every change; the backend re-uploads when it differs from what it holds.</summary>
     public int version { get; private set; }
 
@@ -78,6 +85,7 @@ public sealed class Mesh
             _colors = (Color[])_colors.Clone(),
             _triangles = (int[])_triangles.Clone(),
             _bounds = _bounds,
+            facing = facing,
         };
         return m;
     }

@@ -85,4 +85,62 @@ public sealed class MeshBuilder
         if (_anyColor) mesh.colors = _c.ToArray();
         return mesh;
     }
+
+    static readonly Vector3[] s_axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+
+    /// <summary>
+    /// The triangles split by the axis they face (each part with its <see cref="Mesh.facing"/>
+    /// set) and one part for the rest: a renderer can then skip the parts facing away from the camera.
+    /// </summary>
+    /// <param name="minTriangles">A way with fewer triangles stays in the rest: each part is a draw call of its own.</param>
+    /// <param name="upAndDown">Whether faces looking up or down get parts of their own (from above, ground is never turned away).</param>
+    public List<Mesh> ToMeshesByFacing(string name = "Mesh", int minTriangles = 0, bool upAndDown = true)
+    {
+        var groups = new List<int>?[s_axes.Length + 1];
+        for (int i = 0; i + 2 < _t.Count; i += 3)
+        {
+            var f = Vector3.Cross(_v[_t[i + 1]] - _v[_t[i]], _v[_t[i + 2]] - _v[_t[i]]);
+            float len = f.Length();
+            int g = s_axes.Length;
+            if (len > 1e-12f)
+            {
+                f /= len;
+                for (int a = 0; a < s_axes.Length; a++)
+                    if (Vector3.Dot(f, s_axes[a]) > 0.9999f) { g = a; break; }
+            }
+            if (!upAndDown && s_axes[Math.Min(g, s_axes.Length - 1)].Y != 0f && g < s_axes.Length) g = s_axes.Length;
+            (groups[g] ??= new List<int>()).Add(i);
+        }
+        for (int g = 0; g < s_axes.Length; g++)
+            if (groups[g] is { } small && small.Count < minTriangles)
+            {
+                (groups[s_axes.Length] ??= new List<int>()).AddRange(small);
+                groups[g] = null;
+            }
+        var meshes = new List<Mesh>();
+        var remap = new Dictionary<int, int>();
+        for (int g = 0; g < groups.Length; g++)
+        {
+            if (groups[g] is not { } tris) continue;
+            remap.Clear();
+            var part = new MeshBuilder();
+            foreach (int i in tris)
+                for (int k = 0; k < 3; k++)
+                {
+                    int src = _t[i + k];
+                    if (!remap.TryGetValue(src, out int dst))
+                    {
+                        dst = part._v.Count;
+                        remap[src] = dst;
+                        part._v.Add(_v[src]); part._n.Add(_n[src]); part._uv.Add(_uv[src]); part._c.Add(_c[src]);
+                    }
+                    part._t.Add(dst);
+                }
+            part._anyColor = _anyColor;
+            var mesh = part.ToMesh(name);
+            if (g < s_axes.Length) mesh.facing = s_axes[g];
+            meshes.Add(mesh);
+        }
+        return meshes;
+    }
 }

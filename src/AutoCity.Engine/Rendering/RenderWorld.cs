@@ -209,7 +209,10 @@ public sealed class RenderWorld : EngineSubsystem
             if (mesh is null || mesh.triangleCount == 0) continue;
             var b = mr.bounds;
             if (!frustum.Intersects(b) || NearestDistance(camPos, b) > fogCull) { list.culled++; continue; }
-            Add(list, mesh, r.transform.localToWorldMatrix, r.sharedMaterial ?? s_fallback, Vector3.Distance(camPos, b.center));
+            var mat = r.sharedMaterial ?? s_fallback;
+            var m = r.transform.localToWorldMatrix;
+            if (mesh.facing != Vector3.Zero && !mat.doubleSided && FacesAway(mesh.facing, m, b, camPos)) { list.culled++; continue; }
+            Add(list, mesh, m, mat, Vector3.Distance(camPos, b.center));
         }
         list.transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
         // Near to far, so hidden pixels fail the depth test before they are shaded.
@@ -231,6 +234,19 @@ public sealed class RenderWorld : EngineSubsystem
             list.shadows.Add(new ShadowItem { position = ground, yawDegrees = yaw, size = s.size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Z)), opacity = s.opacity * fade });
         }
         return true;
+    }
+
+    /// <summary>Whether every face of a mesh facing one way is seen from behind: the camera lies behind its box's nearest plane across that way.</summary>
+    internal static bool FacesAway(Vector3 localFacing, in Matrix4x4 localToWorld, in Bounds worldBounds, Vector3 camera)
+    {
+        // A mirrored pose turns the faces round as well: leave it to the GPU.
+        if (localToWorld.GetDeterminant() <= 0f) return false;
+        var n = Vector3.TransformNormal(localFacing, localToWorld);
+        float len = n.Length();
+        if (len < 1e-6f) return false;
+        n /= len;
+        float near = Vector3.Dot(worldBounds.center, n) - Vector3.Dot(worldBounds.extents, Vector3.Abs(n));
+        return Vector3.Dot(camera, n) <= near;
     }
 
     static float NearestDistance(Vector3 p, in Bounds b)

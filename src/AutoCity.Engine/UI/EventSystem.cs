@@ -114,7 +114,7 @@ public sealed class EventSystem : Behaviour
             ExecuteEvents.Execute<IScrollHandler>(target, h => h.OnScroll(e));
         }
 
-        if (sendNavigationEvents && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)))
+        if (sendNavigationEvents && Input.GetActionDown(InputAction.Confirm))
         {
             var sel = currentSelectedGameObject;
             if (sel is not null && sel.activeInHierarchy) ExecuteEvents.Execute<ISubmitHandler>(sel, h => h.OnSubmit());

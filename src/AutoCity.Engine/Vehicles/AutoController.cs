@@ -102,8 +102,8 @@ public class AutoController : Behaviour
         var pad = controls is not null && controls.isActiveAndEnabled ? controls : VehicleControls.current;
         float steer = Input.GetAxisRaw("Horizontal");
         float throttle = Input.GetAxisRaw("Vertical");
-        // Space, a gamepad's third button or its "Brake" trigger axis.
-        float brake = Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.JoystickButton2) ? 1f : Mathf.Clamp01(Input.GetAxisRaw("Brake"));
+        // the brake binding (Space, a gamepad's third button) or a "Brake" trigger axis
+        float brake = Input.GetAction(InputAction.Brake) ? 1f : Mathf.Clamp01(Input.GetAxisRaw("Brake"));
         if (pad is not null)
         {
             if (pad.steer != 0f) steer = pad.steer;

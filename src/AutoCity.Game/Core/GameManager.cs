@@ -86,6 +86,9 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
         int k = StaticVariablesPickUpDropMode.iSelectedAutoPickUpDrop;
         n = Checked(n, 1, ListOfLevels.Count, "SelectedLevel", 1);
         k = Checked(k, 0, ListOfAutos.Count - 1, "SelectedAuto", 0);
+        // the reward, the unlock and the Next toast read the stored level: they must read the one played
+        if (n != StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop && ListOfLevels.Count > 0)
+            StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop = n;
 
         foreach (var level in ListOfLevels) if (level) level.SetActive(false);
         if (ListOfLevels.Count > 0)

@@ -28,6 +28,30 @@ public static class ProgressRules
         return reward;
     }
 
+    /// <summary>
+    /// Stored numbers that would leave the game unplayable (every level locked, a selection
+    /// that addresses nothing) are put back in range once, at start, each with a warning. The
+    /// unlocked count is clamped, so a damaged high value keeps what the player had; a selection
+    /// falls back to the first level or auto, which is always open.
+    /// </summary>
+    public static void BringIntoRange(int passengerAutos)
+    {
+        int levels = StaticVariablesPickUpDropMode.iTotalLevelsPickUpDrop;
+        InRange(StaticVariablesPickUpDropMode.sUnlockedLevelsPickUpDrop, 1, levels, fallback: null);
+        InRange(StaticVariablesPickUpDropMode.sSelectedLevelPickUpDrop, 1, levels, fallback: 1);
+        InRange(StaticVariablesPickUpDropMode.sSelectedAutoPickUpDrop, 0, passengerAutos - 1, fallback: 0);
+    }
+
+    static void InRange(string key, int min, int max, int? fallback)
+    {
+        if (max < min || !PlayerPrefs.HasKey(key)) return;
+        int value = PlayerPrefs.GetInt(key, min); // a value of another type reads as the default
+        if (value >= min && value <= max) return;
+        int fixedValue = fallback ?? Math.Clamp(value, min, max);
+        Debug.LogWarning($"Stored \"{key}\" was {value}, outside {min} to {max}; set to {fixedValue}");
+        PlayerPrefs.SetInt(key, fixedValue);
+    }
+
     /// <summary>Marks item <paramref name="index"/> of the unlock string under <paramref name="key"/> as unlocked ('1').</summary>
     public static bool Unlock(string key, int index) => SetDigit(key, index, '1');
 

@@ -31,4 +31,17 @@ internal sealed class RunStatics : EngineSubsystem
 
     public bool TryGet(object key, out object? value) => _values.TryGetValue(key, out value);
     public void Set(object key, object? value) => _values[key] = value;
+
+    /// <summary>
+    /// An instance reference left from a scene that was unloaded would keep that whole scene in
+    /// memory until the next one replaces it; it reads as null already, so it is dropped.
+    /// </summary>
+    protected override void EndOfFrame()
+    {
+        List<object>? dead = null;
+        foreach (var (k, v) in _values)
+            if (v is EngineObject o && !o) (dead ??= new()).Add(k);
+        if (dead is null) return;
+        foreach (var k in dead) _values[k] = null;
+    }
 }

@@ -23,8 +23,11 @@ public class TimerScript : LevelTimer
 
     Vector3 _scaleBeforePulse = Vector3.One;
 
-    /// <summary>The last ten seconds are showing: the text on this object is red and pulses.</summary>
+    /// <summary>The last ten seconds are showing: the label is red and pulses.</summary>
     public bool IsWarningShown { get; private set; }
+
+    /// <summary>The label the warning colours and pulses: the timer's own text, else its own object.</summary>
+    GameObject Label => Text_Timer ? Text_Timer!.gameObject : gameObject;
 
     protected override void Awake() => myScript = this;
 
@@ -34,8 +37,9 @@ public class TimerScript : LevelTimer
         // one pulse per warning: a new tween never replaces another, so one a frame would pile up
         if (IsWarningShown) return;
         IsWarningShown = true;
-        _scaleBeforePulse = transform.localScale;
-        Tween.ScaleTo(gameObject, Axes.All(0.6f), 1f).SetSpeed(0.5f).SetEase(EaseType.Linear).SetLoop(LoopType.PingPong).SetId(PulseTweenId);
+        var label = Label;
+        _scaleBeforePulse = label.transform.localScale;
+        Tween.ScaleTo(label, Axes.All(0.6f), 1f).SetSpeed(0.5f).SetEase(EaseType.Linear).SetLoop(LoopType.PingPong).SetId(PulseTweenId);
     }
 
     protected override void StopWarning()
@@ -43,14 +47,15 @@ public class TimerScript : LevelTimer
         SetOwnTextColor(Color.white);
         if (!IsWarningShown) return;
         IsWarningShown = false;
-        Tween.Stop(gameObject, PulseTweenId);
+        var label = Label;
+        Tween.Stop(label, PulseTweenId);
         // the pulse may stop half-way; the label goes back to its own size
-        transform.localScale = _scaleBeforePulse;
+        label.transform.localScale = _scaleBeforePulse;
     }
 
     void SetOwnTextColor(Color color)
     {
-        var label = GetComponent<Text>();
+        var label = Label.GetComponent<Text>();
         if (label is not null) label.color = color;
     }
 

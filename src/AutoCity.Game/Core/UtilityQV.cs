@@ -12,8 +12,10 @@ public class UtilityQV : MonoBehaviour
 
     public static UtilityQV? myScript { get => s_myScript.Value; set => s_myScript.Value = value; }
 
-    /// <summary>Whether the image stays active after its fill tween; shared with the twin, set by each fill as it ends.</summary>
-    public static bool IsNeedImageFalse { get => UtilityShared.IsNeedImageFalse.Value; set => UtilityShared.IsNeedImageFalse.Value = value; }
+    static readonly RunStatic<bool> s_isNeedImageFalse = new(false);
+
+    /// <summary>Whether the last fill started through this class asked its image to stay active; the twin has its own.</summary>
+    public static bool IsNeedImageFalse { get => s_isNeedImageFalse.Value; set => s_isNeedImageFalse.Value = value; }
 
     protected override void Awake()
     {
@@ -36,6 +38,7 @@ public class UtilityQV : MonoBehaviour
     public static void Value(GameObject tweenObj, float valueNeed, float tweenTime, float delayTime, EaseType easeType, bool objActive)
     {
         tweenObj.SetActive(true);
+        IsNeedImageFalse = objActive;
         UtilityShared.StartFill(tweenObj, valueNeed, tweenTime, delayTime, easeType, objActive);
     }
 

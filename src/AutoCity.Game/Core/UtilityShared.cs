@@ -1,10 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace AutoCity.Game;
 
 /// <summary>What <see cref="Utility"/>, <see cref="UtilityQV"/> and <see cref="RandomizeArray"/> share.</summary>
 internal static class UtilityShared
 {
-    /// <summary>Behind IsNeedImageFalse of both twins: an image may carry either, whichever class started its fill.</summary>
-    public static readonly RunStatic<bool> IsNeedImageFalse = new(false);
+    // How each object's fill was asked to end. The twins' flags only say what the last call
+    // asked; an end step reading them would let a later fill elsewhere hide an image that was to stay.
+    static readonly ConditionalWeakTable<GameObject, StrongBox<bool>> s_fillEnds = new();
 
     /// <summary>Shuffles in place, every order equally likely (j drawn from [i, length)), and returns the same array.</summary>
     public static int[] Shuffle(int[] array)
@@ -29,23 +32,19 @@ internal static class UtilityShared
     /// Tweens the fill amount of the image on <paramref name="tweenObj"/> from where it is to
     /// <paramref name="valueNeed"/>; the object's own ValueNeedTo and OnValueComplete follow it.
     /// An object without an image is only activated. Each fill ends as its own call asked,
-    /// even when a later call has changed the shared flag meanwhile.
+    /// whichever twin's end step runs and whatever later calls set the flags to meanwhile.
     /// </summary>
     public static void StartFill(GameObject tweenObj, float valueNeed, float tweenTime, float delayTime, EaseType easeType, bool objActive)
     {
-        IsNeedImageFalse.Value = objActive;
         tweenObj.AddComponent<AlphaScript>();
         var image = tweenObj.GetComponent<Image>();
         if (image is null) return;
+        s_fillEnds.AddOrUpdate(tweenObj, new StrongBox<bool>(objActive));
         Tween.ValueTo(tweenObj, image.fillAmount, valueNeed, tweenTime)
             .SetDelay(delayTime)
             .SetEase(easeType)
             .OnUpdate("ValueNeedTo")
-            .OnComplete(() =>
-            {
-                IsNeedImageFalse.Value = objActive;
-                tweenObj.SendMessage("OnValueComplete");
-            });
+            .OnComplete("OnValueComplete");
     }
 
     /// <summary>One step of the image fill tween: the fill amount of the image on <paramref name="owner"/>.</summary>
@@ -55,9 +54,18 @@ internal static class UtilityShared
         if (image is not null) image.fillAmount = value;
     }
 
-    /// <summary>The end of the image fill tween: the object goes away unless it was asked to stay.</summary>
-    public static void EndFill(GameObject owner, bool keepActive)
+    /// <summary>
+    /// The end of the image fill tween: the object goes away unless its fill was asked to keep it;
+    /// <paramref name="flag"/> (the twin's flag) decides only for an end step with no fill behind it.
+    /// </summary>
+    public static void EndFill(GameObject owner, bool flag)
     {
+        bool keepActive = flag;
+        if (s_fillEnds.TryGetValue(owner, out var asked))
+        {
+            keepActive = asked.Value;
+            s_fillEnds.Remove(owner);
+        }
         if (!keepActive) owner.SetActive(false);
         var marker = owner.GetComponent<AlphaScript>();
         if (marker) EngineObject.Destroy(marker);

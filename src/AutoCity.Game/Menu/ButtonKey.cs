@@ -1,8 +1,8 @@
 namespace AutoCity.Game;
 
 /// <summary>
-/// A key that presses its button: Escape for a page's way back, the arrows for next and
-/// previous. When several shown buttons share a key, the one shown last takes it, so a popup's
+/// A key that presses its button: the back binding (Escape) for a page's way back, the
+/// steering bindings for next and previous. When several shown buttons share a key, the one shown last takes it, so a popup's
 /// close button wins over the page beneath.
 /// </summary>
 public class ButtonKey : MonoBehaviour
@@ -10,6 +10,8 @@ public class ButtonKey : MonoBehaviour
     public KeyCode key = KeyCode.Escape;
     /// <summary>A second key with the same effect (none by default).</summary>
     public KeyCode alternative = KeyCode.None;
+    /// <summary>When set, the player's binding for this action presses the button instead of the fixed keys.</summary>
+    public InputAction? action;
 
     static readonly RunStatic<List<ButtonKey>?> s_shown = new(null);
     static readonly RunStatic<int> s_handledFrame = new(-1);
@@ -44,5 +46,5 @@ public class ButtonKey : MonoBehaviour
     bool Ready => GetComponent<Button>() is { } b && b.CanClick;
 
     static bool Pressed(ButtonKey k)
-        => Input.GetKeyDown(k.key) || (k.alternative != KeyCode.None && Input.GetKeyDown(k.alternative));
+        => k.action is { } a ? Input.GetActionDown(a) : Input.GetKeyDown(k.key) || (k.alternative != KeyCode.None && Input.GetKeyDown(k.alternative));
 }

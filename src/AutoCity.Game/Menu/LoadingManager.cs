@@ -45,11 +45,26 @@ public class LoadingManager : MonoBehaviour
 
     public void LoadNextScene() => StartCoroutine(loadLEvelTest());
 
+    /// <summary>How long the player reads that the scene cannot be opened before going back to the menu.</summary>
+    public float CannotLoadNotice = 2.5f;
+    public string CannotLoadText = "This part of the game cannot be opened. Back to the menu...";
+
     IEnumerator loadLEvelTest()
     {
         var target = string.IsNullOrEmpty(SceneName) ? DefaultScene : SceneName;
         AsyncOp = SceneManager.LoadSceneAsync(target);
-        if (AsyncOp is null) yield break;
+        if (AsyncOp is null)
+        {
+            // left alone the screen would stand at 0 % for ever
+            Debug.LogError($"LoadingScene: scene '{target}' cannot be loaded; returning to the menu");
+            if (Text_Loading) Text_Loading!.text = CannotLoadText;
+            if (target == SceneNames.Menu) yield break;
+            yield return new WaitForSeconds(CannotLoadNotice);
+            StaticVariablesPickUpDropMode.iHomeOrGaragePickUpDrop = "ModeSelection";
+            MenuHandler.loadMenu = true;
+            SceneManager.LoadScene(SceneNames.Menu);
+            yield break;
+        }
         AsyncOp.allowSceneActivation = false;
         yield return AsyncOp;
     }
@@ -57,12 +72,15 @@ public class LoadingManager : MonoBehaviour
     protected override void Update()
     {
         if (Is_ReadyToLoad || AsyncOp is null) return;
-        if (AsyncOp.progress >= 0.85f)
+        float shown = LoadingPer;
+        SetPercentage((int)(AsyncOp.progress * 100f));
+        // the new scene is let in one frame after the bar first shows the value, or the
+        // player would never see it: the bar has already drawn this frame's figure
+        if (AsyncOp.progress >= 0.85f && shown == LoadingPer)
         {
             AsyncOp.allowSceneActivation = true;
             Is_ReadyToLoad = true;
         }
-        SetPercentage((int)(AsyncOp.progress * 100f));
     }
 
     void SetPercentage(float value)

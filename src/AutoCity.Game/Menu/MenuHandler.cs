@@ -62,6 +62,16 @@ public class MenuHandler : MonoBehaviour
     /// <summary>Set by the racing and transport Next actions so the next menu opens on mode selection; the menu never clears it.</summary>
     public static bool loadMenu { get => s_loadMenu.Value; set => s_loadMenu.Value = value; }
 
+    /// <summary>
+    /// The gameplay scene still reads the mode after the menu is gone; a bare carrier of the
+    /// choices keeps it readable without keeping the whole menu scene in memory.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance.Value, this))
+            s_instance.Value = new MenuHandler { CurrentState = CurrentState, PreviousState = PreviousState, _modeType = _modeType };
+    }
+
     protected override void Start()
     {
         UpdateScore(0);
@@ -182,12 +192,14 @@ public class MenuHandler : MonoBehaviour
 
     /// <summary>
     /// Opens the garage of the delivery jobs (the stand-alone transport autos) from the transport
-    /// garage. The state stays on the transport garage, so "BackPack" and the back key return there.
+    /// garage or back from the delivery jobs. The state is the transport garage's, so "BackPack"
+    /// and the back key return there.
     /// </summary>
     public void OpenTransportModeGarage()
     {
         SoundManager.Live?.PlayButtonSound();
         UpdateScore(0);
+        EnterState(States.UpgradeTransport);
         if (UpgradeAutoPassengerPickUpDrop.Instance is { } garage && garage) garage.DisableAllAutos();
         SetBackground(false);
         ShowPage(PageTransportGarage);

@@ -158,7 +158,6 @@ public class CollisionHandlerPickUpDrop : MonoBehaviour
                     Debug.LogError("Passener  Dropped");
                     ShowDropBar(true);
                     Debug.LogError("pickupPoint::" + PickUpPoint + " objPickupPoint Count::" + level._Obj_PickUpPoint.Count);
-                    Invoke(nameof(SetArrowToNextPoint), 3f);
                 }
                 else
                 {
@@ -240,6 +239,7 @@ public class CollisionHandlerPickUpDrop : MonoBehaviour
         dialogueBox.GetComponent<AutoDialogueBox>()?.EnablePassengerDialogue();
     }
 
+    /// <summary>Points the arrow at the next pick-up point of a one-after-another level; called once per drop.</summary>
     public void SetArrowToNextPoint()
     {
         var level = Level;
@@ -261,6 +261,9 @@ public class CollisionHandlerPickUpDrop : MonoBehaviour
         AutoKit.SetHeld(GameManager.Instance?.CurrentAuto, true);
         p._Is_Passenger1_Move_Sitting = false;
         p.GetOffAuto();
+        // the arrow moves on here, once per drop: on entering it would skip a point for every
+        // re-entry and leave the dropping point while the passenger is still aboard
+        SetArrowToNextPoint();
     }
 
     public void DroppingPoint4Enable_Type2() => DropGroup(2, l => l._IsDroppingPoint_Type2 = true);

@@ -146,6 +146,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
                 ShowPage(PageInGame0);
                 ShowPage(PageInGame1);
                 RestartTimer(30f);
+                GM?.CurrentLevel?.CheckCompletionOnResume();
                 break;
             case "InGame":
                 if (GameObject.Find("GameManager")?.GetComponent<ShowMoregames>() is { } pageAds) pageAds.enabled = true;
@@ -161,7 +162,11 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
     {
         if (_rewardCredited) return;
         _rewardCredited = true;
-        _reward = ProgressRules.CompletePassengerLevel(StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop);
+        int level = StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop;
+        _reward = ProgressRules.CompletePassengerLevel(level);
+        // earned coins go to disk now rather than at the frame end: a crash on the result page keeps them
+        PlayerPrefs.Save();
+        Debug.Log($"Level {level} complete: {_reward} coins credited and saved");
     }
 
     /// <summary>The buttons of the passenger pages.</summary>
@@ -239,6 +244,7 @@ public class InGameUIHandlerPassengerMode : MonoBehaviour
         HidePage(PageRevive);
         AutoKit.SetHeld(GM?.CurrentAuto, false);
         RestartTimer(30f);
+        GM?.CurrentLevel?.CheckCompletionOnResume();
     }
 
     /// <summary>After the double-reward video on the complete page: twice the reward on top, once.</summary>

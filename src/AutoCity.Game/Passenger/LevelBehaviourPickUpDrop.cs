@@ -45,6 +45,10 @@ public class LevelBehaviourPickUpDrop : MonoBehaviour
 
     static InGameUIHandlerPassengerMode? Pages => InGameUIHandlerPassengerMode.Instance;
 
+    // Every passenger was delivered while the level was not in play (the revive page showed):
+    // nothing else would check again, so the level completes when play goes on.
+    [NonSerialized] bool _completionDue;
+
     /// <summary>The level's time in seconds, by its type.</summary>
     public int LevelTime => SelectedLvlType switch
     {
@@ -149,6 +153,12 @@ public class LevelBehaviourPickUpDrop : MonoBehaviour
         }
     }
 
+    /// <summary>Play goes on after a revive: a level delivered meanwhile completes now.</summary>
+    public void CheckCompletionOnResume()
+    {
+        if (_completionDue) Check_LC();
+    }
+
     public void EnableAiVehicles()
     {
         foreach (var v in AiVehicleManager) if (v) v.SetActive(true);
@@ -163,9 +173,11 @@ public class LevelBehaviourPickUpDrop : MonoBehaviour
             Debug.Log("Your In Level Complete");
             if (gm && gm!.CurrenGameState == GameManager.GameState.GamePlay)
             {
+                _completionDue = false;
                 gm.CurrenGameState = GameManager.GameState.LevelComplte;
                 if (Pages) Pages!.EnableObject("LevelComplete");
             }
+            else _completionDue = true;
             return;
         }
         _iCurrentSlot += 1;

@@ -129,6 +129,9 @@ public class TweenHandler : MonoBehaviour
     {
         var g = text ? (Graphic?)TextComp : ImageComp;
         if (g is null) return;
+        // a page played out and straight back in: the fade-out still running would end after
+        // this fade-in and leave the element transparent
+        _fade?.Stop();
         var fade = Tween.ValueTo(gameObject, g.color.a, mf_AlphaVal, mf_Time - 0.1f)
             .SetDelay(mf_Delay).SetEase(effectType);
         fade.OnUpdate(text ? TextFade : SpriteFade);
@@ -176,6 +179,7 @@ public class TweenHandler : MonoBehaviour
     void FadeOut(Graphic? g, float to, float delay, bool text)
     {
         if (g is null) return;
+        _fade?.Stop();
         _fade = Tween.ValueTo(gameObject, g.color.a, to, mf_Time)
             .SetDelay(delay).SetEase(effectType)
             .OnUpdate(text ? TextFade : SpriteFade)

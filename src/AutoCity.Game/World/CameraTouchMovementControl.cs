@@ -27,6 +27,9 @@ public class CameraTouchMovementControl : MonoBehaviour
     public Vector3 targetPos;
     public float f_PosLerpSpeed = 2f;
 
+    // the window width the band was last fitted to: after F11 or a resize it follows the window
+    [NonSerialized] int _bandWidth;
+
     protected override void Awake()
     {
         Instance = this;
@@ -37,7 +40,13 @@ public class CameraTouchMovementControl : MonoBehaviour
     {
         eulerAngle = transform.localEulerAngles;
         touchLeftLimit = 0f;
-        touchRightLimit = Screen.width;
+        FitBandToWindow();
+    }
+
+    void FitBandToWindow()
+    {
+        _bandWidth = Screen.width;
+        touchRightLimit = _bandWidth;
     }
 
     protected override void OnEnable()
@@ -49,6 +58,7 @@ public class CameraTouchMovementControl : MonoBehaviour
     {
         var menu = MenuHandler.Instance;
         if (!menu || menu.CurrentState != MenuHandler.States.UpgradePickUp) return;
+        if (Screen.width != _bandWidth) FitBandToWindow();
 
         if (_cameraObj && transform.parent is { } pivot) _cameraObj!.transform.LookAt(pivot.position);
 

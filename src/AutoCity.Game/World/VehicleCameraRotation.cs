@@ -12,7 +12,7 @@ public class VehicleCameraRotation : MonoBehaviour
 
     /// <summary>The game's fly-to view is active.</summary>
     public bool _Is_VehicleCamera;
-    /// <summary>What the camera looks at in the type-3 pick-up view.</summary>
+    /// <summary>What the camera looks at in the type-3 pick-up view; the auto being driven when the scene names nothing.</summary>
     public GameObject? Player;
     /// <summary>The object carrying the follow rig.</summary>
     public GameObject? _Obj_Camera;
@@ -23,6 +23,7 @@ public class VehicleCameraRotation : MonoBehaviour
         Instance = this;
         if (MenuHandler.Instance._modeType == MenuHandler.ModeType.PickUpDrive)
             scr_Auto = GameManager.Instance?.CurrentAuto?.GetComponent<CollisionHandlerPickUpDrop>();
+        if (!Player) Player = GameManager.Instance?.CurrentAuto;
     }
 
     protected override void FixedUpdate()

@@ -94,6 +94,7 @@ public class GameManagerTests : IDisposable
         Assert.Equal("ModeSelection", StaticVariablesPickUpDropMode.iHomeOrGaragePickUpDrop);
         Assert.True(MenuHandler.loadMenu);
         Assert.Equal("Menu", LoadingManager.SceneName);
+        _game.Frame(); // the loading screen RacingNext asked for opens before the next level is set up
 
         gm = Load(1, 0);
         gm.Transport_ButtonAction("Home");

@@ -153,6 +153,25 @@ public class UtilityTests : IDisposable
     }
 
     [Fact]
+    public void Each_twin_keeps_its_own_flag_and_a_fill_ends_as_its_call_asked_whichever_twin_ends_it()
+    {
+        Utility.IsNeedImageFalse = false;
+        UtilityQV.IsNeedImageFalse = false;
+        var bar = new GameObject("DropBar");
+        bar.AddComponent<UtilityQV>();
+        bar.AddComponent<Image>().fillAmount = 0f;
+
+        Utility.Value(bar, 1f, 0.2f, 0f, EaseType.Linear, true);
+        Assert.True(Utility.IsNeedImageFalse);
+        Assert.False(UtilityQV.IsNeedImageFalse, "a fill started through Utility changed UtilityQV's flag");
+
+        // the bar carries the twin, whose flag says hide; the call said keep
+        _game.RunSeconds(0.5f);
+        Assert.True(bar.activeSelf);
+        Assert.False(UtilityQV.IsNeedImageFalse);
+    }
+
+    [Fact]
     public void The_fill_tween_on_an_object_without_an_image_only_shows_it()
     {
         var plain = new GameObject("Arrow");

@@ -81,6 +81,19 @@ public class DeliveryGarageTests
     }
 
     [Fact]
+    public void Back_from_the_delivery_jobs_shows_the_delivery_garage_in_its_own_state()
+    {
+        using var game = OpenDeliveryGarage();
+        game.ClickThrough("Btn_Play", "Btn_Back");
+        Assert.Equal(MenuHandler.PageTransportGarage, ShownPage);
+        Assert.Equal(MenuHandler.States.UpgradeTransport, MenuHandler.Instance.CurrentState);
+        Assert.Equal(MenuHandler.States.UpgradeTransport, MenuHandler.Instance.PreviousState);
+        game.Press(KeyCode.Escape);
+        game.RunSeconds(1f);
+        Assert.Equal(MenuHandler.PageGarage, ShownPage);
+    }
+
+    [Fact]
     public void Too_few_coins_leave_the_auto_locked_and_the_coins_where_they_were()
     {
         using var game = OpenDeliveryGarage(() => StaticVariablesPickUpDropMode.iTotalCoins = 2499);

@@ -237,14 +237,43 @@ public class GarageTests
     {
         using var game = OpenPassengerGarage(() =>
         {
+            // as unlocking auto 1 leaves them: the newest and the selected auto
             PlayerPrefs.SetString(MyGamePrefs.UnlockedAutoPickUpDrop, "1100000000");
             StaticVariablesPickUpDropMode.latestPickupUnlockedAuto = 1;
+            StaticVariablesPickUpDropMode.iSelectedAutoPickUpDrop = 1;
         });
         game.Click("Btn_PrevAuto");
         game.RunSeconds(0.4f);
         game.Click("Btn_Play");
         Assert.Equal(MenuHandler.States.LevelSelectionPickUpDrop, MenuHandler.Instance.CurrentState);
         Assert.Equal(0, StaticVariablesPickUpDropMode.iSelectedAutoPickUpDrop);
+    }
+
+    [Fact]
+    public void Back_from_the_level_list_shows_the_auto_that_was_chosen_and_the_entry_sound_plays()
+    {
+        using var game = OpenPassengerGarage(() =>
+        {
+            PlayerPrefs.SetString(MyGamePrefs.UnlockedAutoPickUpDrop, "1110000000");
+            StaticVariablesPickUpDropMode.latestPickupUnlockedAuto = 2;
+            StaticVariablesPickUpDropMode.iSelectedAutoPickUpDrop = 2;
+        });
+        Assert.Equal(2, Garage.CurrentAutoIndex);
+        game.Click("Btn_PrevAuto");
+        game.RunSeconds(0.4f);
+        game.ClickThrough("Btn_Play");
+        Assert.Equal(1, StaticVariablesPickUpDropMode.iSelectedAutoPickUpDrop);
+
+        game.Click("Btn_Back");
+        int clicks = Clicks;
+        game.RunSeconds(0.45f);
+        Assert.Equal(clicks, Clicks);
+        game.RunSeconds(0.1f);
+        Assert.True(Clicks == clicks + 1, "the garage's entry sound did not play half a second after it opened");
+        Assert.Equal(1, Garage.CurrentAutoIndex);
+        Assert.Equal(AutoCity.Content.AutoModels.PassengerLooks[1].Name.ToUpperInvariant(), game.Find("Text_AutoName").GetComponent<Text>()!.text);
+        Assert.Single(Garage.Autos, a => a!.activeSelf);
+        Assert.True(Garage.Autos[1]!.activeSelf);
     }
 
     [Fact]

@@ -28,6 +28,15 @@ public class LoadingTests : IDisposable
         }
     }
 
+    static IEnumerable<float> QuickScene()
+    {
+        for (int i = 1; i <= 3; i++)
+        {
+            new GameObject("Part" + i);
+            yield return i / 4f;
+        }
+    }
+
     [Fact]
     public void With_no_scene_named_the_loading_screen_loads_its_default_after_two_seconds()
     {
@@ -63,6 +72,45 @@ public class LoadingTests : IDisposable
         Assert.True(bar == null);
     }
 
+    [Fact]
+    public void The_last_frame_drawn_before_the_new_scene_shows_the_value_where_it_was_let_in()
+    {
+        RegisterStandIns();
+        // a scene built in a few big steps: its load jumps from 67 % to the 90 % where it is let in
+        _game.Host.Scenes.Register("Quick", QuickScene);
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        LoadingManager.SceneName = "Quick";
+        _game.Frame();
+        var drawn = new List<string>();
+        float letIn = -1f;
+        void OnDraw()
+        {
+            if (Active != LoadingScene.SceneName) return;
+            drawn.Add(GameObject.Find("LoadingPer")!.GetComponent<Text>()!.text);
+            if (LoadingManager.myScript is { } m && m && m.Is_ReadyToLoad && letIn < 0f) letIn = m.LoadingPer;
+        }
+        _game.Host.Draw += OnDraw;
+        _game.RunUntil(() => Active == "Quick", 5f, "the quick scene");
+        _game.Host.Draw -= OnDraw;
+        Assert.True(letIn >= 85f, $"the new scene was let in at {letIn} %");
+        Assert.True($" {(int)letIn}%" == drawn[^1], $"the player saw {string.Join(",", drawn.Distinct())} and then the new scene");
+    }
+
+    [Fact]
+    public void A_scene_that_cannot_load_is_noticed_and_the_player_is_taken_to_mode_selection()
+    {
+        LoadingManager.SceneName = "NoSuchScene";
+        _game.Host.LoadSceneNow(LoadingScene.SceneName);
+        _game.RunSeconds(2.5f);
+        Assert.Contains(_game.Errors, e => e.Contains("NoSuchScene"));
+        Assert.Equal(LoadingScene.SceneName, Active);
+        Assert.False(string.IsNullOrWhiteSpace(LoadingManager.myScript!.Text_Loading!.text), "the player is told nothing while the loading screen waits");
+
+        _game.RunUntil(() => Active == "Menu", 5f, "the way back to the menu");
+        _game.RunSeconds(1f);
+        Assert.Equal(MenuHandler.States.ModeSelection, MenuHandler.Instance.CurrentState);
+    }
+
     [Theory]
     [InlineData(0, "scene's own")]
     [InlineData(3, "scene's own")]
@@ -87,7 +135,9 @@ public class LoadingTests : IDisposable
     {
         RegisterStandIns();
         _game.Host.LoadSceneNow(SplashScene.SceneName);
-        _game.RunSeconds(2.4f);
+        float wait = EngineObject.FindObjectOfType<AutoCity.Game.SplashIntroScene>()!.timeToLoadNextScene;
+        Assert.InRange(wait, 0.5f, 1.5f); // long enough to read as a splash, short enough not to hold up the menu
+        _game.RunSeconds(wait - 0.1f);
         Assert.Equal(SplashScene.SceneName, Active);
         _game.RunSeconds(0.2f);
         Assert.Equal("Menu", Active);

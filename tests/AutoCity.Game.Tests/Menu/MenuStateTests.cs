@@ -109,6 +109,18 @@ public class MenuStateTests
     }
 
     [Fact]
+    public void The_main_menu_glow_stays_lit_after_every_showing()
+    {
+        using var game = StartMenu();
+        var glow = game.Find("Glow").GetComponent<Image>()!;
+        game.RunSeconds(1f);
+        Assert.Equal(0.7f, glow.color.a, 2);
+        game.ClickThrough("Btn_Settings", "Btn_Back");
+        game.RunSeconds(1f);
+        Assert.True(MathF.Abs(glow.color.a - 0.7f) < 0.01f, $"the glow faded to {glow.color.a:0.00} after the main menu showed again");
+    }
+
+    [Fact]
     public void Escape_on_the_main_menu_stays_there()
     {
         using var game = StartMenu();

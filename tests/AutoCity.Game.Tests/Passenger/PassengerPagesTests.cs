@@ -136,7 +136,6 @@ public class PassengerPagesTests
         game.RunSeconds(5f);
         Assert.Equal(left, Clock.TimeInSec);
         Assert.Equal(at, p.transform.position);
-        Assert.Equal(GM.CurrentAuto!.transform.position, GM.CurrentAuto.transform.position);
         game.RunSeconds(1f);
         Assert.Equal(((int)StaticVariablesPickUpDropMode.iTotalCoins).ToString(), Pages.Text_ListOfScores[InGameUIHandlerPassengerMode.ScorePause]!.text);
 
@@ -146,6 +145,45 @@ public class PassengerPagesTests
         game.RunSeconds(1f);
         Assert.True(Clock.TimeInSec < left - 0.9f);
         Assert.NotEqual(at, p.transform.position);
+
+        // a rolling auto stops where it is and rolls on after the resume
+        game.RunUntil(() => !AutoKit.IsHeld(Auto), 20f, "the passenger to sit");
+        game.Hold(KeyCode.W, 1.5f);
+        float speed = Auto.GetComponent<Rigidbody>()!.velocity.Length();
+        Assert.True(speed > 1f, $"the auto rolls at only {speed:0.0} m/s");
+        game.Click("Btn_Pause");
+        game.RunSeconds(0.6f);
+        var rolling = Auto.transform.position;
+        game.RunSeconds(2f);
+        Assert.Equal(rolling, Auto.transform.position);
+        game.Click("Btn_Resume");
+        game.RunSeconds(0.5f);
+        Assert.NotEqual(rolling, Auto.transform.position);
+    }
+
+    [Fact]
+    public void The_timer_runs_on_until_pause_freezes_time_half_a_second_after_the_press()
+    {
+        using var game = Start(1, helpSeen: true);
+        CloseInfoPages(game);
+        WaitForTimer(game);
+        game.RunSeconds(1f);
+        float atPress = Clock.TimeInSec;
+        game.Click("Btn_Pause");
+        game.RunSeconds(1f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.InRange(atPress - Clock.TimeInSec, 0.45f, 0.55f);
+
+        game.Click("Btn_Resume");
+        game.RunSeconds(1f);
+        Assert.InRange(atPress - Clock.TimeInSec, 1.45f, 1.55f);
+        Assert.Equal(Clock.Text_Timer!.text, LevelTimeText(Clock.TimeInSec));
+    }
+
+    static string LevelTimeText(float seconds)
+    {
+        int t = (int)MathF.Ceiling(seconds);
+        return $"{t / 60:00}:{t % 60:00}";
     }
 
     [Fact]

@@ -100,6 +100,40 @@ public class PickUpDropTriggerTests
     }
 
     [Fact]
+    public void The_arrow_moves_on_to_the_next_pick_up_once_per_drop_however_often_the_dropping_point_is_entered()
+    {
+        using var s = Level(7);
+        var game = s.Game;
+        var level = PassengerPlay.Level;
+        Assert.Equal(3, level.TotalPassengers);
+        s.PickUp(0);
+        var drop = level._Obj_DroppingPoint[0];
+        Assert.Same(drop, Handler.ArrowLocateObject);
+
+        // a hesitant player leaves at 40 % and comes back
+        Teleport(drop);
+        game.RunUntil(() => Bar.fillAmount >= 0.4f, 10f, "the bar to reach 40 %");
+        TeleportAway();
+        game.RunSeconds(0.5f);
+        Teleport(drop);
+        game.RunSeconds(3.5f);
+        Assert.False(Rider(0).HasGotOff);
+        Assert.True(drop == Handler.ArrowLocateObject, $"with the passenger still aboard the arrow points at {Handler.ArrowLocateObject?.name}, not at the dropping point");
+
+        game.RunUntil(() => Rider(0).HasGotOff, 10f, "the first drop");
+        Assert.Same(level._Obj_PickUpPoint[1], Handler.ArrowLocateObject);
+        game.RunSeconds(5f);
+        Assert.True(level._Obj_PickUpPoint[1] == Handler.ArrowLocateObject, $"after one drop the arrow went on to {Handler.ArrowLocateObject?.name}");
+        Assert.True(level._Obj_PickUpPoint[1].activeInHierarchy, "the arrow points at a pick-up point that is not there");
+
+        s.PickUp(1);
+        Assert.Same(level._Obj_DroppingPoint[1], Handler.ArrowLocateObject);
+        Teleport(level._Obj_DroppingPoint[1]);
+        game.RunUntil(() => Rider(1).HasGotOff, 10f, "the second drop");
+        Assert.Same(level._Obj_PickUpPoint[2], Handler.ArrowLocateObject);
+    }
+
+    [Fact]
     public void A_dropping_point_reached_without_a_seated_passenger_is_refused()
     {
         using var s = Level(3);
@@ -177,6 +211,26 @@ public class PickUpDropTriggerTests
         game.RunSeconds(3f);
         Assert.False(box.LastDriverLine!.activeSelf);
         Assert.Equal(Vector3.Zero with { Z = 1f }, box.transform.localScale with { Z = 1f });
+    }
+
+    [Fact]
+    public void The_three_passenger_pick_up_view_flies_to_the_points_first_child_and_looks_at_the_auto()
+    {
+        using var s = Level(6);
+        var game = s.Game;
+        var point = PassengerPlay.Level._Obj_PickUpPoint_Type3!;
+        var view = point.transform.GetChild(0);
+        Assert.Equal("PickUpView", view.name);
+        var cam = VehicleCameraRotation.Instance!;
+        Assert.Same(Auto, cam.Player);
+
+        PassengerPlay.Level._IsPickPoint_Type3 = true;
+        VehicleCameraRotation.TakeOver();
+        float before = Vector3.Distance(cam.transform.position, view.position);
+        game.RunSeconds(1.5f);
+        Assert.True(Vector3.Distance(cam.transform.position, view.position) < before * 0.25f, "the camera did not fly to the pick-up view");
+        var toAuto = Vector3.Normalize(Auto.transform.position - cam.transform.position);
+        Assert.True(Vector3.Dot(toAuto, cam.transform.forward) > 0.99f, "the camera does not look at the auto");
     }
 
     [Theory]

@@ -70,6 +70,23 @@ public class CameraOrbitTests : IDisposable
         Assert.True(Vector3.Dot(toPivot, _rig._cameraObj.transform.forward) > 0.999f, "the camera looks at the pivot");
     }
 
+    [Theory]
+    [InlineData(1920, 1800f)]
+    [InlineData(800, 700f)]
+    public void After_the_window_changes_size_a_swipe_anywhere_across_it_turns_the_view(int width, float x)
+    {
+        _game.Host.Screen.width = width;
+        _game.Frame();
+        Swipe(new Vector2(x, 300), new Vector2(-20, 0), 5);
+        Assert.True(Yaw > 180f && Yaw < 355f, $"a swipe at x = {x} of a {width} px window left the yaw at {Yaw}");
+        // and the band ends at the new right edge
+        Lift();
+        for (int i = 0; i < 300; i++) _game.Frame();
+        float settled = Yaw;
+        Swipe(new Vector2(width + 5f, 300), new Vector2(-20, 0), 5);
+        Assert.Equal(settled, Yaw, 2);
+    }
+
     [Fact]
     public void A_swipe_to_the_right_turns_on_after_the_finger_lifts_and_settles()
     {

@@ -29,7 +29,7 @@ public static class LoadingScene
         Label("Title", root, "AutoCity", Anchor.Center, new Vector2(0, 220), new Vector2(1200, 200), 150, Color.white, TextAnchor.MiddleCenter, bold: true).outlineWidth = 4f;
         Label("Subtitle", root, "passengers are waiting...", Anchor.Center, new Vector2(0, 90), new Vector2(1200, 80), 48, UiStyle.LoadingSubtitle, TextAnchor.MiddleCenter, bold: false);
         var hint = Label("Text_Hint", root, "", Anchor.Bottom, new Vector2(0, 270), new Vector2(1500, 80), 40, Color.white, TextAnchor.MiddleCenter, bold: false);
-        var loading = Label("Text_Loading", root, "", Anchor.Bottom, new Vector2(0, 200), new Vector2(600, 50), 34, Color.white, TextAnchor.MiddleCenter, bold: true);
+        var loading = Label("Text_Loading", root, "", Anchor.Bottom, new Vector2(0, 200), new Vector2(1500, 50), 34, Color.white, TextAnchor.MiddleCenter, bold: true);
         var track = Image("LoadingTrack", root, Anchor.Bottom, new Vector2(0, 110), new Vector2(1100, 56), UiStyle.LoadingTrack, Sprite.RoundedRect(28f));
         var bar = Image("LoadingBar", track.transform, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiStyle.CardGold, Sprite.RoundedRect(28f));
         bar.type = AutoCity.Engine.Image.Type.Filled;

@@ -35,7 +35,7 @@ internal static class DeliveryGaragePage
         var unlocked = Rect("UnlockedGroup", page, Anchor.Bottom, new Vector2(0f, 60f), new Vector2(520f, 160f));
         var play = MenuButton("Btn_Play", unlocked, Anchor.Center, Vector2.Zero, new Vector2(520f, 160f), UiStyle.Primary, "PLAY", MenuIcons.Play, 80);
         play.onClick.AddPersistentCall(g, nameof(UpgradeAutoTransportMOde.BtnAct_Play));
-        play.gameObject.AddComponent<ButtonKey>().key = KeyCode.Return;
+        Keys(play, InputAction.Confirm);
         g.Btn_BuyAuto = buy.gameObject;
         g.Btn_BuyAutoVideo = video.gameObject;
         g.Btn_Play = play.gameObject;

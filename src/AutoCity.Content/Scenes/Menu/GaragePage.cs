@@ -39,7 +39,7 @@ internal static class GaragePage
         video.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_WatchVideo));
         var play = MenuButton("Btn_Play", page, Anchor.Bottom, new Vector2(0f, 60f), new Vector2(520f, 160f), UiStyle.Primary, "PLAY", MenuIcons.Play, 80);
         play.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_Play));
-        play.gameObject.AddComponent<ButtonKey>().key = KeyCode.Return;
+        Keys(play, InputAction.Confirm);
         g.Btn_BuyAuto = buy.gameObject;
         g.Btn_BuyAutoVideo = video.gameObject;
         g.Btn_Play = play.gameObject;
@@ -54,6 +54,7 @@ internal static class GaragePage
         entrance.MoveObj_FromRight.Add(jobs.gameObject);
 
         var hooks = page.gameObject.AddComponent<PageHooks>();
+        hooks.onShow.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.Upgrade_In));
         hooks.onHide.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.Upgrade_Out));
         return page.GetComponent<PageAnimHandler>()!;
     }
@@ -79,10 +80,10 @@ internal static class GaragePage
     {
         var prev = ArrowButton("Btn_PrevAuto", page, Anchor.Center, new Vector2(-270f, 40f), 150f, right: false);
         prev.onClick.AddPersistentCall(garage, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_PrevAuto));
-        Keys(prev, KeyCode.LeftArrow, KeyCode.A);
+        Keys(prev, InputAction.SteerLeft);
         var next = ArrowButton("Btn_NextAuto", page, Anchor.Center, new Vector2(270f, 40f), 150f, right: true);
         next.onClick.AddPersistentCall(garage, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_NextAuto));
-        Keys(next, KeyCode.RightArrow, KeyCode.D);
+        Keys(next, InputAction.SteerRight);
         entrance.ScaleObj.AddRange([prev.gameObject, next.gameObject]);
         return (prev, next);
     }

@@ -27,7 +27,7 @@ internal static class MainMenuPage
 
         var play = MenuButton("Btn_Play", page, Anchor.Center, new Vector2(0f, -20f), new Vector2(600f, 190f), UiStyle.Primary, "PLAY", MenuIcons.Play, 96);
         play.onClick.AddPersistentCall(menu, nameof(MenuHandler.Menu_Action), "ModeSelection");
-        play.gameObject.AddComponent<ButtonKey>().key = KeyCode.Return;
+        Keys(play, InputAction.Confirm);
         var pulse = play.gameObject.AddComponent<PingPongAnim>();
         pulse.AnimSpeed = 0.25f;
         pulse.ScaleVal = 1.05f;

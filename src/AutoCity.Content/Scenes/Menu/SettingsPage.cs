@@ -4,7 +4,10 @@ using static AutoCity.Content.Ui.UiBuilder;
 
 namespace AutoCity.Content;
 
-/// <summary>Settings: a panel with its golden header and three buttons, sound and vibration (toggles) and language.</summary>
+/// <summary>
+/// Settings: a panel with its golden header and three buttons, sound and vibration (toggles)
+/// and language, and under them the way to the graphics and controls panels.
+/// </summary>
 internal static class SettingsPage
 {
     public static PageAnimHandler Build(Transform ui, MenuWiring w)
@@ -14,22 +17,44 @@ internal static class SettingsPage
         var entrance = page.gameObject.AddComponent<Settings_TweenUI>();
         entrance.MoveObj_FromLeft.Add(back.gameObject);
 
-        var panel = Panel("SettingsPanel", page, Anchor.Center, new Vector2(0f, -30f), new Vector2(900f, 760f));
+        var panel = Panel("SettingsPanel", page, Anchor.Center, new Vector2(0f, -40f), new Vector2(900f, 900f));
         entrance.MoveObj.Add(panel.gameObject);
-        var header = Image("Header", panel.transform, Anchor.Top, new Vector2(0f, -24f), new Vector2(852f, 120f), Color.white, UnlockedHeader);
+        Header(panel.transform, "SETTINGS");
+
+        var sound = MenuButton("Btn_Sound", panel.transform, Anchor.Center, new Vector2(0f, 150f), new Vector2(640f, 140f), UiStyle.Sky, "SOUND ON", MenuIcons.Speaker, 54);
+        SoundToggle(sound);
+        var vibration = MenuButton("Btn_Vibration", panel.transform, Anchor.Center, new Vector2(0f, -10f), new Vector2(640f, 140f), UiStyle.Purple, "VIBRATION ON", MenuIcons.Phone, 54);
+        VibrationToggle(vibration);
+        var language = MenuButton("Btn_Language", panel.transform, Anchor.Center, new Vector2(0f, -170f), new Vector2(640f, 140f), UiStyle.Teal, "LANGUAGE", MenuIcons.Globe, 54);
+        language.onClick.AddPersistentCall(w.menu, nameof(MenuHandler.LanguagesBtn));
+
+        var pages = page.gameObject.AddComponent<SettingsSubPages>();
+        var graphics = MenuButton("Btn_Graphics", panel.transform, Anchor.Center, new Vector2(-165f, -330f), new Vector2(310f, 130f), UiStyle.Accent, "GRAPHICS", null, 44);
+        graphics.onClick.AddPersistentCall(pages, nameof(SettingsSubPages.Show), SettingsSubPages.Graphics);
+        var controls = MenuButton("Btn_Controls", panel.transform, Anchor.Center, new Vector2(165f, -330f), new Vector2(310f, 130f), UiStyle.Slate, "CONTROLS", null, 44);
+        controls.onClick.AddPersistentCall(pages, nameof(SettingsSubPages.Show), SettingsSubPages.Controls);
+        entrance.ScaleObj.AddRange([sound.gameObject, vibration.gameObject, language.gameObject, graphics.gameObject, controls.gameObject]);
+
+        pages.mainPanel = panel.gameObject;
+        pages.pageBack = back.gameObject;
+        pages.graphicsPanel = GraphicsPanel.Build(page, pages);
+        pages.controlsPanel = ControlsPanel.Build(page, pages);
+        var subBack = RoundButton("Btn_SettingsBack", page, Anchor.TopLeft, new Vector2(40f, -36f), 120f, UiStyle.Danger, MenuIcons.Back);
+        subBack.onClick.AddPersistentCall(pages, nameof(SettingsSubPages.ShowMain));
+        Keys(subBack, InputAction.Back);
+        subBack.gameObject.SetActive(false);
+        pages.subBack = subBack.gameObject;
+        return page.GetComponent<PageAnimHandler>()!;
+    }
+
+    /// <summary>The golden header with its title, as every panel of this page has it.</summary>
+    internal static void Header(Transform panel, string text, float width = 852f)
+    {
+        var header = Image("Header", panel, Anchor.Top, new Vector2(0f, -24f), new Vector2(width, 120f), Color.white, UnlockedHeader);
         header.raycastTarget = false;
-        var title = Label("Title", header.transform, "SETTINGS", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 70, Color.white, TextAnchor.MiddleCenter, bold: true);
+        var title = Label("Title", header.transform, text, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 70, Color.white, TextAnchor.MiddleCenter, bold: true);
         title.outlineWidth = 4f;
         title.outlineColor = UiStyle.TitleOutline;
-
-        var sound = MenuButton("Btn_Sound", panel.transform, Anchor.Center, new Vector2(0f, 90f), new Vector2(640f, 140f), UiStyle.Sky, "SOUND ON", MenuIcons.Speaker, 54);
-        SoundToggle(sound);
-        var vibration = MenuButton("Btn_Vibration", panel.transform, Anchor.Center, new Vector2(0f, -80f), new Vector2(640f, 140f), UiStyle.Purple, "VIBRATION ON", MenuIcons.Phone, 54);
-        VibrationToggle(vibration);
-        var language = MenuButton("Btn_Language", panel.transform, Anchor.Center, new Vector2(0f, -250f), new Vector2(640f, 140f), UiStyle.Teal, "LANGUAGE", MenuIcons.Globe, 54);
-        language.onClick.AddPersistentCall(w.menu, nameof(MenuHandler.LanguagesBtn));
-        entrance.ScaleObj.AddRange([sound.gameObject, vibration.gameObject, language.gameObject]);
-        return page.GetComponent<PageAnimHandler>()!;
     }
 
     static void SoundToggle(Button button)

@@ -12,7 +12,7 @@ internal static class InLevelDisplay
     public static Built Build(Transform root, InGameUIHandlerPassengerMode ui, Text?[] scores)
     {
         var top = Fill("InGameDisplay", root);
-        var (timerBg, timer) = Timer(top);
+        var (timerBg, timer) = Timer(top, root);
         ui.PickUpDropImage = DropCounter(top);
 
         var coins = Card("Coins", top, Anchor.TopRight, new Vector2(-40, -36), new Vector2(330, 110), UiStyle.HudPlate, 30f);
@@ -27,12 +27,16 @@ internal static class InLevelDisplay
         return new Built(top.gameObject, timerBg, timer);
     }
 
-    static (GameObject plate, TimerScript timer) Timer(RectTransform top)
+    static (GameObject plate, TimerScript timer) Timer(RectTransform top, Transform root)
     {
         var timerBg = Card("TimerBg", top, Anchor.TopLeft, new Vector2(40, -36), new Vector2(300, 110), UiStyle.HudPlate, 30f);
         Label("Clock", timerBg.transform, "TIME", Anchor.TopLeft, new Vector2(24, -8), new Vector2(120, 40), 26, UiStyle.HudCaption, TextAnchor.UpperLeft, bold: true);
         var timerText = Label("Timer", timerBg.transform, "00:00", Anchor.Center, new Vector2(30, -10), new Vector2(220, 80), 62, Color.white, TextAnchor.MiddleCenter, bold: true);
-        var timer = timerText.gameObject.AddComponent<TimerScript>();
+        // the count-down lives beside the pages, not on its label: every page change hides the
+        // label, and pause must freeze the clock with the time scale half a second later, not at once
+        var clock = new GameObject("LevelClock");
+        clock.transform.SetParent(root, false);
+        var timer = clock.AddComponent<TimerScript>();
         timer.Text_Timer = timerText;
         timer.TimeFormat = LevelTimer.TimeFormats.MM_SS;
         timer.TimeType = LevelTimer.TimeTypes.Decrement;

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using AutoCity.Content;
+using AutoCity.Engine;
+using AutoCity.Game;
+using static Raylib_cs.Raylib;
+
+namespace AutoCity.Desktop;
+
+/// <summary>The window benchmarks: frame times of a scene, two scenes side by side, time to a usable menu.</summary>
+internal sealed partial class DesktopApp
+{
+    readonly record struct FrameFigures(double median, double p99, double max, string line);
+
+    int RunRenderBench(GameHost host, string scene)
+    {
+        var f = MeasureFrames(host, scene);
+        Console.WriteLine(f.line);
+        // the tour is measured again without its traffic, in the same window, to show what the life of the city costs
+        if (scene == SceneNames.CityTour && host.LoadSceneNow(SceneNames.CityTourNoTraffic))
+        {
+            var quiet = MeasureFrames(host, SceneNames.CityTourNoTraffic);
+            Console.WriteLine(quiet.line);
+            Console.WriteLine($"render bench: with traffic / without: {f.median / quiet.median:0.00} ({f.median:0.00} ms / {quiet.median:0.00} ms; target within 15 %: {(f.median <= quiet.median * 1.15 ? "met" : "missed")})");
+        }
+        return 0;
+    }
+
+    /// <summary>The two scenes the frame-time goal is set for, measured one after the other in one window.</summary>
+    int RunRenderCompare(GameHost host)
+    {
+        var runs = new (string label, string scene, int? level, int? mode)[]
+        {
+            ("CityTour", SceneNames.CityTour, null, null),
+            ("passenger level 15", SceneNames.PickUpDrop, 15, 0),
+        };
+        var figures = new List<(string, FrameFigures)>();
+        foreach (var (label, scene, level, mode) in runs)
+        {
+            var error = DirectStart.FromOptions(scene, level, mode, Autoplay.Off, out var start);
+            if (error is not null) { Console.Error.WriteLine(error); return 2; }
+            start.Apply();
+            if (!host.LoadSceneNow(scene)) { Console.Error.WriteLine($"unknown scene '{scene}'"); return 2; }
+            var f = MeasureFrames(host, label);
+            Console.WriteLine(f.line);
+            figures.Add((label, f));
+        }
+        Console.WriteLine("render compare: " + string.Join("; ", figures.Select(x => $"{x.Item1} median {x.Item2.median:0.00} ms p99 {x.Item2.p99:0.00} ms")));
+        return 0;
+    }
+
+    FrameFigures MeasureFrames(GameHost host, string label)
+    {
+        const int warmup = 60, measured = 600;
+        for (int i = 0; i < warmup; i++) Frame(host, 1f / 60f);
+        var times = new double[measured];
+        long draws = 0, tris = 0, ui = 0;
+        // Processor time of all threads (the software rasteriser's too): the work a frame takes, whatever else the machine runs.
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        var sw = new Stopwatch();
+        for (int i = 0; i < measured; i++)
+        {
+            sw.Restart();
+            Frame(host, 1f / 60f);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            var st = LastStats;
+            draws += st.drawCalls;
+            tris += st.triangles;
+            ui += st.uiElements;
+        }
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
+        Array.Sort(times);
+        double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
+        var last = LastStats;
+        var line = $"render bench: scene {label}, {GetScreenWidth()}x{GetScreenHeight()}, render scale {RenderScale:0.##}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
+            + $"median {median:0.00} ms, p99 {p99:0.00} ms, max {times[^1]:0.00} ms; per frame {draws / (double)measured:0.#} draw calls, "
+            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads";
+        return new FrameFigures(median, p99, times[^1], line);
+    }
+
+    /// <summary>
+    /// Runs the game from its first scene in real time until the menu's Play button is in place
+    /// (shown, still since the last frame, and what a click at its centre reaches), and prints the
+    /// time from process start.
+    /// </summary>
+    int RunStartupBench(GameHost host)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        Rect? lastRect = null;
+        TimeSpan firstFrame = TimeSpan.Zero, firstMenuFrame = TimeSpan.Zero;
+        while (clock.Elapsed.TotalSeconds < 30 && !WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            Frame(host, (float)(now - last));
+            last = now;
+            if (firstFrame == TimeSpan.Zero) firstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            if (firstMenuFrame == TimeSpan.Zero && SceneManager.GetActiveScene().name == SceneNames.Menu) firstMenuFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            var rect = PlayButtonRect(host);
+            if (rect is { } r && lastRect == r)
+            {
+                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Console.WriteLine($"startup bench: first frame {firstFrame.TotalSeconds:0.00} s, first menu frame {firstMenuFrame.TotalSeconds:0.00} s, menu usable (Play in place) {since.TotalSeconds:0.00} s after process start");
+                return 0;
+            }
+            lastRect = rect;
+        }
+        Console.Error.WriteLine("startup bench: the menu's Play button was not in place within 30 s");
+        return 1;
+    }
+
+    /// <summary>The Play button's rectangle on screen when a click at its centre would reach it, else null.</summary>
+    static Rect? PlayButtonRect(GameHost host)
+    {
+        if (SceneManager.GetActiveScene().name != SceneNames.Menu) return null;
+        var play = GameObject.Find("Btn_Play");
+        if (play is null || !play.activeInHierarchy || play.GetComponent<RectTransform>() is not { } rt) return null;
+        var canvas = play.GetComponentInParent<Canvas>();
+        if (canvas is null || !canvas.isScreenSpace || EventSystem.current is null) return null;
+        var ui = host.GetSubsystem<UiWorld>();
+        ui.Layout();
+        var wr = UiWorld.WorldRect(rt);
+        var centre = canvas.CanvasToScreen(wr.center);
+        var top = ui.Raycast(centre);
+        if (!ReferenceEquals(ExecuteEvents.GetEventHandler<IPointerClickHandler>(top), play)) return null;
+        return wr;
+    }
+}
