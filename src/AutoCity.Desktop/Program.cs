@@ -188,10 +188,12 @@ public static class Program
                 return Bench.RouteBench.Run(Console.Out, MenuHandler.ModeType.Transport);
             case "race":
                 return Bench.RouteBench.Run(Console.Out, MenuHandler.ModeType.Racing);
+            case "traffic":
+                return Bench.TrafficBench.Run(Console.Out);
             case "soak":
                 return Bench.SoakBench.Run(Console.Out, levels);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, transport, race, soak, render, startup");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, transport, race, traffic, soak, render, startup");
                 return 2;
         }
     }
