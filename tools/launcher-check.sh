@@ -18,11 +18,13 @@ log="$home/.local/share/AutoCity/player.log"
 if command -v dex >/dev/null; then HOME="$home" dex "$entry" & 
 elif command -v gtk-launch >/dev/null; then HOME="$home" XDG_DATA_HOME="$home/.local/share" gtk-launch com.autocity.game &
 else echo "neither dex nor gtk-launch is installed" >&2; exit 2; fi
+# a fresh home is a first launch: the user agreement of the first-launch pages comes before the menu
+shown="Scene '\(Menu\|FirstLaunch\)' loaded"
 for _ in $(seq 60); do
-  grep -q "Scene 'Menu' loaded" "$log" 2>/dev/null && break
+  grep -q "$shown" "$log" 2>/dev/null && break
   sleep 0.5
 done
-grep -q "Scene 'Menu' loaded" "$log" || { echo "the menu never showed; the log:" >&2; cat "$log" >&2 || true; exit 1; }
+grep -q "$shown" "$log" || { echo "neither the first-launch pages nor the menu showed; the log:" >&2; cat "$log" >&2 || true; exit 1; }
 sleep 2
 if command -v import >/dev/null; then import -window root "$shot" && echo "screen saved to $shot"; fi
 pid=$(pgrep -f "^$home/.local/share/AutoCity/app/AutoCity.Desktop" | head -1 || true)

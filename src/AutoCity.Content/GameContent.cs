@@ -25,6 +25,8 @@ public static class GameContent
         RouteShowcases.Register(host);
         host.Scenes.Register(LoadingScene.SceneName, LoadingScene.Build);
         host.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
+        host.Scenes.Register(FirstLaunchScene.SceneName, FirstLaunchScene.Build);
+        host.GetSubsystem<AutoCity.Engine.Ads.AdNetworks>().presenter = new HouseAdPresenter();
         ProgressRules.BringIntoRange(AutoCatalog.PassengerCount);
     }
 }

@@ -12,7 +12,7 @@ namespace AutoCity.Desktop;
 internal sealed record WindowOptions(
     int? Width, int? Height, bool? Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
     string? ScreenshotPath, int? Frames, string? Bench, bool Audio = true, bool Compare = false, float? RenderScale = null,
-    string? RecordAudio = null);
+    string? RecordAudio = null, Action<GameHost>? Configure = null);
 
 /// <summary>
 /// The game in a window: feeds real time and input to the host, draws the 3D view and the
@@ -116,6 +116,8 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         host.Draw += () => DrawFrame(host);
 
         GameContent.Register(host);
+        if (host.Device is DesktopDevice device) device.clipboard = SetClipboardText;
+        _o.Configure?.Invoke(host);
         _o.Start.Apply();
         var scene = _o.Start.Scene ?? GameContent.FirstScene;
         if (!host.LoadSceneNow(scene))

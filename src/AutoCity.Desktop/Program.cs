@@ -32,6 +32,10 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "The level a gameplay scene started directly plays: a passenger level (1-15) with --scene PickUpDrop, a transport level or race with --scene TransportAndRacing, a delivery job with --scene Transport", HelpName = "N", CustomParser = r => WholeNumber(r) };
         var mode = new Option<int?>("--mode") { Description = "Mode a gameplay scene started directly plays: 0 passenger, 1 racing, 2 transport", HelpName = "M", CustomParser = r => WholeNumber(r) };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot drives the player's auto (and plays passenger levels through)" };
+        var configUrl = new Option<string?>("--config-url") { Description = "Configuration server (a folder address, http or https) instead of the embedded one", HelpName = "URL" };
+        var offline = new Option<bool>("--offline") { Description = "Start no configuration server and fetch nothing: the defaults hold" };
+        var ads = new Option<string>("--ads") { Description = "Which local ad networks have ads: all, mediation, video or none (default all)", HelpName = "FILL", DefaultValueFactory = _ => "all" };
+        var videoSeconds = new Option<float>("--video-ad-seconds") { Description = "How long a rewarded video runs (default 5)", HelpName = "S", DefaultValueFactory = _ => 5f };
         var compare = new Option<bool>("--compare") { Description = "With --bench render: measure CityTour, passenger level 15 and race 1 in one run" };
         var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's size (0.25-1), the interface at full size (default: the graphics setting, else 1)", HelpName = "F" };
         var version = new Option<bool>("--version") { Description = "Print the version and the commit it was built from, then exit" };
@@ -40,6 +44,7 @@ public static class Program
         var root = new RootCommand(About)
         {
             headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay, compare, renderScale, recordAudio,
+            configUrl, offline, ads, videoSeconds,
         };
         // Our own --help and --version: one line per option, and the commit with the version.
         foreach (var builtIn in root.Options.Where(o => o is HelpOption or VersionOption).ToList()) root.Options.Remove(builtIn);
@@ -48,7 +53,8 @@ public static class Program
         root.SetAction(r => r.GetValue(help) ? PrintHelp(root) : r.GetValue(version) ? PrintVersion() : Run(new RunOptions(
             r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench) is { Length: > 0 } b ? string.Join(' ', b) : null,
             r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen) ? true : null, r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio),
-            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay), r.GetValue(compare), r.GetValue(renderScale), r.GetValue(recordAudio))));
+            r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay), r.GetValue(compare), r.GetValue(renderScale), r.GetValue(recordAudio),
+            new RemoteOptions(r.GetValue(configUrl), r.GetValue(offline), r.GetValue(ads) ?? "all", r.GetValue(videoSeconds)))));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -100,7 +106,7 @@ public static class Program
 
     sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench,
         int? Width, int? Height, bool? Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay,
-        bool Compare = false, float? RenderScale = null, string? RecordAudio = null);
+        bool Compare = false, float? RenderScale = null, string? RecordAudio = null, RemoteOptions? Remote = null);
 
     static int Run(RunOptions o)
     {
@@ -114,11 +120,16 @@ public static class Program
             Console.Error.WriteLine(o.DataDir is null ? $"data folder: {bad}" : $"--data-dir: {bad}");
             return 2;
         }
+        var remoteOptions = o.Remote ?? new RemoteOptions(null, false, "all", 5f);
+        if (remoteOptions.Validate() is string remoteError) { Console.Error.WriteLine(remoteError); return 2; }
         try
         {
-            if (o.Bench == "render") return RunWindow(o, start with { Scene = start.Scene ?? SceneNames.Showcase }, bench: true);
-            if (o.Bench == "startup") return RunWindow(o, start, bench: true);
-            return RunGame(o, start);
+            if (o.Bench == "render") return RunWindow(o, start with { Scene = start.Scene ?? SceneNames.Showcase }, bench: true, RemoteSetup.Offline(remoteOptions));
+            if (o.Headless && o.Screenshot is not null) { Console.Error.WriteLine("--screenshot needs the window; leave out --headless"); return 2; }
+            // the embedded server starts before the first scene, so its addresses are in place when the configuration starts
+            using var remote = RemoteSetup.Start(remoteOptions);
+            if (o.Bench == "startup") return RunWindow(o, start, bench: true, remote);
+            return RunGame(o, start, remote);
         }
         catch (DataFolderInUseException e)
         {
@@ -127,17 +138,10 @@ public static class Program
         }
     }
 
-    static int RunGame(RunOptions o, DirectStart start)
-    {
-        if (o.Headless)
-        {
-            if (o.Screenshot is not null) { Console.Error.WriteLine("--screenshot needs the window; leave out --headless"); return 2; }
-            return RunHeadless(o, start);
-        }
-        return RunWindow(o, start, bench: false);
-    }
+    static int RunGame(RunOptions o, DirectStart start, RemoteSetup remote)
+        => o.Headless ? RunHeadless(o, start, remote) : RunWindow(o, start, bench: false, remote);
 
-    static int RunWindow(RunOptions o, DirectStart start, bool bench)
+    static int RunWindow(RunOptions o, DirectStart start, bool bench, RemoteSetup remote)
     {
         if (o.Width is < WindowPlacement.MinSize or > WindowPlacement.MaxSize || o.Height is < WindowPlacement.MinSize or > WindowPlacement.MaxSize)
         {
@@ -154,7 +158,7 @@ public static class Program
             return 3;
         }
         using var app = new DesktopApp(new WindowOptions(o.Width, o.Height, o.Fullscreen, o.Msaa, o.DataDir,
-            start, o.Screenshot, o.Frames, bench ? o.Bench : null, o.Audio, o.Compare, o.RenderScale, o.RecordAudio));
+            start, o.Screenshot, o.Frames, bench ? o.Bench : null, o.Audio, o.Compare, o.RenderScale, o.RecordAudio, remote.Apply));
         return app.Run();
     }
 
@@ -184,10 +188,12 @@ public static class Program
                 return Bench.RouteBench.Run(Console.Out, MenuHandler.ModeType.Transport);
             case "race":
                 return Bench.RouteBench.Run(Console.Out, MenuHandler.ModeType.Racing);
+            case "traffic":
+                return Bench.TrafficBench.Run(Console.Out);
             case "soak":
                 return Bench.SoakBench.Run(Console.Out, levels);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, transport, race, soak, render, startup");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, transport, race, traffic, soak, render, startup");
                 return 2;
         }
     }
@@ -204,7 +210,7 @@ public static class Program
         }
     }
 
-    static int RunHeadless(RunOptions o, DirectStart start)
+    static int RunHeadless(RunOptions o, DirectStart start, RemoteSetup remote)
     {
         int frames = o.Frames ?? 600;
         if (frames < 0) { Console.Error.WriteLine("--frames must be 0 or more"); return 2; }
@@ -213,6 +219,7 @@ public static class Program
         using var host = new GameHost(new GameHostOptions { dataDir = o.DataDir, headless = true });
         if (recorder is not null) host.GetSubsystem<AudioWorld>().Mixer.AddTap(recorder);
         GameContent.Register(host);
+        remote.Apply(host);
         start.Apply();
         var sceneName = start.Scene ?? GameContent.FirstScene;
         if (!host.LoadSceneNow(sceneName))

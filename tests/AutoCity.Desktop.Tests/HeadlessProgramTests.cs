@@ -33,6 +33,28 @@ public class HeadlessProgramTests : IDisposable
     }
 
     [Fact]
+    public void By_default_the_game_starts_its_configuration_server_on_loopback_and_offline_starts_none()
+    {
+        var r = ProgramRunner.Run(new[] { "--headless", "--frames", "5", "--data-dir", _dataDir });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Matches(@"Configuration server at http://127\.0\.0\.1:\d+/", r.Stdout);
+        var offline = ProgramRunner.Run(new[] { "--headless", "--frames", "5", "--offline", "--data-dir", _dataDir });
+        Assert.True(offline.ExitCode == 0, offline.Stderr);
+        Assert.DoesNotContain("Configuration server", offline.Stdout);
+    }
+
+    [Theory]
+    [InlineData("--config-url", "ftp://example.org/", "--config-url must be an http or https address")]
+    [InlineData("--ads", "some", "--ads must be all, mediation, video or none")]
+    [InlineData("--video-ad-seconds", "0", "--video-ad-seconds must be 0.5 to 120")]
+    public void Bad_remote_settings_stop_the_start_with_a_clear_message(string option, string value, string message)
+    {
+        var r = ProgramRunner.Run(new[] { "--headless", "--frames", "5", option, value, "--data-dir", _dataDir });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(message, r.Stderr);
+    }
+
+    [Fact]
     public void Version_names_the_commit_and_help_gives_every_option_one_line_without_type_names()
     {
         var v = ProgramRunner.Run(["--version"]);

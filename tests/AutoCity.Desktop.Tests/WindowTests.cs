@@ -143,8 +143,13 @@ public class WindowTests : IDisposable
         var r = WindowRunner.RunScript($$"""
             # a page slides in before its buttons settle where a player aims
             click() { sleep 2.5; tap "$1" "$2"; }
-            start_game "{{data}}" --frames 4000
-            wait_for "Scene 'Menu' loaded" && sleep 2
+            # a first launch: the agreement and the welcome bonus come before the menu (offline, no ads in the way)
+            start_game "{{data}}" --frames 4000 --offline --ads none
+            wait_for "Scene 'FirstLaunch' loaded"
+            xdotool windowfocus --sync "$wid"
+            click 753 576                                              # the agreement's ACCEPT
+            click 640 563                                              # the bonus's TAKE
+            click 640 563 && wait_for "Scene 'Menu' loaded" && sleep 2 # and its OK
             xdotool windowfocus --sync "$wid"
             click 640 372                                              # PLAY
             click 265 400                                              # the passenger card
@@ -155,9 +160,11 @@ public class WindowTests : IDisposable
             kill $pid; wait $pid
             """);
         Assert.True(r.Stdout.Contains("clicked through") && !r.Stdout.Contains("never saw"), $"{r.Stdout}\n{r.Stderr}");
-        // Closing the help page is stored: the level's page took the click.
+        // Closing the help page is stored: the level's page took the click; so are the first-launch pages'.
         var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
         Assert.Contains("\"Help\"", prefs);
+        Assert.Contains("\"useragreement\"", prefs);
+        Assert.Contains("\"welcomeBonus\"", prefs);
     }
 
     [WindowFact(closesWindow: true)]

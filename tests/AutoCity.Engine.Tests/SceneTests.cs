@@ -57,6 +57,24 @@ public class SceneTests : IDisposable
     }
 
     [Fact]
+    public void An_object_a_scene_builder_marks_to_survive_wakes_with_its_scene_and_outlives_the_next_load()
+    {
+        _game.Host.Scenes.Register("Builds a survivor", () =>
+        {
+            var keeper = new GameObject("built-survivor").AddComponent<Counter>();
+            EngineObject.DontDestroyOnLoad(keeper.gameObject);
+        });
+        Assert.True(_game.Host.LoadSceneNow("Builds a survivor"));
+        _game.Frame();
+        var built = GameObject.Find("built-survivor")!.GetComponent<Counter>()!;
+        Assert.Equal(1, built.updates);
+        Assert.True(_game.Host.LoadSceneNow("A"));
+        _game.Frame();
+        Assert.True(built, "the object marked during its scene's build did not survive the next load");
+        Assert.Equal(2, built.updates);
+    }
+
+    [Fact]
     public void Load_requested_mid_frame_happens_after_the_frame_survivors_keep_running()
     {
         Assert.True(_game.Host.LoadSceneNow("A"));

@@ -176,10 +176,19 @@ public sealed class RoadGraph
 
     // ---- nearest lookup ----
 
+    // a layout (and its graph) is shared by the games of one process, which may look things
+    // up at once: the grid is filled aside and published whole, once
     void BuildGrid()
     {
-        // built into a local and published whole: one graph serves every game in the process,
-        // and games on other threads may ask for the first route at the same moment
+        lock (_edges)
+        {
+            if (_grid is not null) return;
+            _grid = FillGrid();
+        }
+    }
+
+    Dictionary<(int, int), List<(int, int)>> FillGrid()
+    {
         var grid = new Dictionary<(int, int), List<(int, int)>>();
         foreach (var e in _edges)
         {
@@ -196,7 +205,7 @@ public sealed class RoadGraph
                     }
             }
         }
-        _grid = grid;
+        return grid;
     }
 
     static int Cell(float v) => (int)MathF.Floor(v / GridCell);

@@ -172,6 +172,13 @@ internal sealed class Runtime
         foreach (var o in _objects)
             if (!o.destroyed && ReferenceEquals(o.scene, scene)) list.Add(o);
         AwakeObjects(list);
+        for (int i = _persistOnActivate.Count - 1; i >= 0; i--)
+        {
+            var root = _persistOnActivate[i];
+            if (!ReferenceEquals(root.scene, scene)) continue;
+            _persistOnActivate.RemoveAt(i);
+            if (!root.destroyed) SetScene(root, persistentScene);
+        }
     }
 
     /// <summary>Awake/OnEnable for freshly made objects (instantiated copies), in creation order.</summary>
@@ -332,12 +339,21 @@ internal sealed class Runtime
     public void MarkPersistent(GameObject root)
     {
         if (root.scene.kind == SceneKind.Templates) return;
+        // made while its scene is still being built: it wakes with that scene, then moves
+        if (!root.scene.loaded && root.scene.kind == SceneKind.Normal)
+        {
+            if (!_persistOnActivate.Contains(root)) _persistOnActivate.Add(root);
+            return;
+        }
         SetScene(root, persistentScene);
     }
+
+    readonly List<GameObject> _persistOnActivate = new();
 
     /// <summary>Destroys everything in the given scene (not the persistent or template scenes).</summary>
     public void UnloadScene(SceneData scene)
     {
+        _persistOnActivate.RemoveAll(r => ReferenceEquals(r.scene, scene));
         var roots = new List<GameObject>();
         foreach (var o in _objects)
             if (!o.destroyed && ReferenceEquals(o.scene, scene) && o.transform.parent is null) roots.Add(o);

@@ -56,7 +56,15 @@ public class DesktopDevice : IDeviceServices
         }
     }
 
-    public void Share(string text) => sharedTexts.Add(text);
+    /// <summary>Where shared text goes besides the record: the window backend puts it on the clipboard.</summary>
+    public Action<string>? clipboard;
+
+    public void Share(string text)
+    {
+        sharedTexts.Add(text);
+        try { clipboard?.Invoke(text); }
+        catch (Exception e) { Debug.LogWarning($"Could not copy the share text to the clipboard: {e.Message}"); }
+    }
     public void Vibrate() => vibrations++;
 
     public NetworkReachability Reachability => reachabilityOverride ?? (System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()

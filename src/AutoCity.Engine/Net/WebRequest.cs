@@ -12,8 +12,10 @@ public sealed class WebRequest : IYieldInstruction
     public const long MaxBytes = 8 * 1024 * 1024;
     static readonly HttpClient s_client = new(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 5 })
     {
-        Timeout = TimeSpan.FromSeconds(20),
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
+    /// <summary>How long a request may take, headers and body together, unless the caller says otherwise.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
 
     readonly Task<(byte[]? body, string? error, long status)> _task;
     public string url { get; }
@@ -24,36 +26,41 @@ public sealed class WebRequest : IYieldInstruction
         _task = task;
     }
 
-    /// <summary>Starts a GET. Only http and https addresses are fetched; anything else fails at once.</summary>
-    public static WebRequest Get(string url)
+    /// <summary>
+    /// Starts a GET. Only http and https addresses are fetched; anything else fails at once. The
+    /// whole request (a server that accepts and never answers included) ends after <paramref name="timeout"/>,
+    /// and a body over <paramref name="maxBytes"/> fails it.
+    /// </summary>
+    public static WebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = MaxBytes)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new WebRequest(url, Task.FromResult<(byte[]?, string?, long)>((null, $"not an http or https address: '{url}'", 0)));
-        return new WebRequest(url, Fetch(uri));
+        return new WebRequest(url, Fetch(uri, timeout ?? DefaultTimeout, Math.Min(maxBytes, MaxBytes)));
     }
 
-    static async Task<(byte[]?, string?, long)> Fetch(Uri uri)
+    static async Task<(byte[]?, string?, long)> Fetch(Uri uri, TimeSpan timeout, long maxBytes)
     {
+        using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await s_client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            using var response = await s_client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             long status = (long)response.StatusCode;
             if (!response.IsSuccessStatusCode) return (null, $"HTTP/1.1 {status} {response.ReasonPhrase}", status);
-            if (response.Content.Headers.ContentLength > MaxBytes) return (null, "response too large", status);
-            await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength > maxBytes) return (null, "response too large", status);
+            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             using var ms = new MemoryStream();
             var buffer = new byte[81920];
             int n;
-            while ((n = await stream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            while ((n = await stream.ReadAsync(buffer, cts.Token).ConfigureAwait(false)) > 0)
             {
-                if (ms.Length + n > MaxBytes) return (null, "response too large", status);
+                if (ms.Length + n > maxBytes) return (null, "response too large", status);
                 ms.Write(buffer, 0, n);
             }
             return (ms.ToArray(), null, status);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
         {
-            return (null, e is TaskCanceledException ? "request timed out" : e.Message, 0);
+            return (null, e is OperationCanceledException ? "request timed out" : e.Message, 0);
         }
     }
 

@@ -60,13 +60,24 @@ public sealed class XmlDoc
     /// <summary>The first element at "Root/Child/…" (the first child of each name), or null.</summary>
     public XElement? Find(string path)
     {
-        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        // blanks around a step are not part of it ("Root/Child " finds Child)
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (parts.Length == 0 || _doc.Root is null || _doc.Root.Name.LocalName != parts[0]) return null;
         XElement? e = _doc.Root;
-        for (int i = 1; i < parts.Length && e is not null; i++) e = e.Element(parts[i]);
+        for (int i = 1; i < parts.Length && e is not null; i++)
+        {
+            if (!IsName(parts[i])) return null;
+            e = e.Element(parts[i]);
+        }
         return e;
     }
 
+    static bool IsName(string s)
+    {
+        try { XmlConvert.VerifyName(s); return true; }
+        catch (XmlException) { return false; }
+    }
+
     /// <summary>Attribute of the element at <paramref name="path"/> (case-sensitive), or null if either is absent.</summary>
-    public string? Attribute(string path, string attribute) => Find(path)?.Attribute(attribute)?.Value;
+    public string? Attribute(string path, string attribute) => IsName(attribute) ? Find(path)?.Attribute(attribute)?.Value : null;
 }

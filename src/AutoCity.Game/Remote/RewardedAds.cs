@@ -1,8 +1,10 @@
+using System.Globalization;
+
 namespace AutoCity.Game;
 
 /// <summary>
-/// Says which reward a video button stands for. The newest one is the one a finished video pays
-/// out on; the payouts themselves come later.
+/// Says which reward a video button stands for, and pays it when a video is watched to the end.
+/// The newest one is the one a finished video pays out on, whichever button asked.
 /// </summary>
 public class RewardedAds : MonoBehaviour
 {
@@ -38,10 +40,77 @@ public class RewardedAds : MonoBehaviour
     public void ShowRewardedAds()
     {
         Debug.Log("rewardedAds Btn Clicked");
-        AdsController.instance?.ShowRewardedAd();
+        if (AdsController.instance is { } ads) ads.ShowRewardedAd();
+        else Debug.Log($"No rewarded video to show for '{rewardtype}'");
     }
+
+    public static string CoinsText(int amount) => amount.ToString(CultureInfo.InvariantCulture) + " Coins added Successfully.";
 
     /// <summary>A rewarded video was watched to the end.</summary>
     public void VideoCompleteSuccessEvent()
-        => Debug.Log("reward type in video complete method::" + rewardtype);
+    {
+        Debug.Log("reward type in video complete method::" + rewardtype);
+        switch (rewardtype)
+        {
+            case RewardType.coins:
+                Debug.Log("reward type::" + rewardtype);
+                PayCoins(videoRewardCoins);
+                break;
+            case RewardType.doublesCoins:
+                Debug.Log("reward type::" + rewardtype + "page type::" + (GameConfigs2021.instance?.pagetype ?? GameConfigs2021.Pagetype.none));
+                PayCoins(2 * videoRewardCoins);
+                break;
+            case RewardType.getfullnitro:
+                Debug.Log("reward type::" + rewardtype + "give full nitro here");
+                break;
+            case RewardType.revive:
+                Debug.Log("reward type::" + rewardtype + "revive");
+                InGameUIHandlerPassengerMode.Instance?.WatchVideoToContinueSuccessEvent();
+                break;
+            case RewardType.lcFourTimesScore:
+                Debug.Log("reward type::" + rewardtype + "give full nitro here");
+                LevelRewardAgain();
+                break;
+            case RewardType.watchVideoToUnlockUpgrade:
+                // the delivery garage on show takes the video; otherwise the garage of the current mode
+                if (UpgradeAutoTransportMOde.Instance is { } delivery && delivery && delivery.isActiveAndEnabled) delivery.VideoSuccess_CarUnlock();
+                else if (UpgradeAutoPassengerPickUpDrop.Instance is { } garage && garage) garage.VideoSuccess_CarUnlock();
+                break;
+            case RewardType.getAk47Gun:
+                break;
+            default:
+                Debug.Log("nothing...Give the reward type to get reward");
+                break;
+        }
+    }
+
+    static void PayCoins(int amount)
+    {
+        StaticVariablesPickUpDropMode.AddCoins(amount);
+        MenuHandler.Instance.UpdateScore();
+        GameConfigs2021.instance?.ShowToast(CoinsText(amount));
+    }
+
+    void LevelRewardAgain()
+    {
+        switch (MenuHandler.Instance._modeType)
+        {
+            case MenuHandler.ModeType.PickUpDrive:
+                int level = StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop;
+                var scores = StaticVariablesPickUpDropMode.EachLevelScoresPickUpDrop;
+                if (scores is null || level < 1 || level > scores.Length) return;
+                videoRewardCoins = scores[level - 1];
+                if (InGameUIHandlerPassengerMode.Instance is not { } hud || !hud) return;
+                hud.DoubleScoreInPickup();
+                // the toast says what was added: twice the level's score
+                GameConfigs2021.instance?.ShowToast(CoinsText(2 * videoRewardCoins));
+                break;
+            case MenuHandler.ModeType.Transport:
+                if (GameManager.Instance is not { } gm || !gm || gm.levelsDataRef is not { } data || !data) return;
+                videoRewardCoins = data.levelScore;
+                gm.DoubleScoreTransport();
+                GameConfigs2021.instance?.ShowToast(CoinsText(2 * videoRewardCoins));
+                break;
+        }
+    }
 }

@@ -140,7 +140,7 @@ public class LoadingTests : IDisposable
         _game.RunSeconds(wait - 0.1f);
         Assert.Equal(SplashScene.SceneName, Active);
         _game.RunSeconds(0.2f);
-        Assert.Equal("Menu", Active);
+        Assert.Equal(FirstLaunchScene.SceneName, Active);
         Assert.NotNull(AutoCity.Game.SoundManager.instance);
     }
 

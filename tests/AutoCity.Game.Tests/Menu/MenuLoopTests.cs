@@ -54,7 +54,11 @@ public class MenuLoopTests
     [Fact]
     public void From_the_splash_through_level_one_and_back_the_menu_opens_on_mode_selection_with_the_reward_and_level_two_open()
     {
-        using var game = TestGame.Start(scene: "Splash");
+        using var game = TestGame.Start();
+        // a returning player: the first-launch pages are behind them
+        PlayerPrefs.SetString(GameConfigs2021.useragreement, "true");
+        PlayerPrefs.SetString(GameConfigs2021.welcomeBonus, "true");
+        game.Host.LoadSceneNow("Splash");
         new DirectStart { Autoplay = Autoplay.Drive }.Apply();
         var seen = new List<string>();
         RunUntilScene(game, "Menu", seen, 10f);

@@ -56,6 +56,9 @@ public class SettingsTests
     {
         using var game = StartMenu();
         game.ClickThrough("Btn_Settings", "Btn_Sound", "Btn_Vibration");
+        // a returning player: the first-launch pages are behind them
+        PlayerPrefs.SetString(GameConfigs2021.useragreement, "true");
+        PlayerPrefs.SetString(GameConfigs2021.welcomeBonus, "true");
         game.Restart(firstScene);
         game.RunSeconds(0.5f);
         Assert.Equal(0f, AudioListener.volume);

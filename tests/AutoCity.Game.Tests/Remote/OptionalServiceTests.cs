@@ -15,8 +15,8 @@ public class OptionalServiceTests
         var services = new GameObject("Services");
         var config = services.AddComponent<GameConfigs2021>();
         var ads = services.AddComponent<AdsController>();
-        var pageAds = GM.gameObject.AddComponent<ShowMoregames>();
-        pageAds.enabled = false;
+        var pageAds = GM.GetComponent<ShowMoregames>()!;
+        Assert.False(pageAds.enabled);
         Assert.Same(config, GameConfigs2021.instance);
 
         CloseInfoPages(game);
@@ -33,6 +33,8 @@ public class OptionalServiceTests
         game.RunSeconds(0.5f);
         game.Click("Btn_ReviveVideo");
         Assert.Equal(1, ads.RewardedRequests);
+        game.RunUntil(() => GameObject.Find("Btn_AdSkip") is not null, 1f, "the revive video");
+        game.Click("Btn_AdSkip");
         Assert.DoesNotContain(game.LogLines, l => l.text.StartsWith("No rewarded video", StringComparison.Ordinal));
 
         game.Click("Btn_GiveUp");

@@ -20,7 +20,7 @@ public static class SplashScene
         Label("Title", canvas.transform, "AutoCity", Anchor.Center, new Vector2(0, 60), new Vector2(1400, 220), 170, UiStyle.SplashTitle, TextAnchor.MiddleCenter, bold: true).outlineWidth = 3f;
         Label("Tagline", canvas.transform, "drive the city's friendliest auto", Anchor.Center, new Vector2(0, -90), new Vector2(1400, 80), 52, UiStyle.SplashTagline, TextAnchor.MiddleCenter, bold: false);
         var splash = new GameObject("Splash").AddComponent<SplashIntroScene>();
-        splash.nextSceneName = SceneNames.Menu;
+        splash.nextSceneName = SceneNames.FirstLaunch;
         splash.timeToLoadNextScene = 1f;
     }
 }

@@ -32,6 +32,7 @@ internal static class DeliveryGaragePage
         buy.onClick.AddPersistentCall(g, nameof(UpgradeAutoTransportMOde.BtnBuy));
         var video = MenuButton("Btn_BuyAutoVideo", locked, Anchor.Right, Vector2.Zero, new Vector2(540f, 150f), UiStyle.Video, "", MenuIcons.Video, 34);
         video.onClick.AddPersistentCall(g, nameof(UpgradeAutoTransportMOde.BtnAct_WatchVideo));
+        video.gameObject.AddComponent<RewardedAds>().rewardtype = RewardedAds.RewardType.watchVideoToUnlockUpgrade;
         var unlocked = Rect("UnlockedGroup", page, Anchor.Bottom, new Vector2(0f, 60f), new Vector2(520f, 160f));
         var play = MenuButton("Btn_Play", unlocked, Anchor.Center, Vector2.Zero, new Vector2(520f, 160f), UiStyle.Primary, "PLAY", MenuIcons.Play, 80);
         play.onClick.AddPersistentCall(g, nameof(UpgradeAutoTransportMOde.BtnAct_Play));

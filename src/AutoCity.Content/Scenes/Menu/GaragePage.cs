@@ -37,6 +37,7 @@ internal static class GaragePage
         buy.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnBuy));
         var video = MenuButton("Btn_BuyAutoVideo", page, Anchor.Bottom, new Vector2(230f, 60f), new Vector2(540f, 150f), UiStyle.Video, "", MenuIcons.Video, 34);
         video.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_WatchVideo));
+        video.gameObject.AddComponent<RewardedAds>().rewardtype = RewardedAds.RewardType.watchVideoToUnlockUpgrade;
         var play = MenuButton("Btn_Play", page, Anchor.Bottom, new Vector2(0f, 60f), new Vector2(520f, 160f), UiStyle.Primary, "PLAY", MenuIcons.Play, 80);
         play.onClick.AddPersistentCall(g, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_Play));
         Keys(play, InputAction.Confirm);

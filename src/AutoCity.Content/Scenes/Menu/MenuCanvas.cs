@@ -16,6 +16,14 @@ internal sealed class MenuWiring
 public static partial class MenuScene
 {
     /// <summary>The menu's canvas: the backdrop, every page at the number the menu shows it by, and the coin pill over them.</summary>
+    /// <summary>The page's ad switch; the page switch turns it on as the page plays in.</summary>
+    static void PageAds(PageAnimHandler page, ShowMoregames.pageType type)
+    {
+        var ads = page.gameObject.AddComponent<ShowMoregames>();
+        ads.myPagetype = type;
+        ads.enabled = false;
+    }
+
     static void BuildUi(MenuHandler menu, UpgradeAutoPassengerPickUpDrop garage, UpgradeAutoTransportMOde delivery, AutoCatalog catalog)
     {
         var w = new MenuWiring { menu = menu, garage = garage, delivery = delivery, catalog = catalog };
@@ -33,6 +41,11 @@ public static partial class MenuScene
         pages[MenuHandler.PageLevelSelectionTransport] = DeliveryJobsPage.Build(ui, w);
         pages[MenuHandler.PageSettings] = SettingsPage.Build(ui, w);
         if (Array.IndexOf(pages, null) is int missing and >= 0) throw new InvalidOperationException($"Menu scene: no page is built for page {missing}");
+        PageAds(pages[MenuHandler.PageMenu]!, ShowMoregames.pageType.menu);
+        PageAds(pages[MenuHandler.PageModeSelection]!, ShowMoregames.pageType.modeselection);
+        PageAds(pages[MenuHandler.PageGarage]!, ShowMoregames.pageType.upgrade);
+        PageAds(pages[MenuHandler.PageLevelSelectionPickUpDrop]!, ShowMoregames.pageType.levelSelection);
+        PageAds(pages[MenuHandler.PageSettings]!, ShowMoregames.pageType.settings);
 
         var coins = CoinPill("CoinCounter", ui, Anchor.TopRight, new Vector2(-40f, -36f), out var pill);
         menu.Text_ListOfScores.Add(coins);

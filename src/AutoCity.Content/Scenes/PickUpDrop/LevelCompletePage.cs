@@ -17,7 +17,7 @@ internal static class LevelCompletePage
         Label("TotalTitle", card.transform, "TOTAL COINS", Anchor.Top, new Vector2(200, -190), new Vector2(360, 50), 34, UiStyle.CardCaption, TextAnchor.MiddleCenter, bold: true);
         scores[InGameUIHandlerPassengerMode.ScoreComplete] = Label("TotalCoins", card.transform, "0", Anchor.Top, new Vector2(200, -250), new Vector2(360, 100), 84, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
         var dbl = CardButton("Btn_DoubleReward", card.transform, "x2 REWARD (VIDEO)", Anchor.Top, new Vector2(0, -400), new Vector2(560, 110), UiStyle.RewardVideo, null, null, fontSize: 40);
-        RewardVideo(dbl, RewardedAds.RewardType.doublesCoins);
+        RewardVideo(dbl, RewardedAds.RewardType.lcFourTimesScore);
         ActionButtons(card.transform, ui, Home, Retry, ("Btn_Next", "NEXT", "Next", UiStyle.CardPrimary));
         // confetti falls whenever the complete page shows; a race win also switches it on through the confetti host
         var confetti = Confetti(page.transform);

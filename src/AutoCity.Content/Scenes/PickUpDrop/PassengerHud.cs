@@ -40,6 +40,10 @@ public static class PassengerHud
         pages[InGameUIHandlerPassengerMode.PageFailed] = LevelFailedPage.Build(root, ui, scores);
         pages[InGameUIHandlerPassengerMode.PageRevive] = RevivePage.Build(root, ui, scores);
         pages[InGameUIHandlerPassengerMode.PagePause] = PausePage.Build(root, ui, scores);
+        // each result page and the pause page switch the banner and may play their interstitial as they open
+        pages[InGameUIHandlerPassengerMode.PageComplete]!.AddComponent<ShowMoregames>().myPagetype = ShowMoregames.pageType.levelcomplete;
+        pages[InGameUIHandlerPassengerMode.PageFailed]!.AddComponent<ShowMoregames>().myPagetype = ShowMoregames.pageType.levelfail;
+        pages[InGameUIHandlerPassengerMode.PagePause]!.AddComponent<ShowMoregames>().myPagetype = ShowMoregames.pageType.pause;
         LevelInfoPage.Build(root, ui, scores);
         HelpPage.Build(root, ui);
         if (Array.IndexOf(pages, null) is int missing and >= 0) throw new InvalidOperationException($"Passenger scene: no page is built for page {missing}");

@@ -37,7 +37,8 @@ internal static class PassengerPageParts
     /// <summary>Makes <paramref name="button"/> ask for the rewarded video of <paramref name="reward"/>.</summary>
     public static void RewardVideo(Button button, RewardedAds.RewardType reward)
     {
-        button.gameObject.AddComponent<RewardVideoButton>().rewardType = reward;
-        button.onClick.AddPersistentCall(button.GetComponent<RewardVideoButton>()!, nameof(RewardVideoButton.Request));
+        var rewarded = button.gameObject.AddComponent<RewardedAds>();
+        rewarded.rewardtype = reward;
+        button.onClick.AddPersistentCall(rewarded, nameof(RewardedAds.ShowRewardedAds));
     }
 }

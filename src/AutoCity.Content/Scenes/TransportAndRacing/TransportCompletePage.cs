@@ -15,7 +15,7 @@ internal static class TransportCompletePage
         Label("RewardTitle", card.transform, "REWARD", Anchor.Top, new Vector2(0, -190), new Vector2(500, 50), 34, UiStyle.CardCaption, TextAnchor.MiddleCenter, bold: true);
         gm.levelCompleteScoreTxt = Label("Text_LevelScore", card.transform, "0", Anchor.Top, new Vector2(0, -250), new Vector2(500, 100), 84, UiStyle.RewardFigure, TextAnchor.MiddleCenter, bold: true);
         var dbl = CardButton("Btn_DoubleReward", card.transform, "x2 REWARD (VIDEO)", Anchor.Top, new Vector2(0, -390), new Vector2(560, 110), UiStyle.RewardVideo, null, null, fontSize: 40);
-        PassengerPageParts.RewardVideo(dbl, RewardedAds.RewardType.doublesCoins);
+        PassengerPageParts.RewardVideo(dbl, RewardedAds.RewardType.lcFourTimesScore);
         ActionButtons(card.transform, gm, Home, Retry, ("Btn_Next", "NEXT", "TransportNext", UiStyle.CardPrimary));
         page.SetActive(false);
         return page;
