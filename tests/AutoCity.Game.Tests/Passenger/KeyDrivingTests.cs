@@ -71,6 +71,8 @@ public class KeyDrivingTests
         using var game = Start(1, helpSeen: true);
         CloseInfoPages(game);
         WaitForTimer(game);
+        // the script does not look out for traffic (a player would wait behind it); the city's life has its own tests
+        foreach (var life in Level.AiVehicleManager) if (life) life.SetActive(false);
         var trail = new List<string>();
         var impacts = Auto.GetComponent<AutoImpacts>()!;
 
@@ -99,7 +101,7 @@ public class KeyDrivingTests
 
         // on west to the next crossing, right and north; on the way up, over the kerb and along a building's wall, then back
         Drive(game, [
-            Along("drive west", 270f, -239.75f, Go, () => At.X < -86f, 8f, maxKmh: 45f),
+            Along("drive west", 270f, -243.25f, Go, () => At.X < -86f, 8f, maxKmh: 45f),
             SlowTo(16f),
             Along("roll up to the corner", 270f, -239.75f, Go, () => At.X < -94.5f, 4f, maxKmh: 16f),
             Until("turn right, north", GoRight, () => Facing(0f, 8f)),
@@ -109,9 +111,9 @@ public class KeyDrivingTests
             Along("scrape along the wall", 8f, float.NaN, Go, () => At.Z > -177f, 4f, maxKmh: 25f),
             Until("steer back to the street", GoLeft, () => Facing(315f, 6f), 3f),
             Until("cross the sidewalk", Go, () => At.X < -97.5f, 4f),
-            Along("rejoin the lane", 0f, -99.75f, Go, () => At.Z > -60f, 12f, maxKmh: 50f),
+            Along("rejoin the street in its inner lane", 0f, -96.25f, Go, () => At.Z > -60f, 20f, maxKmh: 50f),
             SlowTo(16f),
-            Along("roll up to the corner", 0f, -99.75f, Go, () => At.Z > -45.5f, 4f, maxKmh: 16f),
+            Along("roll up to the corner", 0f, -96.25f, Go, () => At.Z > -45.5f, 4f, maxKmh: 16f),
             Until("turn right, east", GoRight, () => Facing(90f, 8f)),
             Along("drive east to the orange ring", 90f, -38.5f, Go, () => At.X > -14f, 10f, maxKmh: 45f),
             SlowTo(0.5f),
