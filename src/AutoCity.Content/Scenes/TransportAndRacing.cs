@@ -23,6 +23,8 @@ public static class TransportAndRacingScene
         var listener = new GameObject("AudioListener");
         listener.AddComponent<AudioListener>();
         var cameraGo = DrivingCamera();
+        // the ears ride with the camera, as in the passenger scene: the rivals' engines pan as the player sees them
+        listener.transform.SetParent(cameraGo.transform, false);
         yield return 0.55f;
 
         var gmGo = new GameObject("GameManager");

@@ -23,6 +23,8 @@ public static class TransportScene
         var listener = new GameObject("AudioListener");
         listener.AddComponent<AudioListener>();
         var cameraGo = TransportAndRacingScene.DrivingCamera();
+        // the ears ride with the camera, as in the passenger scene: the rivals' engines pan as the player sees them
+        listener.transform.SetParent(cameraGo.transform, false);
         var view = cameraGo.AddComponent<VehicleCameraRotationTransport>();
         view.Vehicle_camera = cameraGo;
         yield return 0.55f;
