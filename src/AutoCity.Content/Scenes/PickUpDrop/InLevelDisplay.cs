@@ -9,9 +9,10 @@ internal static class InLevelDisplay
 {
     public sealed record Built(GameObject Page, GameObject TimerBg, TimerScript Timer);
 
-    public static Built Build(Transform root, InGameUIHandlerPassengerMode ui, Text?[] scores)
+    public static Built Build(Transform root, InGameUIHandlerPassengerMode ui, Text?[] scores, CityLayout? city = null)
     {
         var top = Fill("InGameDisplay", root);
+        DrivingReadoutPanel.Fade(DrivingReadoutPanel.Build(top, city));
         var (timerBg, timer) = Timer(top, root);
         ui.PickUpDropImage = DropCounter(top);
 
@@ -52,8 +53,8 @@ internal static class InLevelDisplay
         Label("Text", current, "0", Anchor.Center, Vector2.Zero, new Vector2(90, 80), 62, UiStyle.HudHighlight, TextAnchor.MiddleCenter, bold: true);
         var total = Rect("Total", counter.transform, Anchor.Center, new Vector2(100, -10), new Vector2(110, 80));
         Label("Text", total, "0", Anchor.Center, Vector2.Zero, new Vector2(110, 80), 62, Color.white, TextAnchor.MiddleCenter, bold: true);
-        Label("DropTitle", counter.transform, "DROP", Anchor.TopLeft, new Vector2(24, -8), new Vector2(120, 40), 26, UiStyle.HudCaption, TextAnchor.UpperLeft, bold: true);
-        Label("Slash", counter.transform, "/", Anchor.Center, new Vector2(35, -10), new Vector2(40, 80), 56, UiStyle.HudSlash, TextAnchor.MiddleCenter, bold: true);
+        Label("DropTitle", counter.transform, "PASSENGER", Anchor.TopLeft, new Vector2(24, -8), new Vector2(240, 40), 26, UiStyle.HudCaption, TextAnchor.UpperLeft, bold: true);
+        Label("Slash", counter.transform, "of", Anchor.Center, new Vector2(35, -10), new Vector2(60, 80), 34, UiStyle.HudSlash, TextAnchor.MiddleCenter, bold: true);
         return counter.gameObject;
     }
 
