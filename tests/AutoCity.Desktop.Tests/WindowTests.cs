@@ -151,7 +151,7 @@ public class WindowTests : IDisposable
             click 640 563                                              # the bonus's TAKE
             click 640 563 && wait_for "Scene 'Menu' loaded" && sleep 2 # and its OK
             xdotool windowfocus --sync "$wid"
-            click 640 372                                              # PLAY
+            click 640 440                                              # PLAY, low on the page under the showroom auto
             click 265 400                                              # the passenger card
             click 640 625                                              # the garage's PLAY
             click 180 523                                              # the daily bonus's COLLECT on day 1

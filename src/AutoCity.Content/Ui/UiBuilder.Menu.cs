@@ -126,10 +126,10 @@ public static partial class UiBuilder
         return b;
     }
 
-    /// <summary>A page title: big white letters with a warm outline and a soft shadow.</summary>
     /// <summary>Widest a page title may be: a 4:3 window's canvas, less the corner buttons on both sides.</summary>
     public const float TitleWidth = 760f;
 
+    /// <summary>A page title: big white letters with a warm outline and a soft shadow.</summary>
     public static Text PageTitle(string name, Transform parent, string text, Vector2 position, int fontSize = 84)
     {
         // narrow enough to stay clear of the back button and the coin pill in a 4:3 window; long titles shrink

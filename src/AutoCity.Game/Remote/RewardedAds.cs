@@ -41,7 +41,11 @@ public class RewardedAds : MonoBehaviour
     {
         Debug.Log("rewardedAds Btn Clicked");
         if (AdsController.instance is { } ads) ads.ShowRewardedAd();
-        else Debug.Log($"No rewarded video to show for '{rewardtype}'");
+        else
+        {
+            Debug.Log($"No rewarded video to show for '{rewardtype}'");
+            GameConfigs2021.instance?.ShowToast(AdsController.NoVideoToast);
+        }
     }
 
     public static string CoinsText(int amount) => amount.ToString(CultureInfo.InvariantCulture) + " Coins added Successfully.";
