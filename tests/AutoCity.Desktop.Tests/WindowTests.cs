@@ -157,7 +157,7 @@ public class WindowTests : IDisposable
             click 180 523                                              # the daily bonus's COLLECT on day 1
             click 640 543                                              # and its OK
             click 200 380 && wait_for "Scene 'PickUpDrop' loaded"      # level 1
-            click 640 532 && sleep 1                                   # the help page's GOT IT
+            click 640 340 && sleep 1                                   # the help page's GOT IT, on its card high on the screen
             echo "clicked through"
             kill $pid; wait $pid
             """);
