@@ -41,6 +41,20 @@ public class HandlingFeelTests : IDisposable
         Assert.InRange(coast, 2.5f, 7f);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Space)]
+    [InlineData(KeyCode.JoystickButton0)] // a pad's A confirms on pages and brakes on the road
+    public void The_brake_key_and_a_pads_a_stop_a_rolling_auto_far_sooner_than_coasting(KeyCode brake)
+    {
+        var auto = OnLongRoad();
+        _game.Host.Input.SetKey(KeyCode.W, true);
+        SecondsUntil(() => auto.speed >= 40f, 20f);
+        _game.Host.Input.SetKey(KeyCode.W, false);
+        _game.Host.Input.SetKey(brake, true);
+        float stop = SecondsUntil(() => auto.speed < 1f, 10f);
+        Assert.True(stop < 1.2f, $"braking from 40 km/h took {stop:F2} s");
+    }
+
     [Fact]
     public void A_steering_key_eases_the_wheel_in_and_lets_it_back_out_quicker()
     {

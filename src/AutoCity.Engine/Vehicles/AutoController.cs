@@ -140,7 +140,7 @@ public class AutoController : Behaviour
         float steer = Input.GetAxisRaw("Horizontal");
         float throttle = Input.GetAxisRaw("Vertical");
         // the brake binding (Space, a gamepad's third button) or a "Brake" trigger axis
-        float brake = Input.GetAction(InputAction.Brake) ? 1f : Mathf.Clamp01(Input.GetAxisRaw("Brake"));
+        float brake = Input.GetAction(InputAction.Brake) || PadConfirmHeld() ? 1f : Mathf.Clamp01(Input.GetAxisRaw("Brake"));
         // a pad's triggers drive too: right to go, left to brake and then reverse
         float triggers = Mathf.Clamp01(Input.GetAxisRaw("Right Trigger")) - Mathf.Clamp01(Input.GetAxisRaw("Left Trigger"));
         if (throttle == 0f && MathF.Abs(triggers) > 0.05f) throttle = triggers;
@@ -153,6 +153,13 @@ public class AutoController : Behaviour
         steerInput = EaseKeySteer(Mathf.Clamp(steer, -1f, 1f));
         throttleInput = Mathf.Clamp(throttle, -1f, 1f);
         brakeInput = brake;
+    }
+
+    /// <summary>A pad's confirm button (A) brakes while driving: no page button takes it then.</summary>
+    static bool PadConfirmHeld()
+    {
+        var key = Input.bindings.Get(InputAction.Confirm, BindingSlot.Pad);
+        return key != KeyCode.None && !Input.bindings.capturing && Input.GetKey(key);
     }
 
     /// <summary>
