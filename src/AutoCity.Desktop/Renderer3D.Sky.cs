@@ -34,10 +34,14 @@ internal sealed unsafe partial class Renderer3D
         if (toSun.Y > 0.02f && Project(vp, l.cameraPosition + toSun * 500f, w, h) is { } sun && sun.Y < hy)
         {
             float r = h * 0.045f;
-            DrawCircleGradient((int)sun.X, (int)sun.Y, r * 5f, new Rl.Color(255, 244, 214, 90), new Rl.Color(255, 244, 214, 0));
+            DrawCircleGradient((int)sun.X, (int)sun.Y, r * 3f, new Rl.Color(255, 244, 214, 90), new Rl.Color(255, 244, 214, 0));
             DrawCircleV(sun, r, new Rl.Color(255, 250, 232, 255));
         }
 
+        // Clouds and the far skyline are solid colours: no blending, so the rasteriser only writes.
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
+        var cloud = Gl.ToRl(Mix(horizon, Color.white, 0.75f));
         // Clouds: a few puffs each at fixed places in the sky, drifting slowly round.
         float flatYaw = YawOf(cam.transform.forward);
         float pxPerDeg = h / cam.fieldOfView;
@@ -48,14 +52,15 @@ internal sealed unsafe partial class Renderer3D
             if (Vector3.Dot(dir, cam.transform.forward) < 0.1f) continue;
             if (Project(vp, l.cameraPosition + dir * 500f, w, h) is not { } c) continue;
             float s = size * pxPerDeg;
-            for (int i = 0; i < puffs; i++)
+            int n = Math.Min(puffs, 3); // three puffs read as a cloud; more only cost fill
+            for (int i = 0; i < n; i++)
             {
-                float u = (i - (puffs - 1) * 0.5f) / puffs;
+                float u = (i - (n - 1) * 0.5f) / n;
                 float pr = s * (0.22f + 0.1f * MathF.Cos(i * 2.1f + az0));
                 var p = new Vector2(c.X + u * s, c.Y - pr * 0.3f * MathF.Cos(u * 3f));
-                DrawCircleV(p, pr, new Rl.Color(255, 255, 255, 150));
+                DrawCircleV(p, pr, cloud);
             }
-            DrawEllipse((int)c.X, (int)(c.Y + s * 0.12f), s * 0.55f, s * 0.12f, new Rl.Color(255, 255, 255, 110));
+            DrawEllipse((int)c.X, (int)(c.Y + s * 0.12f), s * 0.55f, s * 0.12f, cloud);
         }
 
         // Far hills, then a skyline in front of them, both fading into the haze.
@@ -80,6 +85,8 @@ internal sealed unsafe partial class Renderer3D
             DrawRectangle(x, hy - tp, step, tp + 2, Gl.ToRl(towers));
         }
 
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableColorBlend();
         // Haze: the horizon's colour thickening towards the line where the city begins.
         int haze = (int)(h * 0.06f);
         DrawRectangleGradientV(0, hy - haze, w, haze, Gl.ToRl(horizon with { a = 0f }), Gl.ToRl(horizon with { a = 0.85f }));
