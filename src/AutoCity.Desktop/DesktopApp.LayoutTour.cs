@@ -69,10 +69,15 @@ internal sealed partial class DesktopApp
         return 0;
     }
 
+    /// <summary>Frames that settle a page are stepped but not drawn: only the page's last frame is looked at.</summary>
     void Run(GameHost host, int frames)
     {
-        for (int i = 0; i < frames; i++) Frame(host, 1f / 60f);
+        _undrawn = true;
+        try { for (int i = 0; i < frames; i++) Frame(host, 1f / 60f); }
+        finally { _undrawn = false; }
     }
+
+    bool _undrawn;
 
     /// <summary>
     /// The buttons and labels a player sees, in window pixels from the top-left. What lies under a

@@ -241,6 +241,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
 
     void DrawFrame(GameHost host)
     {
+        if (_undrawn) return;
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
         var ui = host.GetSubsystem<UiWorld>();

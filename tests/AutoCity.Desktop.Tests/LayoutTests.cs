@@ -6,7 +6,7 @@ namespace AutoCity.Desktop.Tests;
 /// <summary>
 /// Every page at the window shapes players have (4:3, 16:9, 16:10, 21:9): no button or label
 /// leaves the window, and none lies over another, each measured by the game itself in its
-/// layout tour (one run per window size, all four side by side).
+/// layout tour (one run per window size, two at a time).
 /// </summary>
 public class LayoutTests : IDisposable
 {
@@ -31,16 +31,13 @@ public class LayoutTests : IDisposable
     [WindowFact]
     public void Every_page_keeps_its_buttons_and_labels_on_screen_and_apart_at_every_window_shape()
     {
+        // two at a time: four software-rendered windows at once slow every other test on the machine
+        using var slots = new SemaphoreSlim(2);
         var runs = Sizes.Select(s => Task.Run(() =>
         {
-            var dir = Path.Combine(_dir, $"{s.w}x{s.h}");
-            var r = WindowRunner.Run(new[]
-            {
-                "--layout-dump", dir, "--width", s.w.ToString(), "--height", s.h.ToString(),
-                // the interface at full size over a quarter-size city: the pages are what is measured
-                "--render-scale", "0.25", "--offline", "--no-audio", "--data-dir", Path.Combine(_dir, $"data-{s.w}x{s.h}"),
-            }, timeoutSeconds: 240);
-            return (s, dir, r);
+            slots.Wait();
+            try { return (s, dir: Path.Combine(_dir, $"{s.w}x{s.h}"), r: Tour(s.w, s.h)); }
+            finally { slots.Release(); }
         })).ToArray();
         Task.WaitAll(runs);
 
@@ -60,6 +57,13 @@ public class LayoutTests : IDisposable
         }
         Assert.True(problems.Count == 0, $"{problems.Count} layout faults:\n" + string.Join("\n", problems));
     }
+
+    ProgramRunner.Result Tour(int w, int h) => WindowRunner.Run(new[]
+    {
+        "--layout-dump", Path.Combine(_dir, $"{w}x{h}"), "--width", w.ToString(), "--height", h.ToString(),
+        // the interface at full size over a quarter-size city: the pages are what is measured
+        "--render-scale", "0.25", "--offline", "--no-audio", "--data-dir", Path.Combine(_dir, $"data-{w}x{h}"),
+    }, timeoutSeconds: 240);
 
     static IEnumerable<string> Problems(Page p)
     {
