@@ -112,6 +112,7 @@ public static partial class UiBuilder
         t.alignment = align;
         t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         t.raycastTarget = false;
+        GameLanguages.Localise(t);
         return t;
     }
 
