@@ -345,4 +345,12 @@ public enum WordIDs
     NotifyNewFaresID = 387,
     NotifyCallingID = 388,
     NotifyComeBackID = 389,
+    // our house ads
+    SkipID = 390,
+    RewardedAdLabelID = 391,
+    AdLabelID = 392,
+    AdRacingLineID = 393,
+    AdCargoLineID = 394,
+    AdNightLineID = 395,
+    AdBannerID = 396,
 }
