@@ -353,4 +353,11 @@ public enum WordIDs
     AdCargoLineID = 394,
     AdNightLineID = 395,
     AdBannerID = 396,
+    // why the controls page refuses a key
+    NeedsKeyID = 397,
+    AlreadyBoundID = 398,
+    KeptForScreenID = 399,
+    MouseCannotBindID = 400,
+    PressPadButtonID = 401,
+    PressKeyboardKeyID = 402,
 }

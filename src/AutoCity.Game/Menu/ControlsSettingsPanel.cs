@@ -79,7 +79,7 @@ public sealed class ControlsSettingsPanel : MonoBehaviour
             if (key is KeyCode.Backspace && w.slot != BindingSlot.Key) key = KeyCode.None;
             var refused = Input.bindings.Rebind(w.action, w.slot, key);
             Stop();
-            if (refused is not null) Say(refused);
+            if (refused is not null) SayRefusal(refused, w.action, key);
             else if (key == KeyCode.None) Say(WordIDs.KeyClearedID, "{0}: cleared", ActionWord(w.action));
             else Say(WordIDs.KeySetID, "{0}: {1}", ActionWord(w.action), InputBindings.KeyName(key));
         }
@@ -101,6 +101,29 @@ public sealed class ControlsSettingsPanel : MonoBehaviour
     {
         var name = InputBindings.ActionName(a);
         return Localization.Catalog?.WordOfFallbackText(name) is { } id ? new WordArg(id) : name;
+    }
+
+    // The bindings say why in English; each reason is a word, found again by its English text.
+    void SayRefusal(string refused, InputAction action, KeyCode key)
+    {
+        string keyName = InputBindings.KeyName(key);
+        if (refused == $"{keyName} is kept for full screen and screenshots")
+        {
+            Say(WordIDs.KeptForScreenID, "{0} is kept for full screen and screenshots", keyName);
+            return;
+        }
+        if (refused == $"{InputBindings.ActionName(action)} needs a key")
+        {
+            Say(WordIDs.NeedsKeyID, "{0} needs a key", ActionWord(action));
+            return;
+        }
+        foreach (var other in InputBindings.Actions)
+            if (refused == $"{keyName} is already bound to {InputBindings.ActionName(other)}")
+            {
+                Say(WordIDs.AlreadyBoundID, "{0} is already bound to {1}", keyName, ActionWord(other));
+                return;
+            }
+        Say(refused);
     }
 
     void Say(string text)
