@@ -360,4 +360,7 @@ public enum WordIDs
     MouseCannotBindID = 400,
     PressPadButtonID = 401,
     PressKeyboardKeyID = 402,
+    // the gift chest's countdown
+    ReadyID = 403,
+    CountdownHmsID = 404,
 }
