@@ -94,6 +94,9 @@ public class LanguageDataTests
                 if (string.IsNullOrWhiteSpace(t)) faults.Add($"{lang.name}: {Words.NameOf(id)} is empty");
                 var extra = Placeholder.Matches(t).Select(m => m.Value).Except(Placeholder.Matches(text).Select(m => m.Value));
                 foreach (var p in extra) faults.Add($"{lang.name}: {Words.NameOf(id)} has {p}, which English lacks");
+                // a translation without the number would show a level, a price or a time with the figure missing
+                var dropped = Placeholder.Matches(text).Select(m => m.Value).Except(Placeholder.Matches(t).Select(m => m.Value));
+                foreach (var p in dropped) faults.Add($"{lang.name}: {Words.NameOf(id)} lacks {p}, which English shows");
             }
             foreach (var id in lang.texts.Keys.Except(en.texts.Keys)) faults.Add($"{lang.name} has {Words.NameOf(id)}, which English lacks");
         }
