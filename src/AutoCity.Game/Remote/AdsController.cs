@@ -155,7 +155,7 @@ public class AdsController : MonoBehaviour
     internal static void NoRewardedVideo()
     {
         Debug.Log("Rewarded video: none on any network");
-        GameConfigs2021.instance?.ShowToast(NoVideoToast);
+        GameConfigs2021.instance?.ShowToast(Words.Format(WordIDs.NoVideoToastID, NoVideoToast));
     }
 
     public int GetRandomNumForBannerAd() => Random.Range(1, 3);

@@ -44,11 +44,11 @@ public class RewardedAds : MonoBehaviour
         else
         {
             Debug.Log($"No rewarded video to show for '{rewardtype}'");
-            GameConfigs2021.instance?.ShowToast(AdsController.NoVideoToast);
+            GameConfigs2021.instance?.ShowToast(Words.Format(WordIDs.NoVideoToastID, AdsController.NoVideoToast));
         }
     }
 
-    public static string CoinsText(int amount) => amount.ToString(CultureInfo.InvariantCulture) + " Coins added Successfully.";
+    public static string CoinsText(int amount) => Words.Format(WordIDs.CoinsAddedToastID, "{0} Coins added Successfully.", amount);
 
     /// <summary>A rewarded video was watched to the end.</summary>
     public void VideoCompleteSuccessEvent()

@@ -53,9 +53,12 @@ internal static class MainMenuPage
         Keys(askButton, InputAction.Back);
 
         var (question, card) = Modal("QuitQuestion", "QuitCard", page, new Vector2(820, 400));
-        Label("QuitText", card.transform, "Quit the game?", Anchor.Top, new Vector2(0, -60), new Vector2(760, 110), 64, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
-        CardButton("Btn_QuitYes", card.transform, "YES", Anchor.Bottom, new Vector2(-190, 50), new Vector2(320, 120), UiStyle.CardDanger, quit, nameof(QuitQuestion.Leave));
-        var no = CardButton("Btn_QuitNo", card.transform, "NO", Anchor.Bottom, new Vector2(190, 50), new Vector2(320, 120), UiStyle.CardPrimary, quit, nameof(QuitQuestion.Stay));
+        var text = Label("QuitText", card.transform, "The passengers will miss you. Quit the game?", Anchor.Top, new Vector2(0, -40), new Vector2(760, 160), 48, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
+        text.resizeTextForBestFit = true; // longer in some languages
+        text.resizeTextMinSize = 30;
+        text.resizeTextMaxSize = 48;
+        CardButton("Btn_QuitYes", card.transform, "QUIT", Anchor.Bottom, new Vector2(-190, 50), new Vector2(320, 120), UiStyle.CardDanger, quit, nameof(QuitQuestion.Leave));
+        var no = CardButton("Btn_QuitNo", card.transform, "STAY", Anchor.Bottom, new Vector2(190, 50), new Vector2(320, 120), UiStyle.CardPrimary, quit, nameof(QuitQuestion.Stay));
         Keys(no, InputAction.Back);
         question.SetActive(false);
         quit.question = question;

@@ -11,7 +11,7 @@ internal static class HelpPage
     public static void Build(Transform root, InGameUIHandlerPassengerMode ui)
     {
         var overlay = Fill("Help_Support_Image_Vehicle", root);
-        foreach (var (text, anchor, pos) in new[] { ("STEER  < >  (or A / D)", Anchor.BottomLeft, new Vector2(50, 230)), ("GO / STOP  (W / S, space)", Anchor.BottomRight, new Vector2(-50, 360)) })
+        foreach (var (text, anchor, pos) in new[] { ("STEER  < >  (or A / D)", Anchor.BottomLeft, new Vector2(50, 230)), ("GO / STOP  (or W / S, space)", Anchor.BottomRight, new Vector2(-50, 360)) })
         {
             var tag = Card("Hint", overlay, anchor, pos, new Vector2(520, 90), UiStyle.HudHighlight, 30f);
             Label("Text", tag.transform, text, Anchor.Center, Vector2.Zero, new Vector2(500, 80), 32, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
@@ -23,7 +23,7 @@ internal static class HelpPage
         card.rectTransform.anchoredPosition = new Vector2(0, 190);
         Banner(card.transform, "HOW TO PLAY", UiStyle.CardPrimary);
         var help = Label("HelpText", card.transform,
-            "Follow the yellow arrow and stop in the BLUE ring:\npassengers walk up and sit.\nDrive to the ORANGE ring and stay inside\nuntil the bar is full. Beat the clock!",
+            "Follow the yellow arrow.\nStop in the BLUE ring: passengers walk up and sit.\nDrive them to the ORANGE ring and stay inside\nuntil the bar is full.\nBeat the clock!",
             Anchor.Top, new Vector2(0, -150), new Vector2(940, 200), 32, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: false);
         help.resizeTextForBestFit = true;
         help.resizeTextMinSize = 24;

@@ -11,7 +11,8 @@ internal static class LevelInfoPage
     public static void Build(Transform root, InGameUIHandlerPassengerMode ui, Text?[] scores)
     {
         var (page, card) = Modal("LevelInfo", "LevelInfoCard", root, new Vector2(980, 660));
-        Banner(card.transform, "LEVEL " + StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop, UiStyle.CardSecondary);
+        int level = StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop;
+        Say(Banner(card.transform, "LEVEL " + level, UiStyle.CardSecondary), WordIDs.LevelID, level);
         // one line: the wording is longer than the card at 40, and two lines ran into the goal below
         var infoText = Label("Text_LevelInfo", card.transform, "", Anchor.Top, new Vector2(0, -190), new Vector2(900, 70), 36, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
         infoText.resizeTextForBestFit = true;
@@ -22,7 +23,7 @@ internal static class LevelInfoPage
         Label("RewardTitle", card.transform, "REWARD", Anchor.Top, new Vector2(-220, -370), new Vector2(400, 44), 28, UiStyle.CardCaption, TextAnchor.MiddleCenter, bold: true);
         var reward = Label("LevelReward", card.transform, "", Anchor.Top, new Vector2(-220, -412), new Vector2(400, 70), 60, UiStyle.CardPrimary, TextAnchor.MiddleCenter, bold: true);
         page.AddComponent<LevelRewardText>().text = reward;
-        Label("TotalTitle", card.transform, "YOUR COINS", Anchor.Top, new Vector2(220, -370), new Vector2(400, 44), 28, UiStyle.CardCaption, TextAnchor.MiddleCenter, bold: true);
+        Label("TotalTitle", card.transform, "TOTAL COINS", Anchor.Top, new Vector2(220, -370), new Vector2(400, 44), 28, UiStyle.CardCaption, TextAnchor.MiddleCenter, bold: true);
         scores[InGameUIHandlerPassengerMode.ScoreLevelInfo] = Label("TotalCoins", card.transform, "0", Anchor.Top, new Vector2(220, -412), new Vector2(400, 70), 60, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
         var ok = CardButton("Btn_LevelInfoOk", card.transform, "START", Anchor.Bottom, new Vector2(0, 40), new Vector2(420, 120), UiStyle.CardPrimary, ui, nameof(InGameUIHandlerPassengerMode.LevelInfoDisable));
         ok.gameObject.SetActive(false);

@@ -11,7 +11,7 @@ internal static class RatePopupPage
     {
         var (page, card) = PopupParts.Popup("RatePopup", parent, new Vector2(1150, 720), "ENJOYING AUTOCITY?", UiStyle.CardGold);
         var rate = page.AddComponent<RatePopup>();
-        Label("Ask", card, "Click the stars to rate your ride.", Anchor.Center, new Vector2(0, 130), new Vector2(1000, 80), 42, UiStyle.CardInk, TextAnchor.MiddleCenter);
+        Label("Ask", card, "Tap the stars to rate your ride.", Anchor.Center, new Vector2(0, 130), new Vector2(1000, 80), 42, UiStyle.CardInk, TextAnchor.MiddleCenter);
         for (int i = 0; i < 5; i++)
         {
             var star = Image("Star" + (i + 1), card, Anchor.Center, new Vector2((i - 2) * 170, 0), new Vector2(140, 140), UiStyle.Track, MenuIcons.Star);
