@@ -6,7 +6,7 @@ namespace AutoCity.Desktop.Tests;
 /// <summary>
 /// Every page at the window shapes players have (4:3, 16:9, 16:10, 21:9): no button or label
 /// leaves the window, and none lies over another, each measured by the game itself in its
-/// layout tour (one run per window size, two at a time).
+/// layout tour (one run per window size, one after another).
 /// </summary>
 public class LayoutTests : IDisposable
 {
@@ -31,18 +31,12 @@ public class LayoutTests : IDisposable
     [WindowFact]
     public void Every_page_keeps_its_buttons_and_labels_on_screen_and_apart_at_every_window_shape()
     {
-        // two at a time: four software-rendered windows at once slow every other test on the machine
-        using var slots = new SemaphoreSlim(2);
-        var runs = Sizes.Select(s => Task.Run(() =>
-        {
-            slots.Wait();
-            try { return (s, dir: Path.Combine(_dir, $"{s.w}x{s.h}"), r: Tour(s.w, s.h)); }
-            finally { slots.Release(); }
-        })).ToArray();
-        Task.WaitAll(runs);
+        // one window at a time: the tour draws only each page's last frame, so the four take well under a minute,
+        // and software-rendered windows side by side slow the timed window tests running beside this one
+        var runs = Sizes.Select(s => (s, dir: Path.Combine(_dir, $"{s.w}x{s.h}"), r: Tour(s.w, s.h))).ToList();
 
         var problems = new List<string>();
-        foreach (var (size, dir, r) in runs.Select(t => t.Result))
+        foreach (var (size, dir, r) in runs)
         {
             Assert.True(r.ExitCode == 0, $"{size.w}x{size.h}: exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
             var pages = JsonSerializer.Deserialize<Page[]>(File.ReadAllText(Path.Combine(dir, "layout.json")))!;
