@@ -49,6 +49,8 @@ internal sealed unsafe partial class DesktopApp : IDisposable
 
     public int Run()
     {
+        // the sounds take longer to make than the window takes to open
+        GameSounds.MakeInBackground();
         // The host first: its settings say how the window opens.
         var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
         _host = host;
@@ -64,6 +66,9 @@ internal sealed unsafe partial class DesktopApp : IDisposable
     {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         RaylibHooks.Install();
+        // the first texts' atlases are rasterised while the window opens
+        _fonts = new FontCache(FontsFolder());
+        _fonts.Preload(AutoCity.Engine.Font.Default);
         var flags = Rl.ConfigFlags.ResizableWindow;
         bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null;
         if (!scripted && host.Screen.vsync) flags |= Rl.ConfigFlags.VSyncHint;
@@ -98,7 +103,6 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         if (placed.Fullscreen) ToggleFull();
 
         UpdateScreen(host);
-        _fonts = new FontCache(FontsFolder());
         host.TextMetrics = _fonts;
         _renderer = new Renderer3D();
         _ui = new UiRenderer(_fonts, _renderer);
