@@ -54,6 +54,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         // The host first: its settings say how the window opens.
         var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
         _host = host;
+        if (_o.Start.Scene is null) MenuWarmUp.Start();
         try { return RunIn(host); }
         catch (Exception e) when (_o.ScreenshotPath is null && _o.Bench is null)
         {

@@ -86,6 +86,10 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
             f = new Face { file = file, data = data, info = TrueType.Read(data) };
             for (int c = 32; c < 127; c++) f.wanted.Add(c);
             for (int c = 160; c < 256; c++) f.wanted.Add(c);
+            // the dashes, quotes, bullets, arrows and ticks the pages use: in from the start, so they cost no rebuild
+            foreach (var (from, to) in new[] { (0x2010, 0x2027), (0x2190, 0x2193), (0x2713, 0x2716) })
+                for (int c = from; c <= to; c++)
+                    if (f.info.glyphs.ContainsKey(c)) f.wanted.Add(c);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
