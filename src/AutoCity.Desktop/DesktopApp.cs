@@ -257,6 +257,12 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         _ui!.BeginFrame();
         if (RenderScale < 1f) DrawScaled3D(world, ui, w, h);
         else _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
+        // the splash's card covers the window: its second frame compiles the 3D pipelines out of sight
+        if (!_pipelinesWarm && scene.name == SceneNames.Splash && ++_splashFrames == 2)
+        {
+            _pipelinesWarm = true;
+            _renderer!.WarmPipelines();
+        }
         _ui.DrawScreenCanvases(ui, w, h);
         world.lastStats = new RenderStats
         {
@@ -269,6 +275,8 @@ internal sealed unsafe partial class DesktopApp : IDisposable
     }
 
     string? _prewarmedScene;
+    bool _pipelinesWarm;
+    int _splashFrames;
 
     /// <summary>Every text of a new scene, shown or not, gets its characters into the atlases before its first frame is drawn.</summary>
     void PrewarmFonts(UiWorld ui)
