@@ -8,6 +8,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 size="${1:-1280x720}"
+# Debian puts games in /usr/games, which is not on every PATH (root's, CI's)
+export PATH="$PATH:/usr/games"
 w="${size%x*}"; h="${size#*x}"
 
 if ! command -v supertuxkart >/dev/null 2>&1; then
@@ -35,9 +37,9 @@ cat > "$work/config/supertuxkart/config-0.10/config.xml" <<XML
 </stkconfig>
 XML
 
-echo "peer: SuperTuxKart $(supertuxkart --version 2>/dev/null | head -1 || true), ${w}x${h}, sandtrack, 4 karts"
+echo "peer: SuperTuxKart $(supertuxkart --version 2>&1 | grep -o "SuperTuxKart, [0-9.]*" | head -1 | cut -d" " -f2 || true) ${w}x${h}, sandtrack, 4 karts"
 XDG_CONFIG_HOME="$work/config" XDG_DATA_HOME="$work/data" XDG_CACHE_HOME="$work/cache" \
-  timeout 180 xvfb-run -a -s "-screen 0 ${w}x${h}x24" \
+  timeout 300 xvfb-run -a -s "-screen 0 ${w}x${h}x24" \
   supertuxkart --no-start-screen --track=sandtrack --numkarts=4 --laps=1 --race-now --profile-laps=1 \
     --screensize="${w}x${h}" --windowed --disable-addon-karts --disable-addon-tracks --fps-debug \
   > "$work/peer.log" 2>&1 || true
