@@ -32,6 +32,6 @@ public static class SplashScene
         tagline.outlineColor = new Color(0.5f, 0.25f, 0f, 0.5f);
         var splash = new GameObject("Splash").AddComponent<SplashIntroScene>();
         splash.nextSceneName = SceneNames.FirstLaunch;
-        splash.timeToLoadNextScene = 1f;
+        splash.timeToLoadNextScene = 0.8f;
     }
 }
