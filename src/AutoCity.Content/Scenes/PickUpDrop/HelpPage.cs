@@ -13,8 +13,9 @@ internal static class HelpPage
         var overlay = Fill("Help_Support_Image_Vehicle", root);
         foreach (var (text, anchor, pos) in new[] { ("STEER  < >  (or A / D)", Anchor.BottomLeft, new Vector2(50, 230)), ("GO / STOP  (or W / S, space)", Anchor.BottomRight, new Vector2(-50, 360)) })
         {
-            var tag = Card("Hint", overlay, anchor, pos, new Vector2(520, 90), UiStyle.HudHighlight, 30f);
-            Label("Text", tag.transform, text, Anchor.Center, Vector2.Zero, new Vector2(500, 80), 32, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
+            // wide enough for the keys on one line; the card sits high, so at 4:3 the two stay apart
+            var tag = Card("Hint", overlay, anchor, pos, new Vector2(600, 90), UiStyle.HudHighlight, 30f);
+            Label("Text", tag.transform, text, Anchor.Center, Vector2.Zero, new Vector2(580, 80), 32, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
         }
         overlay.gameObject.SetActive(false);
 
