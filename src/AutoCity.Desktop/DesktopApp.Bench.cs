@@ -9,7 +9,7 @@ namespace AutoCity.Desktop;
 /// <summary>The window benchmarks: frame times of a scene, two scenes side by side, time to a usable menu.</summary>
 internal sealed partial class DesktopApp
 {
-    readonly record struct FrameFigures(double median, double p99, double max, string line);
+    readonly record struct FrameFigures(double median, double p99, double max, string line, double cpu = 0);
 
     int RunRenderBench(GameHost host, string scene)
     {
@@ -38,7 +38,41 @@ internal sealed partial class DesktopApp
             figures.Add((label, f));
         }
         Console.WriteLine("render compare: " + string.Join("; ", figures.Select(x => $"{x.Item1} median {x.Item2.median:0.00} ms p99 {x.Item2.p99:0.00} ms max {x.Item2.max:0.00} ms")));
+        return CompareSky();
+    }
+
+    /// <summary>
+    /// What the sky's sun, clouds, haze and far skyline cost: CityTour and passenger level 1 with
+    /// the plain gradient, then with them, the ratio of each pair printed (processor time is the
+    /// steadier figure on a busy machine).
+    /// </summary>
+    int CompareSky()
+    {
+        var runs = new (string label, string scene, int? level, int? mode)[]
+        {
+            ("CityTour", SceneNames.CityTour, null, null),
+            ("passenger level 1", SceneNames.PickUpDrop, 1, 0),
+        };
+        foreach (var (label, scene, level, mode) in runs)
+        {
+            var pair = new FrameFigures[2];
+            for (int i = 0; i < 2; i++)
+            {
+                Renderer3D.SkyDetail = i == 1;
+                var error = DirectStart.FromOptions(scene, level, mode, Autoplay.Off, out var start);
+                if (error is not null) { Console.Error.WriteLine(error); return 2; }
+                start.Apply();
+                if (!host().LoadSceneNow(scene)) { Console.Error.WriteLine($"unknown scene '{scene}'"); return 2; }
+                pair[i] = MeasureFrames(host(), $"{label}, sky {(i == 1 ? "with sun, clouds, haze and skyline" : "plain")}");
+                Console.WriteLine(pair[i].line);
+            }
+            Console.WriteLine($"sky cost: {label}: median {pair[0].median:0.00} -> {pair[1].median:0.00} ms (x{pair[1].median / pair[0].median:0.000}), "
+                + $"processor time {pair[0].cpu:0.0} -> {pair[1].cpu:0.0} ms (x{pair[1].cpu / pair[0].cpu:0.000})");
+        }
+        Renderer3D.SkyDetail = true;
         return 0;
+
+        GameHost host() => _host!;
     }
 
     FrameFigures MeasureFrames(GameHost host, string label)
@@ -74,7 +108,7 @@ internal sealed partial class DesktopApp
         var line = $"render bench: scene {label}, {GetScreenWidth()}x{GetScreenHeight()}, render scale {RenderScale:0.##}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
             + $"median {median:0.00} ms, p99 {p99:0.00} ms ({p99 / median:0.00}x the median), max {times[^1]:0.00} ms (first second: max {firstSecondMax:0.0} ms); per frame {draws / (double)measured:0.#} draw calls, "
             + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads";
-        return new FrameFigures(median, p99, times[^1], line);
+        return new FrameFigures(median, p99, times[^1], line, cpuPerFrame);
     }
 
     /// <summary>

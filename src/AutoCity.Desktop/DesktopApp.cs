@@ -12,7 +12,7 @@ namespace AutoCity.Desktop;
 internal sealed record WindowOptions(
     int? Width, int? Height, bool? Fullscreen, bool Msaa, string? DataDir, DirectStart Start,
     string? ScreenshotPath, int? Frames, string? Bench, bool Audio = true, bool Compare = false, float? RenderScale = null,
-    string? RecordAudio = null, Action<GameHost>? Configure = null);
+    string? RecordAudio = null, Action<GameHost>? Configure = null, string? LayoutDump = null);
 
 /// <summary>
 /// The game in a window: feeds real time and input to the host, draws the 3D view and the
@@ -56,7 +56,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         _host = host;
         if (_o.Start.Scene is null) MenuWarmUp.Start();
         try { return RunIn(host); }
-        catch (Exception e) when (_o.ScreenshotPath is null && _o.Bench is null)
+        catch (Exception e) when (_o.ScreenshotPath is null && _o.Bench is null && _o.LayoutDump is null)
         {
             CrashReports.Write(host, e);
             return 70;
@@ -71,7 +71,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         _fonts = new FontCache(FontsFolder());
         _fonts.Preload(AutoCity.Engine.Font.Default);
         var flags = Rl.ConfigFlags.ResizableWindow;
-        bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null;
+        bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null || _o.LayoutDump is not null;
         if (!scripted && host.Screen.vsync) flags |= Rl.ConfigFlags.VSyncHint;
         if (_o.Msaa || (!scripted && host.Screen.msaa)) flags |= Rl.ConfigFlags.Msaa4xHint;
         host.Screen.msaa = (flags & Rl.ConfigFlags.Msaa4xHint) != 0;
@@ -133,6 +133,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
 
         if (_o.Bench == "startup") return RunStartupBench(host);
         if (_o.Bench is not null) return _o.Compare ? RunRenderCompare(host) : RunRenderBench(host, scene);
+        if (_o.LayoutDump is not null) return RunLayoutTour(host, _o.LayoutDump);
         if (_o.ScreenshotPath is not null) return RunScreenshot(host, _o.ScreenshotPath, _o.Frames ?? 60);
 
         var clock = Stopwatch.StartNew();
@@ -245,6 +246,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
 
     void DrawFrame(GameHost host)
     {
+        if (_undrawn) return;
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
         var ui = host.GetSubsystem<UiWorld>();

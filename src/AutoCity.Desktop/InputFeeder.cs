@@ -71,6 +71,8 @@ internal static class InputFeeder
             input.SetGamepadAxis("Right Trigger", (GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger) + 1f) * 0.5f);
             for (int i = 0; i < PadButtons.Length; i++)
                 input.SetKey(KeyCode.JoystickButton0 + i, IsGamepadButtonDown(0, PadButtons[i]));
+            // the pad's Back button is a second B: both go back
+            if (IsGamepadButtonDown(0, Rl.GamepadButton.MiddleLeft)) input.SetKey(KeyCode.JoystickButton1, true);
         }
         else
         {

@@ -39,12 +39,13 @@ public static class Program
         var compare = new Option<bool>("--compare") { Description = "With --bench render: measure CityTour, passenger level 15 and race 1 in one run" };
         var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's size (0.25-1), the interface at full size (default: the graphics setting, else 1)", HelpName = "F" };
         var version = new Option<bool>("--version") { Description = "Print the version and the commit it was built from, then exit" };
+        var layoutDump = new Option<string?>("--layout-dump") { Description = "Show every page in turn at this window size, save each as a PNG and the places of its buttons and labels as layout.json in this folder, exit", HelpName = "DIR" };
         var help = new Option<bool>("--help", "-h", "-?") { Description = "List the options, then exit" };
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the sound the game sends to the device into this WAV file (16-bit stereo, 44.1 kHz); headless runs use the frame clock", HelpName = "FILE.wav" };
         var root = new RootCommand(About)
         {
             headless, frames, scene, dataDir, bench, width, height, fullscreen, msaa, screenshot, noAudio, level, mode, autoplay, compare, renderScale, recordAudio,
-            configUrl, offline, ads, videoSeconds,
+            configUrl, offline, ads, videoSeconds, layoutDump,
         };
         // Our own --help and --version: one line per option, and the commit with the version.
         foreach (var builtIn in root.Options.Where(o => o is HelpOption or VersionOption).ToList()) root.Options.Remove(builtIn);
@@ -54,7 +55,7 @@ public static class Program
             r.GetValue(headless), r.GetValue(frames), r.GetValue(scene), r.GetValue(dataDir), r.GetValue(bench) is { Length: > 0 } b ? string.Join(' ', b) : null,
             r.GetValue(width), r.GetValue(height), r.GetValue(fullscreen) ? true : null, r.GetValue(msaa), r.GetValue(screenshot), !r.GetValue(noAudio),
             r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay), r.GetValue(compare), r.GetValue(renderScale), r.GetValue(recordAudio),
-            new RemoteOptions(r.GetValue(configUrl), r.GetValue(offline), r.GetValue(ads) ?? "all", r.GetValue(videoSeconds)))));
+            new RemoteOptions(r.GetValue(configUrl), r.GetValue(offline), r.GetValue(ads) ?? "all", r.GetValue(videoSeconds)), r.GetValue(layoutDump))));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -106,7 +107,7 @@ public static class Program
 
     sealed record RunOptions(bool Headless, int? Frames, string? Scene, string? DataDir, string? Bench,
         int? Width, int? Height, bool? Fullscreen, bool Msaa, string? Screenshot, bool Audio, int? Level, int? Mode, bool Autoplay,
-        bool Compare = false, float? RenderScale = null, string? RecordAudio = null, RemoteOptions? Remote = null);
+        bool Compare = false, float? RenderScale = null, string? RecordAudio = null, RemoteOptions? Remote = null, string? LayoutDump = null);
 
     static int Run(RunOptions o)
     {
@@ -126,6 +127,7 @@ public static class Program
         {
             if (o.Bench == "render") return RunWindow(o, start with { Scene = start.Scene ?? SceneNames.Showcase }, bench: true, RemoteSetup.Offline(remoteOptions));
             if (o.Headless && o.Screenshot is not null) { Console.Error.WriteLine("--screenshot needs the window; leave out --headless"); return 2; }
+            if (o.Headless && o.LayoutDump is not null) { Console.Error.WriteLine("--layout-dump needs the window; leave out --headless"); return 2; }
             // the embedded server starts before the first scene, so its addresses are in place when the configuration starts
             using var remote = RemoteSetup.Start(remoteOptions);
             if (o.Bench == "startup") return RunWindow(o, start, bench: true, remote);
@@ -158,7 +160,7 @@ public static class Program
             return 3;
         }
         using var app = new DesktopApp(new WindowOptions(o.Width, o.Height, o.Fullscreen, o.Msaa, o.DataDir,
-            start, o.Screenshot, o.Frames, bench ? o.Bench : null, o.Audio, o.Compare, o.RenderScale, o.RecordAudio, remote.Apply));
+            start, o.Screenshot, o.Frames, bench ? o.Bench : null, o.Audio, o.Compare, o.RenderScale, o.RecordAudio, remote.Apply, o.LayoutDump));
         return app.Run();
     }
 

@@ -9,7 +9,7 @@ namespace AutoCity.Desktop;
 /// they change), converts the engine's left-handed frame to OpenGL's and draws opaque
 /// items, blob shadows and then transparent items far to near with the one lit shader.
 /// </summary>
-internal sealed unsafe class Renderer3D : IDisposable
+internal sealed unsafe partial class Renderer3D : IDisposable
 {
     sealed class GpuMesh
     {
@@ -219,6 +219,7 @@ internal sealed unsafe class Renderer3D : IDisposable
                 DrawRectangleGradientV(0, 0, w, hy, Gl.ToRl(top), Gl.ToRl(horizon));
                 Rl.Rlgl.DrawRenderBatchActive();
                 Rl.Rlgl.EnableColorBlend();
+                if (l.camera is not null && SkyDetail) DrawSkyDetail(w, h, hy, horizon);
             }
         }
         else if (l.clearFlags == CameraClearFlags.SolidColor) ClearBackground(Gl.ToRl(l.clearColor));

@@ -290,7 +290,9 @@ public class VehicleHandlingTests : IDisposable
 
         Assert.False(auto.isGrounded);
         Assert.True(PhysicsMath.IsFinite(auto.transform.position));
-        // the body box (0.22 above the origin) now lies on the ground
-        Assert.InRange(auto.transform.position.Y, -0.3f, -0.1f);
+        // the body box (its underside a kerb's height above the body's) now lies on the ground
+        var d = new AutoDimensions();
+        float underside = d.groundClearance + d.kerbAllowance;
+        Assert.InRange(auto.transform.position.Y, -underside - 0.05f, -underside + 0.1f);
     }
 }

@@ -44,6 +44,7 @@ public static partial class CityBuilder
         foreach (var b in city.Buildings)
         {
             var box = buildings.AddComponent<BoxCollider>();
+            box.material = AutoRescue.Slippery;
             var f = b.Footprint;
             box.center = new Vector3(f.CenterX, CitySettings.KerbHeight + b.Height / 2f, f.CenterZ);
             box.size = new Vector3(f.SizeX, b.Height, f.SizeZ);
@@ -56,6 +57,7 @@ public static partial class CityBuilder
             var (center, size) = PropBox(p);
             if (size == Vector3.Zero) continue;
             var box = props.AddComponent<BoxCollider>();
+            box.material = AutoRescue.Slippery;
             box.center = center;
             box.size = size;
         }
@@ -65,6 +67,7 @@ public static partial class CityBuilder
         void WallBox(float cx, float cz, float sx, float sz)
         {
             var box = walls.AddComponent<BoxCollider>();
+            box.material = AutoRescue.Slippery;
             box.center = new Vector3(cx, (bottom + top) / 2f, cz);
             box.size = new Vector3(sx, top - bottom, sz);
         }

@@ -19,6 +19,8 @@ public static class CityPalette
     public static readonly Color RiverBed = Color.Hex("#3D6B73");
     public static readonly Color Glass = Color.Hex("#4E6E93");
     public static readonly Color GlassLit = Color.Hex("#8EB8DF");
+    /// <summary>A window with its lights on inside: warm, so the city reads lived in.</summary>
+    public static readonly Color WindowLit = Color.Hex("#FFD27A");
     public static readonly Color Door = Color.Hex("#6B4A36");
     public static readonly Color Wood = Color.Hex("#A7743F");
     public static readonly Color Metal = Color.Hex("#4A4F57");

@@ -8,9 +8,13 @@ namespace AutoCity.Content;
 public sealed class RouteLine : RouteDisplay
 {
     /// <summary>How much of the way is drawn, metres.</summary>
-    public float shownLength = 140f;
-    public float width = 1.1f;
-    public Color color = Color.Hex("#FFD23FB0");
+    public float shownLength = 150f;
+    public float width = 1.3f;
+    public Color color = Color.Hex("#FFD23FE8");
+    /// <summary>How fast the chevrons run along the line toward the target, m/s.</summary>
+    public float flowSpeed = 7f;
+    /// <summary>A bend sharper than this (degrees) is the corner the arrow points at.</summary>
+    public float cornerAngle = 30f;
     /// <summary>Planning again when the auto is further than this from the line.</summary>
     public float strayDistance = 6f;
 
@@ -19,7 +23,7 @@ public sealed class RouteLine : RouteDisplay
     [NonSerialized] float _progress, _replanTimer;
     [NonSerialized] Mesh? _mesh;
     [NonSerialized] MeshRenderer? _renderer;
-    [NonSerialized] float _drawnFrom = -1f;
+    [NonSerialized] float _flow;
 
     public RoutePath? path => _path;
     /// <summary>Driving distance left to the target along the line.</summary>
@@ -45,6 +49,7 @@ public sealed class RouteLine : RouteDisplay
         if (from is null || goal is not Vector3 g || map is null)
         {
             if (_renderer is not null) _renderer.enabled = false;
+            aimPoint = null;
             return;
         }
         _replanTimer -= Time.deltaTime;
@@ -59,23 +64,39 @@ public sealed class RouteLine : RouteDisplay
         {
             _replanTimer = 0.5f;
             var route = map.graph.FindRoute(p, from.forward, g);
-            if (route is null) { if (_renderer is not null) _renderer.enabled = false; return; }
+            if (route is null) { if (_renderer is not null) _renderer.enabled = false; aimPoint = null; return; }
             var pts = new List<Vector3> { p };
             pts.AddRange(route.Points);
             _path = new RoutePath(pts);
             _plannedTo = g;
             _progress = 0f;
-            _drawnFrom = -1f;
         }
         if (_renderer is not null) _renderer.enabled = true;
-        // redraw when the auto has moved on a few metres
-        if (_drawnFrom < 0f || _progress - _drawnFrom > 2f) Draw();
+        aimPoint = NextCorner();
+        // the chevrons run along the line, so it is redrawn as they move
+        _flow = (_flow + Time.deltaTime * flowSpeed) % ChevronGap;
+        Draw();
+    }
+
+    const float ChevronGap = 8f;
+
+    /// <summary>The first bend of the way ahead of the auto; the end of the way when it runs straight there.</summary>
+    Vector3 NextCorner()
+    {
+        var path = _path!;
+        float s0 = _progress + 3f;
+        var d0 = (path.At(s0 + 2f) - path.At(s0)).Flat().Normalized();
+        for (float s = s0 + 2f; s < path.Length; s += 2f)
+        {
+            var d = (path.At(s + 2f) - path.At(s)).Flat().Normalized();
+            if (d0 != Vector3.Zero && d != Vector3.Zero && Vec3.Angle(d0, d) > cornerAngle) return path.At(s);
+        }
+        return path.At(path.Length);
     }
 
     void Draw()
     {
         if (_path is null || _mesh is null) return;
-        _drawnFrom = _progress;
         var b = new MeshBuilder();
         float start = _progress + 2f, end = MathF.Min(_path.Length, _progress + shownLength);
         const float step = 2f;
@@ -92,8 +113,14 @@ public sealed class RouteLine : RouteDisplay
             var l = c - side; var r = c + side;
             if (have) b.Quad(prevL, l, r, prevR, Vector3.UnitY);
             prevL = l; prevR = r; have = true;
-            // a chevron every 8 m points the way
-            if (((int)(s / step)) % 4 == 0)
+        }
+        // chevrons every few metres, running toward the target
+        for (float s = start + ChevronGap - _flow; s <= end; s += ChevronGap)
+        {
+            var c = _path.At(s) + lift;
+            var dir = (_path.At(s + 1f) - _path.At(s - 1f)).Flat().Normalized();
+            if (dir == Vector3.Zero) continue;
+            var side = new Vector3(dir.Z, 0, -dir.X) * half;
             {
                 var tip = c + dir * 0.9f + new Vector3(0, 0.01f, 0);
                 int a = b.Vertex(tip, Vector3.UnitY, default);

@@ -60,6 +60,7 @@ public static class AutoModels
         var root = NewAuto($"PassengerAuto{n}", PassengerDimensions(), out var parts);
         parts.displayName = look.Name;
         Model(root, PassengerShell(look), PassengerDimensions(), look);
+        AutoTuning.Apply(root.GetComponent<AutoController>()!, AutoCatalog.Load().Passenger[n - 1]);
         Seats(root, parts);
         PassengerExtras(root, parts);
         return root;
@@ -92,6 +93,8 @@ public static class AutoModels
         auto.motorTorque = 380f;
         auto.brakeTorque = 560f;
         auto.maxSpeed = 55f;
+        // a hard turn is meant to throw the load, so the body is let lean; spins are still checked
+        auto.uprightAssist = 0f;
     }
 
     static GameObject NewAuto(string name, AutoDimensions d, out AutoParts parts)

@@ -17,6 +17,9 @@ public static class BuildingModels
         Shapes.Add(b, Shapes.Cube, center, new Vector3(f.SizeX, bd.Height, f.SizeZ), bd.Wall);
         // a plinth in the accent colour
         Shapes.Add(b, Shapes.Cube, new Vector3(f.CenterX, y0 + 0.3f, f.CenterZ), new Vector3(f.SizeX + 0.16f, 0.6f, f.SizeZ + 0.16f), bd.Accent);
+        // the foot of the wall in shade, as where wall meets ground the sky's light cannot reach
+        var foot = new Color(bd.Accent.r * 0.55f, bd.Accent.g * 0.55f, bd.Accent.b * 0.58f, 1f);
+        Shapes.Add(b, Shapes.Cube, new Vector3(f.CenterX, y0 + 0.09f, f.CenterZ), new Vector3(f.SizeX + 0.2f, 0.18f, f.SizeZ + 0.2f), foot);
 
         foreach (var side in new[] { Heading.North, Heading.East, Heading.South, Heading.West })
             Facade(detail, bd, side, y0);
@@ -43,7 +46,12 @@ public static class BuildingModels
         float bay = length / bays;
         // Deterministic variety: some windows catch the light.
         int seed = bd.Id * 31 + (int)side * 7;
-        Color GlassAt(int floor, int i) => ((seed + floor * 13 + i * 5) % 7) == 0 ? CityPalette.GlassLit : CityPalette.Glass;
+        Color GlassAt(int floor, int i) => ((seed + floor * 13 + i * 5) % 7) switch
+        {
+            0 => CityPalette.GlassLit,
+            3 when (seed + floor + i) % 3 == 0 => CityPalette.WindowLit,
+            _ => CityPalette.Glass,
+        };
 
         void Window(float u, float v, float w, float h, Color c)
         {

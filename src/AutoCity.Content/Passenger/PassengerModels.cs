@@ -18,6 +18,7 @@ public static class PassengerModels
         root.transform.SetParent(parent, false);
         var parts = root.GetComponent<AutoParts>()!;
         var handler = root.AddComponent<CollisionHandlerPickUpDrop>();
+        AutoRescue.Fit(root);
         handler.AutoSittingPositions = parts.seats;
         handler._tShowPassangerPos = parts.passengerView;
         if (parts.passengerView)
@@ -115,10 +116,12 @@ public static class PassengerModels
         box.size = new Vector3(size.X, 3f, size.Y);
         box.center = new Vector3(0f, 1.5f, 0f);
         float r = MathF.Min(size.X, size.Y) * 0.5f;
-        var mat = new Material(name + "Glow", new Color(color.r, color.g, color.b, 0.75f)) { emissionColor = color * 0.6f, surface = SurfaceMode.Transparent };
+        // unlit: sunlight plus a glow on a lit material pushed the orange's green up to its red and it read
+        // yellow; drawn flat, the ring is the colour the help text names
+        var mat = new Material(name + "Glow", new Color(color.r, color.g, color.b, 0.9f)) { unlit = true, surface = SurfaceMode.Transparent };
         var ring = AddMesh(go, "Ring", MeshFactory.Ring(r * 0.82f, r, 40), mat);
         ring.transform.localPosition = new Vector3(0f, 0.04f, 0f);
-        var disc = AddMesh(go, "Disc", MeshFactory.Ring(0.01f, r * 0.82f, 40), new Material(name + "Fill", new Color(color.r, color.g, color.b, 0.22f)) { surface = SurfaceMode.Transparent, emissionColor = color * 0.2f });
+        var disc = AddMesh(go, "Disc", MeshFactory.Ring(0.01f, r * 0.82f, 40), new Material(name + "Fill", new Color(color.r, color.g, color.b, 0.22f)) { unlit = true, surface = SurfaceMode.Transparent });
         disc.transform.localPosition = new Vector3(0f, 0.03f, 0f);
         var beacon = AddMesh(go, "Beacon", MeshFactory.CylinderMesh(0.12f, 4f, 8), mat);
         beacon.transform.localPosition = new Vector3(0f, 2f, 0f);

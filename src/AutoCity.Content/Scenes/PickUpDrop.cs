@@ -60,7 +60,7 @@ public static class PickUpDropScene
 
         var routeLine = new GameObject("RouteLine").AddComponent<RouteLine>();
         routeLine.gameObject.AddComponent<RouteGuide>().line = routeLine;
-        var hud = PassengerHud.Build();
+        var hud = PassengerHud.Build(map.layout);
         hud.Handler.vehicleCamera = cameraGo;
         hud.Handler.lc_Camera = lcCamera;
 

@@ -6,7 +6,8 @@ namespace AutoCity.Content;
 /// <summary>
 /// Sandbox scenes that open a transport or race at a moment worth looking at: the load spilled
 /// on the road ("TransportAndRacing/Spill"), the unloading bar filling ("Transport/Unloading")
-/// and a race won at the line ("TransportAndRacing/Finish"). The level comes from --level.
+/// and a race won at the line ("TransportAndRacing/Finish"), and an auto driven into a building's
+/// wall at a slant, sliding along it ("PickUpDrop/WallScrape", level 1). The level comes from --level.
 /// </summary>
 public static class RouteShowcases
 {
@@ -15,6 +16,7 @@ public static class RouteShowcases
         host.Scenes.Register("TransportAndRacing/Spill", () => With(TransportAndRacingScene.Build(), go => go.AddComponent<SpillLoad>()));
         host.Scenes.Register("TransportAndRacing/Finish", () => With(TransportAndRacingScene.Build(), go => go.AddComponent<SprintToLine>()));
         host.Scenes.Register("Transport/Unloading", () => With(TransportScene.Build(), go => go.AddComponent<ParkInZone>()));
+        host.Scenes.Register("PickUpDrop/WallScrape", () => With(PickUpDropScene.Build(), go => go.AddComponent<ScrapeAlongWall>()));
     }
 
     static IEnumerable<float> With(IEnumerable<float> build, Action<GameObject> then)
@@ -82,6 +84,47 @@ public static class RouteShowcases
                 controller.playerControlled = false;
                 controller.brakeInput = 1f;
             }
+        }
+    }
+
+    /// <summary>
+    /// Starts level 1 past its pages, sets the auto on the sidewalk of the street north from the
+    /// second crossing, nosed 25 degrees into the buildings, and holds the throttle: it meets the
+    /// wall, sparks, and slides along it instead of sticking.
+    /// </summary>
+    sealed class ScrapeAlongWall : MonoBehaviour
+    {
+        bool _driving;
+
+        protected override void Start() => Invoke(nameof(ClosePages), 0.2f);
+
+        public void ClosePages()
+        {
+            var pages = InGameUIHandlerPassengerMode.Instance;
+            if (pages is null) return;
+            if (pages.Help_Page is { activeSelf: true }) pages.Btn_Help();
+            Invoke(nameof(StartLevel), 1.7f);
+        }
+
+        public void StartLevel()
+        {
+            InGameUIHandlerPassengerMode.Instance?.LevelInfoDisable();
+            Invoke(nameof(Place), 1.2f);
+        }
+
+        public void Place()
+        {
+            if (GameManager.Instance?.CurrentAuto is not { } auto) return;
+            var rb = auto.GetComponent<Rigidbody>()!;
+            rb.position = new Vector3(-97.5f, 0.5f, -205f);
+            rb.rotation = Quat.Euler(0f, 25f, 0f);
+            rb.velocity = Vector3.Zero;
+            _driving = true;
+        }
+
+        protected override void Update()
+        {
+            if (_driving) GameHost.RequireCurrent().Input.SetGamepadAxis("Vertical", 1f);
         }
     }
 }

@@ -83,6 +83,8 @@ public static class RaceLevelBuilder
         go.tag = Tags.Opponent;
         go.transform.SetParent(parent, false);
         go.transform.SetPositionAndRotation(spot.position, spot.rotation);
+        // a rival's pace is its top speed and grip, not the garage bars of the model it borrows
+        AutoTuning.Apply(go.GetComponent<AutoController>()!, AutoTuning.Rival);
         var parts = go.GetComponent<AutoParts>()!;
         if (parts.body) parts.body!.tag = Tags.Opponent;
         foreach (var extra in new[] { parts.autoSphere, parts.arrow, parts.dialogueBox })

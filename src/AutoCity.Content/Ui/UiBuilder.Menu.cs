@@ -126,10 +126,17 @@ public static partial class UiBuilder
         return b;
     }
 
+    /// <summary>Widest a page title may be: a 4:3 window's canvas, less the corner buttons on both sides.</summary>
+    public const float TitleWidth = 760f;
+
     /// <summary>A page title: big white letters with a warm outline and a soft shadow.</summary>
     public static Text PageTitle(string name, Transform parent, string text, Vector2 position, int fontSize = 84)
     {
-        var t = Label(name, parent, text, Anchor.Top, position, new Vector2(1300f, 130f), fontSize, UiStyle.Title, TextAnchor.MiddleCenter, bold: true);
+        // narrow enough to stay clear of the back button and the coin pill in a 4:3 window; long titles shrink
+        var t = Label(name, parent, text, Anchor.Top, position, new Vector2(TitleWidth, 130f), fontSize, UiStyle.Title, TextAnchor.MiddleCenter, bold: true);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = Math.Min(fontSize, 44);
+        t.resizeTextMaxSize = fontSize;
         t.outlineWidth = 5f;
         t.outlineColor = UiStyle.TitleOutline;
         t.shadowColor = UiStyle.TitleShadow;

@@ -108,6 +108,9 @@ public static class UiStyle
     public static readonly Color HudBarFill = Color.Hex("#66BB6A");
     /// <summary>The see-through driving buttons.</summary>
     public static readonly Color HudControl = new(1f, 1f, 1f, 0.35f);
+    /// <summary>The street map: streets, and the auto's marker.</summary>
+    public static readonly Color MinimapStreet = Color.Hex("#78909C");
+    public static readonly Color MinimapAuto = Color.Hex("#9BD13B");
     /// <summary>The black of the fade between scenes, starting clear.</summary>
     public static readonly Color Fade = new(0.05f, 0.05f, 0.08f, 0f);
 

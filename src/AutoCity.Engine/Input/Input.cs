@@ -57,6 +57,10 @@ public static class Input
     public static InputBindings bindings => S.Bindings;
     public static bool GetAction(InputAction action) => S.Bindings.Held(S, action);
     public static bool GetActionDown(InputAction action) => S.Bindings.WentDown(S, action);
+    /// <summary>A pad's Start button: it pauses and resumes a level, as the back key does there.</summary>
+    public const KeyCode PadStart = KeyCode.JoystickButton7;
+    /// <summary>The back key, or a pad's Start: in a level both pause and resume.</summary>
+    public static bool PauseDown => GetActionDown(InputAction.Back) || (!S.Bindings.capturing && GetKeyDown(PadStart));
     /// <summary>The first key or gamepad button that went down this frame (the mouse not counted).</summary>
     public static bool GetAnyKeyDown(out KeyCode key) => S.FirstWentDown(out key);
     /// <summary>True in the frame after the window lost the focus.</summary>

@@ -23,7 +23,8 @@ public sealed class InputBindings
         [InputAction.SteerRight] = (KeyCode.D, KeyCode.RightArrow, KeyCode.None),
         [InputAction.Brake] = (KeyCode.Space, KeyCode.None, KeyCode.JoystickButton2),
         [InputAction.Horn] = (KeyCode.H, KeyCode.None, KeyCode.JoystickButton3),
-        [InputAction.Back] = (KeyCode.Escape, KeyCode.None, KeyCode.JoystickButton7),
+        // a pad's B goes back; its Start pauses a level (see Input.PauseDown)
+        [InputAction.Back] = (KeyCode.Escape, KeyCode.None, KeyCode.JoystickButton1),
         [InputAction.Confirm] = (KeyCode.Return, KeyCode.KeypadEnter, KeyCode.JoystickButton0),
     };
 

@@ -40,6 +40,11 @@ public sealed class WheelCollider : Collider
     /// <summary>Rolling resistance as a fraction of the load.</summary>
     public float rollingResistance = 0.015f;
     public float mass = 20f;
+    /// <summary>
+    /// How fast (m/s) the tyre rises onto a step under it, such as a kerb: a ray sees the step at once,
+    /// a tyre rolls up it, so the rise is spread over a few steps instead of hitting the spring at once.
+    /// </summary>
+    public float maxClimbSpeed = 1.5f;
 
     public float motorTorque;
     public float brakeTorque;
@@ -52,6 +57,8 @@ public sealed class WheelCollider : Collider
     [NonSerialized] float _spin;
     [NonSerialized] float _compression;
     [NonSerialized] float _contactDistance;
+    [NonSerialized] float _groundHeight;
+    [NonSerialized] bool _hadGround;
     [NonSerialized] Rigidbody? _rb;
     [NonSerialized] Func<Collider, bool>? _acceptGround;
 
@@ -88,6 +95,7 @@ public sealed class WheelCollider : Collider
     internal void ResetContact()
     {
         _grounded = false;
+        _hadGround = false;
         _hit = default;
         _compression = 0f;
         _rpm = 0f;
@@ -131,6 +139,16 @@ public sealed class WheelCollider : Collider
             _spin += _rpm / 60f * 2f * MathF.PI * dt;
             return;
         }
+        // A sudden rise of level ground (a step: slopes have a tilted normal) is taken up at the climbing speed.
+        float height = ground.point.Y;
+        if (_hadGround && maxClimbSpeed > 0f && ground.normal.Y > 0.98f && height > _groundHeight + maxClimbSpeed * dt)
+        {
+            float limited = _groundHeight + maxClimbSpeed * dt;
+            ground.distance = MathF.Min(reach, ground.distance + (height - limited));
+            height = limited;
+        }
+        _groundHeight = height;
+        _hadGround = true;
         _grounded = true;
         _ground = ground;
         _contactDistance = ground.distance;

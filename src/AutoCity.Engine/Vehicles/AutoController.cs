@@ -20,11 +20,11 @@ public class AutoController : Behaviour
     public float maxSpeed = 80f;
     public float maxReverseSpeed = 20f;
     /// <summary>Motor torque shared by the two rear wheels, N·m.</summary>
-    public float motorTorque = 700f;
+    public float motorTorque = 520f;
     /// <summary>Brake torque per wheel, N·m.</summary>
     public float brakeTorque = 900f;
-    /// <summary>Drag of a closed throttle, as brake torque per wheel.</summary>
-    public float engineBraking = 40f;
+    /// <summary>Drag of a closed throttle, as brake torque per wheel: a released auto rolls to a stop in a few seconds.</summary>
+    public float engineBraking = 75f;
     public float maxSteerAngle = 38f;
     /// <summary>Steering angle left at <see cref="steerFadeSpeed"/> and above.</summary>
     public float highSpeedSteerAngle = 9f;
@@ -32,10 +32,30 @@ public class AutoController : Behaviour
     public float steerFadeSpeed = 110f;
     /// <summary>How fast the front wheel turns, degrees per second.</summary>
     public float steerSpeed = 150f;
+    /// <summary>
+    /// How fast a key's steering builds up and lets go, full input per second: a tap steers a little,
+    /// a held key reaches full lock in a fraction of a second. Analog sticks and computer drivers are not eased.
+    /// </summary>
+    public float keySteerRise = 3.5f, keySteerFall = 6f;
+    /// <summary>Below this speed (km/h) the wheel turns at <see cref="lowSpeedSteerShare"/> of its rate, so creeping manoeuvres stay calm.</summary>
+    public float lowSpeedSteerBelow = 12f;
+    public float lowSpeedSteerShare = 0.6f;
     /// <summary>Rear anti-roll bar, N per unit of compression difference.</summary>
     public float antiRoll = 5000f;
     /// <summary>Roll damping while grounded, N·m per rad/s: keeps the body from rocking.</summary>
     public float rollDamping = 900f;
+    /// <summary>
+    /// Beyond <see cref="uprightAssistFrom"/> degrees of lean with a wheel on the ground, a torque (N·m per
+    /// radian of extra lean) that rights the body: a kerb clipped in a tight turn does not roll the auto.
+    /// </summary>
+    public float uprightAssist = 6000f;
+    /// <summary>
+    /// Spin control: torque (N·m per rad/s) against yawing faster than the steering asks for, beyond
+    /// <see cref="spinAllowance"/> rad/s, so a clipped kerb or a wheel lifted under power does not spin the auto round.
+    /// </summary>
+    public float spinAssist = 1500f;
+    public float spinAllowance = 0.35f;
+    public float uprightAssistFrom = 4f;
     /// <summary>Down force, N per (m/s)², which keeps fast driving planted.</summary>
     public float downforce = 0.6f;
     /// <summary>Read the keyboard, gamepad and on-screen controls; off for computer-driven vehicles.</summary>
@@ -59,6 +79,14 @@ public class AutoController : Behaviour
     [NonSerialized] float _steer;
     [NonSerialized] float _engineSpeed;
     [NonSerialized] float _throttleUsed;
+    [NonSerialized] float _keySteer;
+    [NonSerialized] float _inputPause;
+
+    /// <summary>Ignores the driver's throttle and brake for <paramref name="seconds"/> (the auto is being helped free).</summary>
+    public void PauseDriving(float seconds) => _inputPause = MathF.Max(_inputPause, seconds);
+
+    /// <summary>The driver's throttle and brake are being ignored for a moment.</summary>
+    public bool drivingPaused => _inputPause > 0f;
 
     public Rigidbody? rigidbody => _rb ??= GetComponent<Rigidbody>();
 
@@ -112,16 +140,41 @@ public class AutoController : Behaviour
         float steer = Input.GetAxisRaw("Horizontal");
         float throttle = Input.GetAxisRaw("Vertical");
         // the brake binding (Space, a gamepad's third button) or a "Brake" trigger axis
-        float brake = Input.GetAction(InputAction.Brake) ? 1f : Mathf.Clamp01(Input.GetAxisRaw("Brake"));
+        float brake = Input.GetAction(InputAction.Brake) || PadConfirmHeld() ? 1f : Mathf.Clamp01(Input.GetAxisRaw("Brake"));
+        // a pad's triggers drive too: right to go, left to brake and then reverse
+        float triggers = Mathf.Clamp01(Input.GetAxisRaw("Right Trigger")) - Mathf.Clamp01(Input.GetAxisRaw("Left Trigger"));
+        if (throttle == 0f && MathF.Abs(triggers) > 0.05f) throttle = triggers;
         if (pad is not null)
         {
             if (pad.steer != 0f) steer = pad.steer;
             if (pad.accelerate) throttle = 1f;
             else if (pad.brake) throttle = -1f; // brakes while rolling forward, then reverses
         }
-        steerInput = Mathf.Clamp(steer, -1f, 1f);
+        steerInput = EaseKeySteer(Mathf.Clamp(steer, -1f, 1f));
         throttleInput = Mathf.Clamp(throttle, -1f, 1f);
         brakeInput = brake;
+    }
+
+    /// <summary>A pad's confirm button (A) brakes while driving: no page button takes it then.</summary>
+    static bool PadConfirmHeld()
+    {
+        var key = Input.bindings.Get(InputAction.Confirm, BindingSlot.Pad);
+        return key != KeyCode.None && !Input.bindings.capturing && Input.GetKey(key);
+    }
+
+    /// <summary>
+    /// Keys give all or nothing; ease them so a key press is not full lock at once. A value between
+    /// the extremes comes from an analog stick and is passed through.
+    /// </summary>
+    float EaseKeySteer(float raw)
+    {
+        bool digital = raw is 0f or 1f or -1f;
+        if (!digital) return _keySteer = raw;
+        float dt = Time.deltaTime;
+        // Letting go and turning the other way both recentre at the quicker rate.
+        bool easing = MathF.Abs(raw) < MathF.Abs(_keySteer) || raw * _keySteer < 0f;
+        _keySteer = Mathf.MoveTowards(_keySteer, raw, (easing ? keySteerFall : keySteerRise) * dt);
+        return _keySteer;
     }
 
     protected override void FixedUpdate()
@@ -134,6 +187,12 @@ public class AutoController : Behaviour
         float kmh = v * 3.6f;
         float throttle = Mathf.Clamp(float.IsFinite(throttleInput) ? throttleInput : 0f, -1f, 1f);
         float brake = Mathf.Clamp01(float.IsFinite(brakeInput) ? brakeInput : 0f);
+        bool paused = _inputPause > 0f;
+        if (paused)
+        {
+            _inputPause -= dt;
+            throttle = brake = 0f;
+        }
 
         // Forward input while rolling back (or back while rolling forward) brakes first.
         float drive = 0f, brakeAmount = brake;
@@ -156,7 +215,7 @@ public class AutoController : Behaviour
         frontWheel.motorTorque = 0f;
 
         float hold = brakeAmount * brakeTorque;
-        if (drive == 0f && hold == 0f)
+        if (drive == 0f && hold == 0f && !paused)
         {
             // A closed throttle slows the auto gently and holds it still once stopped.
             hold = MathF.Abs(v) < 0.3f ? brakeTorque * 0.5f : engineBraking;
@@ -173,6 +232,7 @@ public class AutoController : Behaviour
         float target = Mathf.Clamp(float.IsFinite(steerInput) ? steerInput : 0f, -1f, 1f) * limit;
         // Centring is quicker than turning in.
         float rate = steerSpeed * (MathF.Abs(target) < MathF.Abs(_steer) ? 1.6f : 1f);
+        if (playerControlled && MathF.Abs(kmh) < lowSpeedSteerBelow) rate *= Mathf.Lerp(lowSpeedSteerShare, 1f, MathF.Abs(kmh) / MathF.Max(1f, lowSpeedSteerBelow));
         _steer = Mathf.MoveTowards(_steer, target, rate * dt);
         frontWheel.steerAngle = _steer;
 
@@ -230,7 +290,30 @@ public class AutoController : Behaviour
         var fwd = Vector3.Transform(Vector3.UnitZ, rb.rotation);
         float rollRate = Vector3.Dot(rb.angularVelocity, fwd);
         rb.AddTorque(fwd * (-rollRate * rollDamping));
+        // Lean about the forward axis: the part of the tilt toward the sides.
+        float lean = Vector3.Dot(Vector3.Cross(up, Vec3.up), fwd);
+        float leanDeg = MathF.Asin(Mathf.Clamp(lean, -1f, 1f)) * Mathf.Rad2Deg;
+        float excess = MathF.Abs(leanDeg) - uprightAssistFrom;
+        // The assists forgive a person's mistakes; computer drivers are tuned to the plain physics.
+        if (!playerControlled) return;
+        if (excess > 0f && uprightAssist > 0f) rb.AddTorque(fwd * (MathF.Sign(lean) * excess * Mathf.Deg2Rad * uprightAssist));
+        ControlSpin(rb, v, up);
         rb.AddForce(-up * (downforce * v * v));
+    }
+
+    void ControlSpin(Rigidbody rb, float v, Vector3 up)
+    {
+        if (!(spinAssist > 0f)) return;
+        int grounded = (frontWheel!.isGrounded ? 1 : 0) + (rearLeftWheel!.isGrounded ? 1 : 0) + (rearRightWheel!.isGrounded ? 1 : 0);
+        if (grounded < 2) return;
+        float wheelBase = MathF.Abs(frontWheel.transform.localPosition.Z - rearLeftWheel.transform.localPosition.Z);
+        if (wheelBase < 0.1f) return;
+        float asked = v * MathF.Tan(_steer * Mathf.Deg2Rad) / wheelBase;
+        float yawRate = Vector3.Dot(rb.angularVelocity, up);
+        float over = yawRate - asked;
+        float beyond = MathF.Abs(over) - spinAllowance;
+        if (beyond <= 0f) return;
+        rb.AddTorque(up * (-MathF.Sign(over) * MathF.Min(beyond, 3f) * spinAssist));
     }
 
     void PlaceWheelModels()

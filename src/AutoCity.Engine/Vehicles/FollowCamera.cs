@@ -13,6 +13,8 @@ public sealed class FollowCamera : Behaviour
     [NonSerialized] Vector3 _velocity;
     [NonSerialized] float _yaw;
     [NonSerialized] Vector3 _lastTargetPos;
+    [NonSerialized] float _reversing, _shake, _shakeTime;
+    [NonSerialized] bool _lookingBack;
 
     /// <summary>Distance behind the target and height above it, in units.</summary>
     public float distance = 6f;
@@ -30,6 +32,30 @@ public sealed class FollowCamera : Behaviour
     public int collisionMask = Physics.DefaultRaycastLayers;
     /// <summary>How close to a wall the camera may come.</summary>
     public float collisionRadius = 0.3f;
+    /// <summary>Seconds of steady reversing before the camera swings round to look back.</summary>
+    public float reverseLookDelay = 1.2f;
+    /// <summary>Closest the camera may come to the look point; nearer than this it rises over the target instead.</summary>
+    public float minDistance = 2.6f;
+    /// <summary>Seconds a shake takes to die away.</summary>
+    public float shakeDecay = 0.35f;
+
+    /// <summary>The camera is looking back over a reversing target.</summary>
+    public bool lookingBack => _lookingBack;
+    /// <summary>Current shake, metres.</summary>
+    public float shake => _shake;
+
+    /// <summary>A short shake of <paramref name="amount"/> metres, dying away.</summary>
+    public void Shake(float amount)
+    {
+        if (float.IsFinite(amount) && amount > _shake) _shake = amount;
+    }
+
+    /// <summary>Shakes every follow camera that is following <paramref name="target"/> (a hit on the auto).</summary>
+    public static void ShakeFor(Transform target, float amount)
+    {
+        foreach (var cam in FindObjectsOfType<FollowCamera>())
+            if (ReferenceEquals(cam._target, target)) cam.Shake(amount);
+    }
 
     /// <summary>What the camera follows; null leaves it where it is.</summary>
     public Transform? target
@@ -43,6 +69,8 @@ public sealed class FollowCamera : Behaviour
         if (ReferenceEquals(newTarget, _target)) return;
         _target = newTarget;
         _velocity = Vector3.Zero;
+        _reversing = 0f;
+        _lookingBack = false;
         if (newTarget is not null)
         {
             _lastTargetPos = newTarget.position;
@@ -63,14 +91,16 @@ public sealed class FollowCamera : Behaviour
         var pos = t.position;
         var moved = dt > 0f ? (pos - _lastTargetPos) / dt : Vector3.Zero;
         _lastTargetPos = pos;
+        TrackReversing(t, moved, dt);
+        var facing = _lookingBack ? -t.forward : t.forward;
         if (_snap)
         {
-            _yaw = YawOf(t.forward, _yaw);
+            _yaw = YawOf(facing, _yaw);
             moved = Vector3.Zero;
         }
         else if (dt > 0f)
         {
-            float targetYaw = YawOf(t.forward, _yaw);
+            float targetYaw = YawOf(facing, _yaw);
             _yaw += Mathf.DeltaAngle(_yaw, targetYaw) * Follow(rotationSmoothing, dt);
         }
 
@@ -91,6 +121,27 @@ public sealed class FollowCamera : Behaviour
         }
         _snap = false;
         transform.LookAt(look);
+        ApplyShake(dt);
+    }
+
+    /// <summary>Looks back only after the target has been reversing for a moment, so a short shunt does not swing the view.</summary>
+    void TrackReversing(Transform t, Vector3 moved, float dt)
+    {
+        float along = Vector3.Dot(moved.Flat(), t.forward.Flat());
+        if (along < -1.5f) _reversing += dt;
+        else if (along > 0.5f) _reversing = 0f;
+        if (_reversing >= reverseLookDelay) _lookingBack = true;
+        else if (_reversing == 0f) _lookingBack = false;
+    }
+
+    void ApplyShake(float dt)
+    {
+        if (_shake <= 1e-3f || dt <= 0f) { _shake = 0f; return; }
+        _shakeTime += dt;
+        // Two unrelated frequencies give a jolt that does not look like a wobble.
+        var offset = transform.right * (MathF.Sin(_shakeTime * 53f) * _shake) + transform.up * (MathF.Sin(_shakeTime * 71f + 1.3f) * _shake * 0.7f);
+        transform.position += offset;
+        _shake *= MathF.Exp(-dt * 3f / MathF.Max(0.05f, shakeDecay));
     }
 
     Vector3 Desired(Transform t, Vector3 pos, float yaw)
@@ -109,8 +160,23 @@ public sealed class FollowCamera : Behaviour
         bool Blocks(Collider c) => !c.transform.IsChildOf(t) && (body is null || !ReferenceEquals(c.attachedRigidbody, body));
         if (!Physics.System.SphereCast(look, collisionRadius, dir, len, collisionMask, Blocks, out var hit))
             return wanted;
+        if (hit.distance >= minDistance) return look + dir / len * hit.distance;
+        // A wall right behind: pulled straight in the camera would end up inside the target, so it rises
+        // over it instead, as far back as the wall allows.
+        var flat = dir.Flat();
+        var back = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        foreach (float tilt in RiseSteps)
+        {
+            var d = Vector3.Normalize(back * (1f - tilt) + Vec3.up * (tilt + 0.35f));
+            float reach = MathF.Max(minDistance, len * 0.8f);
+            if (!Physics.System.SphereCast(look, collisionRadius, d, reach, collisionMask, Blocks, out var h))
+                return look + d * reach;
+            if (h.distance >= minDistance) return look + d * h.distance;
+        }
         return look + dir / len * MathF.Max(0f, hit.distance);
     }
+
+    static readonly float[] RiseSteps = [0.35f, 0.6f, 0.85f];
 
     static float Follow(float seconds, float dt) => seconds <= 0f ? 1f : 1f - MathF.Exp(-dt / seconds);
 

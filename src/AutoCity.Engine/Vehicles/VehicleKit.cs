@@ -29,6 +29,8 @@ public sealed class AutoDimensions
     public float tyreGrip = 1.05f;
     /// <summary>Height of the flat load bed over the rear half, where goods ride; 0 for a closed passenger body.</summary>
     public float loadBedHeight = 0f;
+    /// <summary>How far above the underside the body's collider starts: a kerb's height, so kerbs meet the wheels only.</summary>
+    public float kerbAllowance = 0.14f;
 }
 
 /// <summary>Builds the physical parts of vehicles: body colliders, wheels and tuning; models are added by content.</summary>
@@ -62,8 +64,16 @@ public static class VehicleKit
         }
         else
         {
-            var body = Child(root, "Body", new Vector3(0f, d.groundClearance + d.bodyHeight * 0.5f, 0f));
-            Box(body, new Vector3(d.width, d.bodyHeight, d.length));
+            // The cabin box stops short of the front; a narrower nose over the front wheel lets a corner
+            // that catches the front glance off instead of holding the auto.
+            // The boxes start a kerb's height above the underside, so a wheel dropping off a kerb
+            // does not catch the body on the kerb's edge.
+            float noseLength = d.length * 0.28f, cabinLength = d.length - noseLength;
+            float bottom = d.groundClearance + d.kerbAllowance, height = d.bodyHeight - d.kerbAllowance;
+            var body = Child(root, "Body", new Vector3(0f, bottom + height * 0.5f, -d.length * 0.5f + cabinLength * 0.5f));
+            Box(body, new Vector3(d.width, height, cabinLength));
+            var nose = Child(root, "Nose", new Vector3(0f, bottom + height * 0.4f, d.length * 0.5f - noseLength * 0.5f));
+            Box(nose, new Vector3(d.width * 0.6f, height * 0.8f, noseLength));
         }
 
         // The suspension's top sits so that the springs' static sag brings the root's origin to the ground.

@@ -363,4 +363,8 @@ public enum WordIDs
     // the gift chest's countdown
     ReadyID = 403,
     CountdownHmsID = 404,
+    // the speedometer's unit, and the toasts of a refused purchase and of a video button with no video
+    SpeedUnitID = 405,
+    NotEnoughCoinsToastID = 406,
+    NoVideoToastID = 407,
 }

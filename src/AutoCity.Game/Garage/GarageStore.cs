@@ -21,6 +21,13 @@ internal static class GarageStore
         Debug.LogWarning($"\"{key}\" held {s.Length} entries for {length} autos; the missing ones were added");
     }
 
+    /// <summary>The price is more than the balance: say so, a buy button that does nothing reads as broken.</summary>
+    public static void SayNotEnoughCoins()
+    {
+        Debug.Log("Garage: not enough coins");
+        GameConfigs2021.instance?.ShowToast(Words.Format(WordIDs.NotEnoughCoinsToastID, UpgradeAutoPassengerPickUpDrop.NotEnoughCoinsToast));
+    }
+
     public static bool IsUnlocked(string key, int index)
     {
         var s = PlayerPrefs.GetString(key, "");

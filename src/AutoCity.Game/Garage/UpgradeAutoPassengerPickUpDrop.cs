@@ -10,6 +10,9 @@ namespace AutoCity.Game;
 /// </summary>
 public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
 {
+    /// <summary>The toast on a coin purchase the balance does not cover.</summary>
+    public const string NotEnoughCoinsToast = "Not enough coins";
+
     public static readonly string AutoVideosCountPref_PickUp = "AutoVideosCountPrefAPickUp";
     public static readonly string AutoVideosCountPref_Transport = "AutoVideosCountPrefATransport";
 
@@ -301,7 +304,8 @@ public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
         int length = transport ? transportAutos.Length : Autos.Length;
         if (index < 0 || index >= length || GarageStore.IsUnlocked(key, index)) return;
         int price = Entry(transport ? transportAutoPrices : AutoPrices, index, int.MaxValue);
-        if (price < 0 || StaticVariablesPickUpDropMode.iTotalCoins < price) return;
+        if (price < 0) return;
+        if (StaticVariablesPickUpDropMode.iTotalCoins < price) { GarageStore.SayNotEnoughCoins(); return; }
         MenuHandler.Instance.UpdateScore(-price);
         UnLock(transport, index);
     }

@@ -103,7 +103,8 @@ public class UpgradeAutoTransportMOde : MonoBehaviour
         WriteFirstRunDefaults();
         if (CurrentUnlocked || CurrentAutoIndex >= AutoPrices.Length) return;
         int price = AutoPrices[CurrentAutoIndex];
-        if (price < 0 || StaticVariablesPickUpDropMode.iTotalCoins < price) return;
+        if (price < 0) return;
+        if (StaticVariablesPickUpDropMode.iTotalCoins < price) { GarageStore.SayNotEnoughCoins(); return; }
         MenuHandler.Instance.UpdateScore(-price);
         UnLockAuto();
     }

@@ -15,6 +15,8 @@ public class CollisionHandlerPickUpDrop : MonoBehaviour
     public GameObject? autoSphereTrigger;
     public GameObject? Arrow;
     public GameObject? ArrowLocateObject;
+    /// <summary>The way drawn on the road; when it has one, the arrow follows it.</summary>
+    public RouteDisplay? route;
     public GameObject[] AutoSittingPositions = Array.Empty<GameObject>();
     public GameObject? _tShowPassangerPos;
     public int _iPickuppointval;
@@ -66,6 +68,8 @@ public class CollisionHandlerPickUpDrop : MonoBehaviour
         if (!PassengerMode || !Arrow || !ArrowLocateObject) return;
         var target = ArrowLocateObject!.transform.position;
         var arrow = Arrow!.transform;
+        // Along the road, not through the block: the arrow shows the way's next corner.
+        if (route is not null && route.aimPoint is Vector3 corner) target = corner;
         if (Level?.SelectedLvlType == LevelBehaviourPickUpDrop.LevelType.Type1)
             target.Y = arrow.position.Y;
         if (Vector3.DistanceSquared(target, arrow.position) > 1e-6f) arrow.LookAt(target);

@@ -14,7 +14,7 @@ public sealed class PassengerKeys : MonoBehaviour
         bool inLevel = Shows(pages, InGameUIHandlerPassengerMode.PageInGame0);
         bool paused = Shows(pages, InGameUIHandlerPassengerMode.PagePause);
         bool playing = inLevel && GameManager.Instance?.CurrenGameState == GameManager.GameState.GamePlay;
-        if (Input.GetActionDown(InputAction.Back))
+        if (Input.PauseDown)
         {
             if (paused) pages.InGame_PickUpDropAction("Resume");
             else if (playing) pages.InGame_PickUpDropAction("Pause");

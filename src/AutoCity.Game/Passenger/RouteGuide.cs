@@ -14,6 +14,7 @@ public sealed class RouteGuide : MonoBehaviour
         var handler = CollisionHandlerPickUpDrop.Instance;
         var auto = GameManager.Instance?.CurrentAuto;
         var target = handler?.ArrowLocateObject;
+        if (handler is not null) handler.route = line;
         bool show = handler is not null && auto && target && target!.activeInHierarchy
             && GameManager.Instance!.CurrenGameState == GameManager.GameState.GamePlay && !AutoKit.IsHeld(auto);
         var want = show ? target!.transform : null;

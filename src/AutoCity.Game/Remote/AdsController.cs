@@ -15,6 +15,9 @@ public class AdsController : MonoBehaviour
 
     public const string CacheFile = "adorder.xml";
 
+    /// <summary>The toast when neither network has a rewarded video: a button that does nothing reads as broken.</summary>
+    public const string NoVideoToast = "No video available right now";
+
     static readonly RunStatic<AdsController?> s_instance = new(null);
 
     /// <summary>The live front end; null when none runs.</summary>
@@ -147,6 +150,13 @@ public class AdsController : MonoBehaviour
     internal void ShowMediationRewardedFromVideo() => _mediation?.ShowRewarded(fromOtherNetwork: true);
     internal void ShowVideoRewardedFromMediation() => _video?.ShowRewardedAd(fromOtherNetwork: true);
     internal VideoAdsController? Video => _video;
+
+    /// <summary>Both networks were asked and neither had a rewarded video.</summary>
+    internal static void NoRewardedVideo()
+    {
+        Debug.Log("Rewarded video: none on any network");
+        GameConfigs2021.instance?.ShowToast(Words.Format(WordIDs.NoVideoToastID, NoVideoToast));
+    }
 
     public int GetRandomNumForBannerAd() => Random.Range(1, 3);
     public int GetRandomeInterstitialAdNum() => Random.Range(1, 4);

@@ -107,7 +107,8 @@ public class MediationAdsController : MonoBehaviour
     {
         if (Sdk.isRewardedVideoAvailable()) { Sdk.showRewardedVideo(); return; }
         Debug.Log("Mediation: no rewarded video is available");
-        if (!fromOtherNetwork) adscntrl?.ShowVideoRewardedFromMediation();
+        if (!fromOtherNetwork && adscntrl) adscntrl!.ShowVideoRewardedFromMediation();
+        else AdsController.NoRewardedVideo();
     }
 
     public void OnVideoComplete() => adscntrl?.GiveRewardToUser();

@@ -41,7 +41,11 @@ public class RewardedAds : MonoBehaviour
     {
         Debug.Log("rewardedAds Btn Clicked");
         if (AdsController.instance is { } ads) ads.ShowRewardedAd();
-        else Debug.Log($"No rewarded video to show for '{rewardtype}'");
+        else
+        {
+            Debug.Log($"No rewarded video to show for '{rewardtype}'");
+            GameConfigs2021.instance?.ShowToast(Words.Format(WordIDs.NoVideoToastID, AdsController.NoVideoToast));
+        }
     }
 
     public static string CoinsText(int amount) => Words.Format(WordIDs.CoinsAddedToastID, "{0} Coins added Successfully.", amount);

@@ -47,7 +47,8 @@ public class VideoAdsController : MonoBehaviour, IVideoAdListener
             return;
         }
         Debug.Log("Rewarded video is not ready at the moment! Please try again later!");
-        if (!fromOtherNetwork) adscntrl?.ShowMediationRewardedFromVideo();
+        if (!fromOtherNetwork && adscntrl) adscntrl!.ShowMediationRewardedFromVideo();
+        else AdsController.NoRewardedVideo();
     }
 
     public void ShowBannerAd()

@@ -8,7 +8,7 @@ public sealed class DeliveryKeys : MonoBehaviour
         var ui = InGameUIHandlerTransport.Instance;
         if (ui is null || !ui || ui.ListOfUIObjects.Count < InGameUIHandlerTransport.PageCount) return;
         var pages = ui.ListOfUIObjects;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(Input.PadStart))
         {
             if (pages[InGameUIHandlerTransport.PagePause].activeSelf) ui.InGame_TransPortAction("Resume");
             else if (pages[InGameUIHandlerTransport.PageInGame0].activeSelf) ui.InGame_TransPortAction("Pause");

@@ -9,7 +9,7 @@ public sealed class RouteKeys : MonoBehaviour
         // passenger levels have keys of their own
         if (gm is null || !gm || MenuHandler.Instance._modeType == MenuHandler.ModeType.PickUpDrive) return;
         bool paused = gm.pausePage is { activeSelf: true };
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(Input.PadStart))
         {
             if (paused) gm.Transport_ButtonAction("Resume");
             else if (!gm.IsDecided && gm.pauseBtn is { activeInHierarchy: true }) gm.Transport_ButtonAction("Pause");

@@ -193,5 +193,7 @@ public class LocalizedLabelTests
         Assert.Equal("250 Coins added Successfully.", RewardedAds.CoinsText(250));
         Localization.CurrentLanguage = "Spanish";
         Assert.Equal("250 monedas añadidas.", RewardedAds.CoinsText(250));
+        Assert.Equal("No tienes suficientes monedas", Words.Format(WordIDs.NotEnoughCoinsToastID, UpgradeAutoPassengerPickUpDrop.NotEnoughCoinsToast));
+        Assert.Equal("No hay ningún vídeo disponible ahora", Words.Format(WordIDs.NoVideoToastID, AdsController.NoVideoToast));
     }
 }

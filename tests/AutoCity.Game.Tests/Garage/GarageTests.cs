@@ -102,6 +102,25 @@ public class GarageTests
         Assert.Equal(unlocks ? 1 : 0, StaticVariablesPickUpDropMode.iSelectedAutoPickUpDrop);
     }
 
+    [Theory]
+    [InlineData("Btn_Passenger", 1499, true)]
+    [InlineData("Btn_Passenger", 1500, false)]
+    [InlineData("Btn_Transport", 0, true)]
+    public void A_purchase_the_balance_does_not_cover_is_refused_aloud(string garage, int coins, bool refused)
+    {
+        using var game = Remote.RemoteKit.StartOnMenu("", before: () => StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop = 3);
+        StaticVariablesPickUpDropMode.iTotalCoins = coins;
+        game.ClickThrough("Btn_Play", garage);
+        Next(game);
+        game.Click("Btn_BuyAuto");
+        var config = Remote.RemoteKit.Config;
+        Assert.Equal(refused ? UpgradeAutoPassengerPickUpDrop.NotEnoughCoinsToast : null, config.LastToast);
+        Assert.Equal(refused, config.toastObj!.activeSelf);
+        Assert.Equal(refused ? coins : coins - 1500, StaticVariablesPickUpDropMode.iTotalCoins);
+        game.RunSeconds(2.5f);
+        Assert.False(config.toastObj.activeSelf, "the toast goes by itself");
+    }
+
     [Fact]
     public void An_unlocked_auto_is_never_paid_for_twice()
     {

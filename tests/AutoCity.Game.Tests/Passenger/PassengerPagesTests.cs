@@ -290,4 +290,39 @@ public class PassengerPagesTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(InLevel, ShownPages());
     }
+
+    [Fact]
+    public void A_pad_plays_the_pages_as_the_keys_do_a_confirms_start_pauses_and_resumes_b_does_not_pause()
+    {
+        using var game = Start(1);
+        game.Press(KeyCode.JoystickButton0);
+        Assert.Null(GameObject.Find("Help_Page"));
+        game.RunSeconds(1.6f);
+        game.Press(KeyCode.JoystickButton0);
+        Assert.Equal(InLevel, ShownPages());
+        game.Press(Input.PadStart);
+        Assert.Equal(new[] { InGameUIHandlerPassengerMode.PagePause }, ShownPages());
+        game.RunSeconds(1f);
+        game.Press(Input.PadStart);
+        Assert.Equal(InLevel, ShownPages());
+        // B is the back key: in a level it pauses as Escape does
+        game.Press(KeyCode.JoystickButton1);
+        Assert.Equal(new[] { InGameUIHandlerPassengerMode.PagePause }, ShownPages());
+    }
+
+    [Fact]
+    public void The_driving_buttons_fade_while_keys_drive_and_come_back_on_a_click()
+    {
+        using var game = Start(1, helpSeen: true);
+        CloseInfoPages(game);
+        var controls = game.Find("VehicleControls");
+        var group = controls.GetComponent<CanvasGroup>()!;
+        Assert.Equal(1f, group.alpha);
+        game.Hold(KeyCode.UpArrow, 1f);
+        Assert.Equal(0f, group.alpha);
+        game.HoldPointer("Btn_Accelerate", 0.2f); // faded, a button still takes the press, and they all show again
+        Assert.Equal(1f, group.alpha);
+        game.RunSeconds(0.5f);
+        Assert.Equal(1f, group.alpha);
+    }
 }

@@ -44,6 +44,8 @@ public class RewardedVideoTests
             Assert.Single(game.LogLines, l => l.text == "Mediation: no rewarded video is available");
             Assert.Single(game.LogLines, l => l.text == "Rewarded video is not ready at the moment! Please try again later!");
             Assert.Equal(coins, StaticVariablesPickUpDropMode.iTotalCoins);
+            Assert.Equal(AdsController.NoVideoToast, Config.LastToast);
+            Assert.True(Config.toastObj!.activeSelf, "the refusal is said on screen");
             return;
         }
         Assert.True(Shown("AdCountdown"), "the video shows no count-down");

@@ -13,7 +13,7 @@ public static class LoadingScene
     {
         "Tip: stop inside the blue ring and your passenger walks up to the auto.",
         "Tip: stay in the orange ring until the drop bar is full.",
-        "Tip: tap the horn to say hello to the city!",
+        "Tip: press H for the horn and say hello to the city!",
         "Tip: every level you finish unlocks the next one and pays coins.",
     };
 

@@ -11,12 +11,13 @@ internal static class MainMenuPage
     {
         var page = MenuPage(ui, "MainMenuPage");
         var menu = w.menu;
-        var glow = Icon("Glow", page, Anchor.Center, new Vector2(0f, 60f), 900f, MenuIcons.Glow, new Color(1f, 1f, 0.8f, 0.7f));
+        // the glow lights the title, not the showroom auto under it
+        var glow = Icon("Glow", page, Anchor.Top, new Vector2(0f, -170f), 760f, MenuIcons.Glow, new Color(1f, 1f, 0.8f, 0.7f));
         var fade = Animate(glow, TweenHandler.e_EffectType.AlphaFade, time: 0.8f, ease: EaseType.EaseOutQuad);
         fade.mf_AlphaVal = 0.7f;
 
         var title = PageTitle("Title", page, "AUTO CITY", new Vector2(0f, -70f), 170);
-        title.rectTransform.sizeDelta = new Vector2(1400f, 210f);
+        title.rectTransform.sizeDelta = new Vector2(940f, 210f);
         title.outlineWidth = 7f;
         var ribbon = Image("Ribbon", page, Anchor.Top, new Vector2(0f, -300f), new Vector2(760f, 80f), UiStyle.Accent, ButtonSprite(40f));
         ribbon.raycastTarget = false;
@@ -25,7 +26,8 @@ internal static class MainMenuPage
         tagline.outlineWidth = 2f;
         tagline.outlineColor = new Color(0.5f, 0.25f, 0f, 0.5f);
 
-        var play = MenuButton("Btn_Play", page, Anchor.Center, new Vector2(0f, -20f), new Vector2(600f, 190f), UiStyle.Primary, "PLAY", MenuIcons.Play, 96);
+        // low on the page, over the round buttons: the showroom auto stays in view above it
+        var play = MenuButton("Btn_Play", page, Anchor.Bottom, new Vector2(0f, 330f), new Vector2(560f, 170f), UiStyle.Primary, "PLAY", MenuIcons.Play, 96);
         play.onClick.AddPersistentCall(menu, nameof(MenuHandler.Menu_Action), "ModeSelection");
         Keys(play, InputAction.Confirm);
         var pulse = play.gameObject.AddComponent<PingPongAnim>();
@@ -38,7 +40,29 @@ internal static class MainMenuPage
         var entrance = page.gameObject.AddComponent<Menu_TweenUI>();
         entrance.MoveObj.Add(title.gameObject);
         RoundButtonRow(page, menu, entrance);
+        QuitOnBack(page);
         return page.GetComponent<PageAnimHandler>()!;
+    }
+
+    /// <summary>The back key on the main menu asks before the game closes; the question's No takes the back key while it shows.</summary>
+    static void QuitOnBack(RectTransform page)
+    {
+        var quit = page.gameObject.AddComponent<QuitQuestion>();
+        var ask = Image("Btn_AskQuit", page, Anchor.BottomLeft, Vector2.Zero, new Vector2(1f, 1f), new Color(0f, 0f, 0f, 0f));
+        var askButton = ask.gameObject.AddComponent<Button>();
+        askButton.onClick.AddPersistentCall(quit, nameof(QuitQuestion.Ask));
+        Keys(askButton, InputAction.Back);
+
+        var (question, card) = Modal("QuitQuestion", "QuitCard", page, new Vector2(820, 400));
+        var text = Label("QuitText", card.transform, "The passengers will miss you. Quit the game?", Anchor.Top, new Vector2(0, -40), new Vector2(760, 160), 48, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
+        text.resizeTextForBestFit = true; // longer in some languages
+        text.resizeTextMinSize = 30;
+        text.resizeTextMaxSize = 48;
+        CardButton("Btn_QuitYes", card.transform, "QUIT", Anchor.Bottom, new Vector2(-190, 50), new Vector2(320, 120), UiStyle.CardDanger, quit, nameof(QuitQuestion.Leave));
+        var no = CardButton("Btn_QuitNo", card.transform, "STAY", Anchor.Bottom, new Vector2(190, 50), new Vector2(320, 120), UiStyle.CardPrimary, quit, nameof(QuitQuestion.Stay));
+        Keys(no, InputAction.Back);
+        question.SetActive(false);
+        quit.question = question;
     }
 
     static void RoundButtonRow(RectTransform page, MenuHandler menu, Menu_TweenUI entrance)

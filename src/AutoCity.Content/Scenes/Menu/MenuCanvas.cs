@@ -66,7 +66,7 @@ public static partial class MenuScene
     /// <summary>The backdrop behind every page but the garage: sky to sand, two glows and the city's skyline.</summary>
     static GameObject Backdrop(Transform ui)
     {
-        var bg = Image("BG", ui, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0.8f),
+        var bg = Image("BG", ui, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0.5f),
             Sprite.RoundedRect(0f).WithGradient(UiStyle.BackdropTop, UiStyle.BackdropBottom));
         bg.raycastTarget = false;
         var t = bg.transform;

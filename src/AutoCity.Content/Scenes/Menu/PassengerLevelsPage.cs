@@ -49,6 +49,12 @@ internal static class PassengerLevelsPage
     static (ScrollRect scroll, RectTransform content) LevelRow(RectTransform page, int levels)
     {
         var frame = Panel("LevelList", page, Anchor.Center, new Vector2(0f, -40f), new Vector2(1740f, 500f), new Color(1f, 0.97f, 0.9f, 0.92f));
+        // as wide as the window less a margin each side: a fixed width ran off both sides at 4:3
+        var rt = frame.rectTransform;
+        rt.anchorMin = new Vector2(0f, 0.5f);
+        rt.anchorMax = new Vector2(1f, 0.5f);
+        rt.sizeDelta = new Vector2(-2f * 60f, 500f);
+        rt.anchoredPosition = new Vector2(0f, -40f);
         var scroll = frame.gameObject.AddComponent<ScrollRect>();
         scroll.vertical = false;
         var viewport = Rect("Viewport", frame.transform, Anchor.Stretch, Vector2.Zero, new Vector2(-40f, -40f));

@@ -11,20 +11,23 @@ internal static class DrivingControlsPage
     {
         var page = Fill("VehicleControls", root);
         var controls = page.gameObject.AddComponent<VehicleControls>();
-        Hold("Btn_SteerLeft", page, "<", Anchor.BottomLeft, new Vector2(50, 50), controls, VehicleControl.SteerLeft);
-        Hold("Btn_SteerRight", page, ">", Anchor.BottomLeft, new Vector2(280, 50), controls, VehicleControl.SteerRight);
-        Hold("Btn_Accelerate", page, "GO", Anchor.BottomRight, new Vector2(-50, 190), controls, VehicleControl.Accelerate);
-        Hold("Btn_Brake", page, "STOP", Anchor.BottomRight, new Vector2(-230, 50), controls, VehicleControl.Brake);
+        // small, and out of the way while the keyboard or a pad drives
+        Hold("Btn_SteerLeft", page, "<", Anchor.BottomLeft, new Vector2(40, 40), controls, VehicleControl.SteerLeft);
+        Hold("Btn_SteerRight", page, ">", Anchor.BottomLeft, new Vector2(220, 40), controls, VehicleControl.SteerRight);
+        Hold("Btn_Accelerate", page, "GO", Anchor.BottomRight, new Vector2(-40, 170), controls, VehicleControl.Accelerate);
+        Hold("Btn_Brake", page, "STOP", Anchor.BottomRight, new Vector2(-220, 40), controls, VehicleControl.Brake);
+        var fade = page.gameObject.AddComponent<DrivingButtonsFade>();
+        fade.group = page.gameObject.AddComponent<CanvasGroup>();
         page.gameObject.SetActive(false);
         return controls;
     }
 
     static void Hold(string name, RectTransform parent, string label, Anchor anchor, Vector2 position, VehicleControls controls, VehicleControl control)
     {
-        var img = Image(name, parent, anchor, position, new Vector2(200, 150), UiStyle.HudControl, CardSprite(40f));
+        var img = Image(name, parent, anchor, position, new Vector2(160, 120), UiStyle.HudControl, CardSprite(34f));
         var hold = img.gameObject.AddComponent<VehicleControlButton>();
         hold.controls = controls;
         hold.control = control;
-        Label("Text", img.transform, label, Anchor.Center, Vector2.Zero, new Vector2(200, 150), 54, Color.white, TextAnchor.MiddleCenter, bold: true).outlineWidth = 3f;
+        Label("Text", img.transform, label, Anchor.Center, Vector2.Zero, new Vector2(160, 120), 44, Color.white, TextAnchor.MiddleCenter, bold: true).outlineWidth = 3f;
     }
 }

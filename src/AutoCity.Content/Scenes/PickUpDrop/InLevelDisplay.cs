@@ -9,9 +9,10 @@ internal static class InLevelDisplay
 {
     public sealed record Built(GameObject Page, GameObject TimerBg, TimerScript Timer);
 
-    public static Built Build(Transform root, InGameUIHandlerPassengerMode ui, Text?[] scores)
+    public static Built Build(Transform root, InGameUIHandlerPassengerMode ui, Text?[] scores, CityLayout? city = null)
     {
         var top = Fill("InGameDisplay", root);
+        DrivingReadoutPanel.Fade(DrivingReadoutPanel.Build(top, city));
         var (timerBg, timer) = Timer(top, root);
         ui.PickUpDropImage = DropCounter(top);
 
@@ -29,9 +30,10 @@ internal static class InLevelDisplay
 
     static (GameObject plate, TimerScript timer) Timer(RectTransform top, Transform root)
     {
+        // captions high and figures low on the plates: at any size the two never touch
         var timerBg = Card("TimerBg", top, Anchor.TopLeft, new Vector2(40, -36), new Vector2(300, 110), UiStyle.HudPlate, 30f);
-        Label("Clock", timerBg.transform, "TIME", Anchor.TopLeft, new Vector2(24, -8), new Vector2(120, 40), 26, UiStyle.HudCaption, TextAnchor.UpperLeft, bold: true);
-        var timerText = Label("Timer", timerBg.transform, "00:00", Anchor.Center, new Vector2(30, -10), new Vector2(220, 80), 62, Color.white, TextAnchor.MiddleCenter, bold: true);
+        Label("Clock", timerBg.transform, "TIME", Anchor.TopLeft, new Vector2(24, -5), new Vector2(120, 40), 26, UiStyle.HudCaption, TextAnchor.UpperLeft, bold: true);
+        var timerText = Label("Timer", timerBg.transform, "00:00", Anchor.Center, new Vector2(30, -14), new Vector2(220, 80), 62, Color.white, TextAnchor.MiddleCenter, bold: true);
         // the count-down lives beside the pages, not on its label: every page change hides the
         // label, and pause must freeze the clock with the time scale half a second later, not at once
         var clock = new GameObject("LevelClock");
@@ -48,12 +50,12 @@ internal static class InLevelDisplay
     static GameObject DropCounter(RectTransform top)
     {
         var counter = Card("PickUpDropImage", top, Anchor.Top, new Vector2(0, -36), new Vector2(360, 110), UiStyle.HudPlate, 30f);
-        var current = Rect("Current", counter.transform, Anchor.Center, new Vector2(-30, -10), new Vector2(90, 80));
+        var current = Rect("Current", counter.transform, Anchor.Center, new Vector2(-30, -14), new Vector2(90, 80));
         Label("Text", current, "0", Anchor.Center, Vector2.Zero, new Vector2(90, 80), 62, UiStyle.HudHighlight, TextAnchor.MiddleCenter, bold: true);
-        var total = Rect("Total", counter.transform, Anchor.Center, new Vector2(100, -10), new Vector2(110, 80));
+        var total = Rect("Total", counter.transform, Anchor.Center, new Vector2(100, -14), new Vector2(110, 80));
         Label("Text", total, "0", Anchor.Center, Vector2.Zero, new Vector2(110, 80), 62, Color.white, TextAnchor.MiddleCenter, bold: true);
-        Label("DropTitle", counter.transform, "DROP", Anchor.TopLeft, new Vector2(24, -8), new Vector2(120, 40), 26, UiStyle.HudCaption, TextAnchor.UpperLeft, bold: true);
-        Label("Slash", counter.transform, "/", Anchor.Center, new Vector2(35, -10), new Vector2(40, 80), 56, UiStyle.HudSlash, TextAnchor.MiddleCenter, bold: true);
+        Label("DropTitle", counter.transform, "PASSENGER", Anchor.TopLeft, new Vector2(24, -5), new Vector2(240, 40), 26, UiStyle.HudCaption, TextAnchor.UpperLeft, bold: true);
+        Label("Slash", counter.transform, "of", Anchor.Center, new Vector2(35, -14), new Vector2(60, 80), 34, UiStyle.HudSlash, TextAnchor.MiddleCenter, bold: true);
         return counter.gameObject;
     }
 

@@ -19,8 +19,12 @@ internal static class LevelInfoPage
         infoText.resizeTextMinSize = 24;
         infoText.resizeTextMaxSize = 36;
         Label("Goal", card.transform, "Stop in the blue ring to pick up,\nwait in the orange ring to drop.", Anchor.Top, new Vector2(0, -280), new Vector2(940, 90), 30, UiStyle.Slate, TextAnchor.MiddleCenter, bold: false);
-        Label("TotalTitle", card.transform, "COINS", Anchor.Top, new Vector2(0, -370), new Vector2(400, 44), 28, UiStyle.CardCaption, TextAnchor.MiddleCenter, bold: true);
-        scores[InGameUIHandlerPassengerMode.ScoreLevelInfo] = Label("TotalCoins", card.transform, "0", Anchor.Top, new Vector2(0, -412), new Vector2(400, 70), 60, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
+        // what the level pays beside what the player has
+        Label("RewardTitle", card.transform, "REWARD", Anchor.Top, new Vector2(-220, -370), new Vector2(400, 44), 28, UiStyle.CardCaption, TextAnchor.MiddleCenter, bold: true);
+        var reward = Label("LevelReward", card.transform, "", Anchor.Top, new Vector2(-220, -412), new Vector2(400, 70), 60, UiStyle.CardPrimary, TextAnchor.MiddleCenter, bold: true);
+        page.AddComponent<LevelRewardText>().text = reward;
+        Label("TotalTitle", card.transform, "TOTAL COINS", Anchor.Top, new Vector2(220, -370), new Vector2(400, 44), 28, UiStyle.CardCaption, TextAnchor.MiddleCenter, bold: true);
+        scores[InGameUIHandlerPassengerMode.ScoreLevelInfo] = Label("TotalCoins", card.transform, "0", Anchor.Top, new Vector2(220, -412), new Vector2(400, 70), 60, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
         var ok = CardButton("Btn_LevelInfoOk", card.transform, "START", Anchor.Bottom, new Vector2(0, 40), new Vector2(420, 120), UiStyle.CardPrimary, ui, nameof(InGameUIHandlerPassengerMode.LevelInfoDisable));
         ok.gameObject.SetActive(false);
         page.SetActive(false);

@@ -23,7 +23,7 @@ public static class PassengerHud
         public required VehicleControls Controls;
     }
 
-    public static Parts Build()
+    public static Parts Build(CityLayout? city = null)
     {
         var canvas = Canvas("InGameCanvas", 10);
         var root = canvas.transform;
@@ -32,7 +32,7 @@ public static class PassengerHud
         var pages = new GameObject?[InGameUIHandlerPassengerMode.PageCount];
 
         // built in this order, which is also the order they are drawn in: help and information over everything
-        var display = InLevelDisplay.Build(root, ui, scores);
+        var display = InLevelDisplay.Build(root, ui, scores, city);
         pages[InGameUIHandlerPassengerMode.PageInGame0] = display.Page;
         var controls = DrivingControlsPage.Build(root);
         pages[InGameUIHandlerPassengerMode.PageInGame1] = controls.gameObject;

@@ -1,0 +1,113 @@
+using AutoCity.Engine;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace AutoCity.Desktop;
+
+/// <summary>
+/// What the sky holds behind the city: the sun with its glow, slow clouds, haze low down and a
+/// far skyline and hills at the horizon, so the walls at the city's edge do not end the world.
+/// All of it is flat shapes drawn over the sky's gradient before the city, a few hundred small
+/// quads a frame that the software rasteriser fills quickly.
+/// </summary>
+internal sealed unsafe partial class Renderer3D
+{
+    /// <summary>Off draws the plain gradient (the render bench measures both).</summary>
+    public static bool SkyDetail = true;
+
+    // azimuth (degrees), elevation (degrees), size (degrees across), puffs
+    static readonly (float az, float el, float size, int puffs)[] Clouds =
+    [
+        (10f, 14f, 16f, 4), (55f, 9f, 11f, 3), (98f, 18f, 20f, 5), (140f, 11f, 13f, 4), (185f, 16f, 17f, 4),
+        (228f, 8f, 10f, 3), (262f, 20f, 22f, 5), (305f, 12f, 14f, 4), (338f, 7f, 9f, 3),
+    ];
+
+    void DrawSkyDetail(int w, int h, int hy, Color horizon)
+    {
+        var l = _list;
+        var cam = l.camera!;
+        var vp = l.view * l.projection;
+        float t = Time.time;
+
+        // The sun: where the light comes from, a bright core in a wide soft glow.
+        var toSun = -l.sunDirection;
+        if (toSun.Y > 0.02f && Project(vp, l.cameraPosition + toSun * 500f, w, h) is { } sun && sun.Y < hy)
+        {
+            float r = h * 0.045f;
+            DrawCircleGradient((int)sun.X, (int)sun.Y, r * 3f, new Rl.Color(255, 244, 214, 90), new Rl.Color(255, 244, 214, 0));
+            DrawCircleV(sun, r, new Rl.Color(255, 250, 232, 255));
+        }
+
+        // Clouds and the far skyline are solid colours: no blending, so the rasteriser only writes.
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
+        var cloud = Gl.ToRl(Mix(horizon, Color.white, 0.75f));
+        // Clouds: a few puffs each at fixed places in the sky, drifting slowly round.
+        float flatYaw = YawOf(cam.transform.forward);
+        float pxPerDeg = h / cam.fieldOfView;
+        foreach (var (az0, el, size, puffs) in Clouds)
+        {
+            float az = az0 + t * 0.4f;
+            var dir = Direction(az, el);
+            if (Vector3.Dot(dir, cam.transform.forward) < 0.1f) continue;
+            if (Project(vp, l.cameraPosition + dir * 500f, w, h) is not { } c) continue;
+            float s = size * pxPerDeg;
+            int n = Math.Min(puffs, 3); // three puffs read as a cloud; more only cost fill
+            for (int i = 0; i < n; i++)
+            {
+                float u = (i - (n - 1) * 0.5f) / n;
+                float pr = s * (0.22f + 0.1f * MathF.Cos(i * 2.1f + az0));
+                var p = new Vector2(c.X + u * s, c.Y - pr * 0.3f * MathF.Cos(u * 3f));
+                DrawCircleV(p, pr, cloud);
+            }
+            DrawEllipse((int)c.X, (int)(c.Y + s * 0.12f), s * 0.55f, s * 0.12f, cloud);
+        }
+
+        // Far hills, then a skyline in front of them, both fading into the haze.
+        const int step = 6;
+        float halfTan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float aspect = (float)w / Math.Max(1, h);
+        var hills = Mix(horizon, new Color(0.45f, 0.58f, 0.62f), 0.45f);
+        var towers = Mix(horizon, new Color(0.42f, 0.48f, 0.58f), 0.6f);
+        for (int x = 0; x < w; x += step)
+        {
+            float sx = ((x + step * 0.5f) / w * 2f - 1f) * halfTan * aspect;
+            float az = flatYaw + MathF.Atan(sx) * Mathf.Rad2Deg;
+            float hill = 1.2f + 0.9f * MathF.Sin(az * 0.05f) + 0.6f * MathF.Sin(az * 0.13f + 1.3f) + 0.3f * MathF.Sin(az * 0.41f);
+            int hp = (int)(hill * pxPerDeg);
+            DrawRectangle(x, hy - hp, step, hp + 2, Gl.ToRl(hills));
+            // towers stand in blocks of a few degrees, some missing
+            int block = (int)MathF.Floor(az / 2.5f);
+            uint k = (uint)(block * 2654435761u);
+            if ((k >> 7) % 3 == 0) continue;
+            float tall = 0.6f + ((k >> 11) % 100) / 100f * 1.8f;
+            int tp = (int)(tall * pxPerDeg);
+            DrawRectangle(x, hy - tp, step, tp + 2, Gl.ToRl(towers));
+        }
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableColorBlend();
+        // Haze: the horizon's colour thickening towards the line where the city begins.
+        int haze = (int)(h * 0.06f);
+        DrawRectangleGradientV(0, hy - haze, w, haze, Gl.ToRl(horizon with { a = 0f }), Gl.ToRl(horizon with { a = 0.85f }));
+        Rl.Rlgl.DrawRenderBatchActive();
+    }
+
+    static Color Mix(Color a, Color b, float k) => new(a.r + (b.r - a.r) * k, a.g + (b.g - a.g) * k, a.b + (b.b - a.b) * k, 1f);
+
+    static float YawOf(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+
+    static Vector3 Direction(float azDeg, float elDeg)
+    {
+        float az = azDeg * Mathf.Deg2Rad, el = elDeg * Mathf.Deg2Rad;
+        return new Vector3(MathF.Sin(az) * MathF.Cos(el), MathF.Sin(el), MathF.Cos(az) * MathF.Cos(el));
+    }
+
+    /// <summary>A world point in window pixels (y down), or null behind the camera.</summary>
+    static Vector2? Project(in Matrix4x4 viewProjection, Vector3 world, int w, int h)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
+        if (clip.W <= 0f) return null;
+        return new Vector2((clip.X / clip.W * 0.5f + 0.5f) * w, (0.5f - clip.Y / clip.W * 0.5f) * h);
+    }
+}

@@ -1,0 +1,182 @@
+using AutoCity.Testing;
+using Xunit;
+
+namespace AutoCity.Engine.Tests;
+
+/// <summary>How the auto feels to drive with keys: eased steering, a gentle pull-away, rolling to a stop.</summary>
+public class HandlingFeelTests : IDisposable
+{
+    readonly TestGame _game = TestGame.Start(registerContent: false);
+    public void Dispose() => _game.Dispose();
+
+    AutoController OnLongRoad()
+    {
+        PhysicsScene.Ground(2000f);
+        var go = new GameObject("auto");
+        go.transform.position = new Vector3(0f, 0.1f, -900f);
+        var auto = VehicleKit.BuildAuto(go);
+        _game.RunSeconds(0.5f);
+        return auto;
+    }
+
+    float SecondsUntil(Func<bool> done, float limit)
+    {
+        float t = 0f;
+        while (!done() && t < limit) { _game.Frame(); t += TestGame.FrameDelta; }
+        return t;
+    }
+
+    [Fact]
+    public void Full_throttle_takes_a_city_block_or_more_to_reach_eighty_and_a_released_auto_rolls_to_a_stop_in_seconds()
+    {
+        var auto = OnLongRoad();
+        _game.Host.Input.SetKey(KeyCode.W, true);
+        float toEighty = SecondsUntil(() => auto.speed >= 79f, 30f);
+        _game.Host.Input.SetKey(KeyCode.W, false);
+        Assert.True(toEighty > 4f, $"0 to 80 km/h in {toEighty:F1} s: too jumpy for 30 m blocks");
+        Assert.True(toEighty < 9f, $"0 to 80 km/h in {toEighty:F1} s: sluggish");
+
+        SecondsUntil(() => auto.speed <= 50f, 5f);
+        float coast = SecondsUntil(() => auto.speed < 1f, 30f);
+        Assert.InRange(coast, 2.5f, 7f);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Space)]
+    [InlineData(KeyCode.JoystickButton0)] // a pad's A confirms on pages and brakes on the road
+    public void The_brake_key_and_a_pads_a_stop_a_rolling_auto_far_sooner_than_coasting(KeyCode brake)
+    {
+        var auto = OnLongRoad();
+        _game.Host.Input.SetKey(KeyCode.W, true);
+        SecondsUntil(() => auto.speed >= 40f, 20f);
+        _game.Host.Input.SetKey(KeyCode.W, false);
+        _game.Host.Input.SetKey(brake, true);
+        float stop = SecondsUntil(() => auto.speed < 1f, 10f);
+        Assert.True(stop < 1.2f, $"braking from 40 km/h took {stop:F2} s");
+    }
+
+    [Fact]
+    public void A_steering_key_eases_the_wheel_in_and_lets_it_back_out_quicker()
+    {
+        var auto = OnLongRoad();
+        _game.Host.Input.SetKey(KeyCode.D, true);
+        _game.RunFrames(3);
+        float early = auto.currentSteerAngle;
+        _game.RunSeconds(0.6f);
+        float held = auto.currentSteerAngle;
+        Assert.True(early > 0f && early < held * 0.25f, $"after three frames the wheel was at {early:F1}° of {held:F1}°");
+        Assert.InRange(held, auto.maxSteerAngle * 0.95f, auto.maxSteerAngle * 1.01f);
+        _game.Host.Input.SetKey(KeyCode.D, false);
+        float back = SecondsUntil(() => MathF.Abs(auto.currentSteerAngle) < 0.5f, 2f);
+        Assert.True(back < 0.45f, $"the wheel took {back:F2} s to centre");
+    }
+
+    [Fact]
+    public void A_stick_steers_directly_without_the_keys_easing()
+    {
+        var auto = OnLongRoad();
+        _game.Host.Input.SetGamepadAxis("Horizontal", 0.5f);
+        _game.RunSeconds(0.5f);
+        Assert.InRange(auto.steerInput, 0.49f, 0.51f);
+    }
+}
+
+/// <summary>Knocks are felt, and an auto held fast or overturned is helped back onto the road.</summary>
+public class AutoRescueKitTests : IDisposable
+{
+    readonly TestGame _game = TestGame.Start(registerContent: false);
+    public void Dispose() => _game.Dispose();
+
+    (AutoController auto, AutoRecovery recovery, AutoImpacts impacts, FollowCamera cam) Auto(Vector3 at, float yaw = 0f)
+    {
+        var go = new GameObject("auto");
+        go.transform.position = at;
+        go.transform.rotation = Quat.Euler(0f, yaw, 0f);
+        var auto = VehicleKit.BuildAuto(go);
+        var impacts = AutoImpacts.Build(go, 0);
+        var recovery = go.AddComponent<AutoRecovery>();
+        var camGo = new GameObject("camera");
+        var cam = camGo.AddComponent<FollowCamera>();
+        cam.target = go.transform;
+        _game.RunSeconds(0.5f);
+        return (auto, recovery, impacts, cam);
+    }
+
+    void Hold(KeyCode key, float seconds)
+    {
+        _game.Host.Input.SetKey(key, true);
+        _game.RunSeconds(seconds);
+        _game.Host.Input.SetKey(key, false);
+    }
+
+    [Fact]
+    public void Driving_into_a_wall_sounds_a_bump_shakes_the_camera_and_throws_sparks()
+    {
+        PhysicsScene.Ground();
+        PhysicsScene.Box("wall", new Vector3(0f, 1.5f, 20f), new Vector3(30f, 3f, 0.5f));
+        var (auto, _, impacts, cam) = Auto(new Vector3(0f, 0.1f, 0f));
+        float shake = 0f;
+        _game.Host.Input.SetKey(KeyCode.W, true);
+        for (int i = 0; i < 300 && impacts.hits == 0; i++) _game.Frame();
+        _game.Frame();
+        shake = cam.shake;
+        _game.Host.Input.SetKey(KeyCode.W, false);
+        Assert.True(impacts.hits > 0, "no hit was felt");
+        Assert.True(impacts.lastStrength > 0.3f, $"a hit at speed felt like {impacts.lastStrength}");
+        Assert.True(shake > 0.05f, $"camera shake {shake}");
+        Assert.True(impacts.sparks!.isPlaying);
+        _game.RunSeconds(1.5f);
+        Assert.True(cam.shake < 0.01f, "the shake died away");
+    }
+
+    [Fact]
+    public void Held_nose_first_against_a_wall_with_the_throttle_open_the_auto_is_turned_along_it_and_drives_on()
+    {
+        PhysicsScene.Ground();
+        // a wall across the way, met slightly off square: the nose is pinned
+        var wall = PhysicsScene.Box("wall", new Vector3(0f, 1.5f, 6f), new Vector3(40f, 3f, 0.5f));
+        wall.transform.rotation = Quat.Euler(0f, 8f, 0f);
+        var (auto, recovery, _, _) = Auto(new Vector3(0f, 0.1f, 0f));
+        Hold(KeyCode.W, 7f);
+        Assert.True(recovery.nudges >= 1, "the auto was never helped");
+        var fwd = auto.transform.forward;
+        Assert.True(MathF.Abs(fwd.Z) < 0.6f, $"it still faces the wall ({fwd})");
+        Assert.True(MathF.Abs(auto.transform.position.X) > 4f, $"it did not drive on along the wall: at {auto.transform.position}");
+    }
+
+    [Fact]
+    public void An_overturned_auto_is_put_back_on_its_wheels_behind_a_fade()
+    {
+        PhysicsScene.Ground();
+        var (auto, recovery, _, _) = Auto(new Vector3(0f, 3f, 0f));
+        var rb = auto.rigidbody!;
+        rb.rotation = Quat.Euler(0f, 30f, 175f);
+        rb.velocity = Vector3.Zero;
+        float darkest = 0f;
+        for (int i = 0; i < 240; i++) { _game.Frame(); darkest = MathF.Max(darkest, recovery.fade); }
+        Assert.True(recovery.resets == 1, $"{recovery.resets} resets; the auto is at {auto.transform.position} with up {auto.transform.up}");
+        Assert.True(darkest > 0.99f, "the screen never faded");
+        _game.RunSeconds(1f);
+        Assert.True(auto.transform.up.Y > 0.95f, $"it lies at up = {auto.transform.up}");
+        Assert.True(auto.isGrounded);
+        Assert.Equal(0f, recovery.fade);
+    }
+
+    [Fact]
+    public void Key_R_resets_the_auto_to_the_road_the_game_gives_and_nothing_happens_while_it_is_held()
+    {
+        PhysicsScene.Ground();
+        var (auto, recovery, _, _) = Auto(new Vector3(0f, 0.1f, 0f));
+        recovery.roadPose = (_, _) => (new Vector3(10f, 0f, 5f), Quat.Euler(0f, 90f, 0f));
+        auto.rigidbody!.isKinematic = true;
+        _game.Press(KeyCode.R);
+        _game.RunSeconds(1f);
+        Assert.Equal(0, recovery.resets);
+        auto.rigidbody.isKinematic = false;
+        _game.Press(KeyCode.R);
+        _game.RunSeconds(1.5f);
+        Assert.Equal(1, recovery.resets);
+        Assert.True(Vector3.Distance(auto.transform.position.Flat(), new Vector3(10f, 0f, 5f)) < 0.3f, $"at {auto.transform.position}");
+        Assert.True(auto.transform.forward.X > 0.99f);
+    }
+}
