@@ -184,6 +184,8 @@ public static class Program
                 return Bench.BuildBench.Run(Console.Out);
             case "passenger":
                 return Bench.PassengerBench.Run(Console.Out);
+            case "traffic":
+                return Bench.TrafficBench.Run(Console.Out);
             case "transport":
                 return Bench.RouteBench.Run(Console.Out, MenuHandler.ModeType.Transport);
             case "race":
@@ -191,7 +193,7 @@ public static class Program
             case "soak":
                 return Bench.SoakBench.Run(Console.Out, levels);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, transport, race, soak, render, startup");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, transport, race, traffic, soak, render, startup");
                 return 2;
         }
     }

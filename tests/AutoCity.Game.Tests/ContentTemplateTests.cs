@@ -281,7 +281,8 @@ public class ContentTemplateTests
             foreach (var p in new[] { parts.raycastCentre, parts.raycastLeft, parts.raycastRight })
                 if (Physics.Raycast(p!.transform.position, car.transform.forward, out var hit, 5f))
                     Assert.False(hit.collider.transform.IsChildOf(car.transform), $"{p.name} sees its own {hit.collider.name}");
-            // brake lamps glow with their lights
+            // brake lamps glow with their lights (the driver, which switches them itself, is off)
+            car.GetComponent<MovingAICar>()!.enabled = false;
             parts.brakeLights[0].enabled = true;
             game.Frame();
             Assert.Same(CarModels.BrakeOn, parts.brakeLights[0].GetComponentInChildren<MeshRenderer>()!.sharedMaterial);

@@ -1,3 +1,5 @@
+using AutoCity.Game;
+
 namespace AutoCity.Content;
 
 /// <summary>A route polyline measured along its length, for following it.</summary>
@@ -87,6 +89,13 @@ public sealed class Autopilot : MonoBehaviour
     public float arriveDistance = 4f;
     /// <summary>How far it opens the throttle of what it would: 1 drives at full skill, less is a timid driver.</summary>
     public float throttleScale = 1f;
+    /// <summary>How far ahead it looks for traffic and signals, and the gap it leaves behind a car.</summary>
+    public float trafficLookAhead = 30f, signalLookAhead = 45f, trafficGap = 3f;
+    /// <summary>
+    /// After waiting this long behind a vehicle that is not waiting for a signal it backs off, so
+    /// that one that waits for it in turn can go; blocked again soon after, it pushes on past.
+    /// </summary>
+    public float patience = 6f;
 
     [NonSerialized] AutoController? _auto;
     [NonSerialized] RoadGraph? _graph;
@@ -99,6 +108,8 @@ public sealed class Autopilot : MonoBehaviour
     // points to pass on the way to the destination, and how far along the path each lies
     [NonSerialized] List<Vector3> _via = new();
     [NonSerialized] List<float> _viaAt = new();
+    [NonSerialized] float _waited, _pushOn, _backedOff = float.NegativeInfinity;
+    [NonSerialized] Collider? _stoppingFor;
 
     public State state => _state;
     public bool arrived => _state == State.Arrived;
@@ -193,6 +204,64 @@ public sealed class Autopilot : MonoBehaviour
 
     protected override void OnDisable() => Release();
 
+    /// <summary>
+    /// The speed that stops it in time for what is ahead: a traffic vehicle (behind which it
+    /// keeps <see cref="trafficGap"/>) or a red signal facing it; an orange one only when it can
+    /// stop comfortably, and a red one it is already too close to stop for is driven through.
+    /// </summary>
+    static readonly float[] s_sides = [0f, -0.75f, 0.75f];
+
+    float RoadAhead(float v, float dt)
+    {
+        var t = transform;
+        var from = t.position + t.up * 0.7f + t.forward * 1.6f;
+        float limit = float.PositiveInfinity;
+        bool carAhead = false, carWaits = false;
+        if (_pushOn > 0f) _pushOn -= dt;
+        else
+            // the middle and both sides of the auto, so a car half in its lane is seen too
+            foreach (float side in s_sides)
+            {
+                if (!Physics.Raycast(from + t.right * side, t.forward, out var hit, trafficLookAhead) || !(hit.collider.gameObject.tag ?? "").Contains(Tags.Traffic)) continue;
+                float l = MathF.Sqrt(2f * brakingRate * MathF.Max(0f, hit.distance - trafficGap));
+                if (l >= limit) continue;
+                limit = l;
+                carAhead = true;
+                carWaits = hit.collider.GetComponentInParent<MovingAICar>() is { IsRedSignal: true };
+            }
+        if (Physics.Raycast(from, t.forward, out var sig, signalLookAhead, 1 << GameLayers.Signal)
+            && MovingAICar.Faces(t.eulerAngles.Y, sig.transform.eulerAngles.Y)
+            && (sig.collider.CompareTag(Tags.RedSignal) || sig.collider.CompareTag(Tags.OrangeSignal)))
+        {
+            float gap = sig.distance - 1.5f;
+            bool red = sig.collider.CompareTag(Tags.RedSignal);
+            // once it has begun to stop for a light it stops, over the line if it must
+            bool stopping = ReferenceEquals(_stoppingFor, sig.collider);
+            bool canStop = stopping || gap > 0f && v * v / (2f * gap) < brakingRate * (red ? 2.5f : 1f);
+            if (canStop)
+            {
+                _stoppingFor = sig.collider;
+                // planned gently, so the controller's lag still leaves it short of the line
+                limit = MathF.Min(limit, MathF.Sqrt(2f * 0.6f * brakingRate * MathF.Max(0f, gap)));
+            }
+        }
+        else _stoppingFor = null;
+        // a car that stands in the way for long and waits for no signal is waiting for us: go on past it
+        if (carAhead && !carWaits && MathF.Abs(v) < 0.5f) _waited += dt; else _waited = 0f;
+        if (_waited > patience)
+        {
+            _waited = 0f;
+            if (Time.time - _backedOff < 25f) _pushOn = 3f;
+            else
+            {
+                _backedOff = Time.time;
+                _state = State.Reversing;
+                _reverseTime = 2f;
+            }
+        }
+        return limit;
+    }
+
     protected override void Update()
     {
         if (_state is State.Idle or State.NoRoute) return;
@@ -272,6 +341,19 @@ public sealed class Autopilot : MonoBehaviour
         }
         want = MathF.Min(want, MathF.Sqrt(2f * brakingRate * MathF.Max(0f, left - arriveDistance * 0.5f)) + 0.5f);
         if (MathF.Abs(steer) > 0.85f) want = MathF.Min(want, minCornerSpeed / 3.6f);
+        float road = RoadAhead(v, dt);
+        if (_state == State.Reversing) return;
+        if (road < want)
+        {
+            want = road;
+            if (road < 0.5f)
+            {
+                // waiting behind a car or at a red light: stand on the brake
+                _stuckTime = 0f;
+                Controls(steer, 0f, true);
+                return;
+            }
+        }
 
         float err = want - v;
         float throttle = Math.Clamp(err * 0.45f + 0.15f, 0f, 1f) * throttleScale;
