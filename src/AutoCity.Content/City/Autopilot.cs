@@ -91,11 +91,8 @@ public sealed class Autopilot : MonoBehaviour
     public float throttleScale = 1f;
     /// <summary>How far ahead it looks for traffic and signals, and the gap it leaves behind a car.</summary>
     public float trafficLookAhead = 30f, signalLookAhead = 45f, trafficGap = 3f;
-    /// <summary>
-    /// After waiting this long behind a vehicle that is not waiting for a signal it backs off, so
-    /// that one that waits for it in turn can go; blocked again soon after, it pushes on past.
-    /// </summary>
-    public float patience = 6f;
+    /// <summary>After standing this long behind a vehicle that waits for no signal, it pushes on past.</summary>
+    public float patience = 4f;
 
     [NonSerialized] AutoController? _auto;
     [NonSerialized] RoadGraph? _graph;
@@ -108,7 +105,7 @@ public sealed class Autopilot : MonoBehaviour
     // points to pass on the way to the destination, and how far along the path each lies
     [NonSerialized] List<Vector3> _via = new();
     [NonSerialized] List<float> _viaAt = new();
-    [NonSerialized] float _waited, _pushOn, _backedOff = float.NegativeInfinity;
+    [NonSerialized] float _waited, _pushOn;
     [NonSerialized] Collider? _stoppingFor;
 
     public State state => _state;
@@ -205,59 +202,66 @@ public sealed class Autopilot : MonoBehaviour
     protected override void OnDisable() => Release();
 
     /// <summary>
-    /// The speed that stops it in time for what is ahead: a traffic vehicle (behind which it
-    /// keeps <see cref="trafficGap"/>) or a red signal facing it; an orange one only when it can
-    /// stop comfortably, and a red one it is already too close to stop for is driven through.
+    /// The speed that stops it in time for what is ahead, the way a good driver reads the road:
+    /// a vehicle going its way in its lane (it keeps <see cref="trafficGap"/> behind it and
+    /// follows at its speed; cars crossing or coming the other way keep to their own light and
+    /// side), and a red signal facing it that it can still stop for comfortably. Orange it
+    /// drives through, and a red one it is already too close to stop for too.
     /// </summary>
     static readonly float[] s_sides = [0f, -0.75f, 0.75f];
+
+    /// <summary>Seconds it has stood at red lights and behind traffic since it started driving.</summary>
+    [NonSerialized] public float signalWait, trafficWait;
 
     float RoadAhead(float v, float dt)
     {
         var t = transform;
         var from = t.position + t.up * 0.7f + t.forward * 1.6f;
-        float limit = float.PositiveInfinity;
-        bool carAhead = false, carWaits = false;
+        var fwd = t.forward.Flat();
+        if (fwd.LengthSquared() > 1e-6f) fwd = Vector3.Normalize(fwd);
+        float limit = float.PositiveInfinity, car = float.PositiveInfinity, light = float.PositiveInfinity;
+        bool carWaits = false;
         if (_pushOn > 0f) _pushOn -= dt;
         else
             // the middle and both sides of the auto, so a car half in its lane is seen too
             foreach (float side in s_sides)
             {
                 if (!Physics.Raycast(from + t.right * side, t.forward, out var hit, trafficLookAhead) || !(hit.collider.gameObject.tag ?? "").Contains(Tags.Traffic)) continue;
-                float l = MathF.Sqrt(2f * brakingRate * MathF.Max(0f, hit.distance - trafficGap));
-                if (l >= limit) continue;
-                limit = l;
-                carAhead = true;
+                var heading = hit.collider.transform.forward.Flat();
+                if (heading.LengthSquared() < 1e-6f || Vector3.Dot(Vector3.Normalize(heading), fwd) < 0.7f) continue;
+                float ahead = hit.rigidbody is { } rb ? MathF.Max(0f, Vector3.Dot(rb.velocity, fwd)) : 0f;
+                float l = ahead + MathF.Sqrt(2f * brakingRate * MathF.Max(0f, hit.distance - trafficGap));
+                if (hit.distance < trafficGap) l = 0f;
+                if (l >= car) continue;
+                car = l;
                 carWaits = hit.collider.GetComponentInParent<MovingAICar>() is { IsRedSignal: true };
             }
         if (Physics.Raycast(from, t.forward, out var sig, signalLookAhead, 1 << GameLayers.Signal)
             && MovingAICar.Faces(t.eulerAngles.Y, sig.transform.eulerAngles.Y)
-            && (sig.collider.CompareTag(Tags.RedSignal) || sig.collider.CompareTag(Tags.OrangeSignal)))
+            && sig.collider.CompareTag(Tags.RedSignal))
         {
             float gap = sig.distance - 1.5f;
-            bool red = sig.collider.CompareTag(Tags.RedSignal);
             // once it has begun to stop for a light it stops, over the line if it must
             bool stopping = ReferenceEquals(_stoppingFor, sig.collider);
-            bool canStop = stopping || gap > 0f && v * v / (2f * gap) < brakingRate * (red ? 2.5f : 1f);
-            if (canStop)
+            if (stopping || gap > 0f && v * v / (2f * gap) < brakingRate * 2.5f)
             {
                 _stoppingFor = sig.collider;
                 // planned gently, so the controller's lag still leaves it short of the line
-                limit = MathF.Min(limit, MathF.Sqrt(2f * 0.6f * brakingRate * MathF.Max(0f, gap)));
+                light = MathF.Sqrt(2f * 0.75f * brakingRate * MathF.Max(0f, gap));
             }
         }
         else _stoppingFor = null;
-        // a car that stands in the way for long and waits for no signal is waiting for us: go on past it
-        if (carAhead && !carWaits && MathF.Abs(v) < 0.5f) _waited += dt; else _waited = 0f;
+        limit = MathF.Min(car, light);
+        bool still = MathF.Abs(v) < 0.5f;
+        if (still && light < 0.5f) signalWait += dt;
+        else if (still && car < 0.5f) trafficWait += dt;
+        // a car that stands in the way for long and waits for no signal is stuck or waiting for
+        // us: go on past it (its own look-ahead stops it for us)
+        if (car < 0.5f && !carWaits && still) _waited += dt; else _waited = 0f;
         if (_waited > patience)
         {
             _waited = 0f;
-            if (Time.time - _backedOff < 25f) _pushOn = 3f;
-            else
-            {
-                _backedOff = Time.time;
-                _state = State.Reversing;
-                _reverseTime = 2f;
-            }
+            _pushOn = 3f;
         }
         return limit;
     }

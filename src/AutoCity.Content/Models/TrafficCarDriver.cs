@@ -5,8 +5,12 @@ namespace AutoCity.Content;
 /// <summary>Puts the driving component on a traffic car template and gives it the car's wheels, lamps, look-ahead points and sounds.</summary>
 public static class TrafficCarDriver
 {
-    /// <summary>Drive force it aims for at a standstill, m/s²; the car's drag (speed / 10) then settles it near 25 km/h.</summary>
-    public const float Pull = 5f;
+    /// <summary>
+    /// Drive force it aims for at a standstill, m/s²; the car's drag (speed / 10) then settles it
+    /// near 32 km/h, not far below the pace the player drives in town (at 25 km/h the player
+    /// spent whole streets stuck behind one).
+    /// </summary>
+    public const float Pull = 8f;
 
     public static GameObject Wire(GameObject template)
     {
@@ -15,6 +19,8 @@ public static class TrafficCarDriver
         var rb = car.GetComponent<Rigidbody>()!;
         var w = parts.wheels;
         var driver = car.AddComponent<MovingAICar>();
+        // far from the player the car glides along its chain, its wheels asleep
+        car.AddComponent<TrafficCarGlide>();
         (driver.FrontLeftWheel, driver.FrontRightWheel, driver.RearLeftWheel, driver.RearRightWheel) = (w[0], w[1], w[2], w[3]);
         var m = parts.wheelModels;
         (driver.FrontwheelL, driver.FrontwheelR, driver.RearwheelL, driver.RearwheelR) = (m[0], m[1], m[2], m[3]);

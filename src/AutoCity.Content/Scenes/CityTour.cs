@@ -20,7 +20,13 @@ public static class CityTour
         auto.name = "PlayerAuto";
         var cam = CityScene.MainCamera();
         CityScene.Follow(cam, auto.transform);
-        if (life) CityLife.Build(map, new CityLifeSettings { KeepClear = [p] });
+        if (life)
+        {
+            CityLife.Build(map, new CityLifeSettings { KeepClear = [p] });
+            // the sphere wakes the traffic and walkers near the auto, as in the gameplay scenes
+            var sphere = auto.transform.Find("AutoSphere");
+            if (sphere is not null && sphere.GetComponent<AutoSphere>() is null) sphere.gameObject.AddComponent<AutoSphere>();
+        }
         var line = new GameObject("RouteLine").AddComponent<RouteLine>();
         line.from = auto.transform;
         if (DirectStart.Current.AutopilotDrives) auto.AddComponent<AutoTour>().routeLine = line;

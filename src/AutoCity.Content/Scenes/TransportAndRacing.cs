@@ -59,6 +59,9 @@ public static class TransportAndRacingScene
         gm.levelFail = TransportFailedPage.Build(canvas.transform, gm);
         gm.pausePage = RoutePausePage.Build(canvas.transform, gm);
         gm.transportLc_Camera = CompleteCamera("TransportCompleteCamera");
+        // the city's traffic and people, kept clear of where every route and race starts
+        var starts = RouteLevels.Transport.Concat(RouteLevels.Racing).Select(d => RouteLevels.Lane(map.layout, d.Start).position).ToList();
+        CityLife.Build(map, new CityLifeSettings { KeepClear = starts, KeepClearRadius = 30f });
         yield return 0.9f;
 
         gm.CurrenGameState = GameManager.GameState.GamePlay;

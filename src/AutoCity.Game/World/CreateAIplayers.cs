@@ -19,10 +19,11 @@ public class CreateAIplayers : MonoBehaviour
     protected override void Start()
     {
         Obj = this;
+        var rng = TrafficRandom.For(this);
         foreach (var marker in Allvehicles)
         {
             if (marker is null) continue;
-            int n = Random.Range(1, Kinds + 1);
+            int n = rng.Range(1, Kinds + 1);
             var template = Resources.Load(TemplatePrefix + n);
             if (template is null) { Debug.LogWarning($"no traffic car template '{TemplatePrefix}{n}'"); continue; }
             var copy = Instantiate(template, marker.transform.position, marker.transform.rotation);

@@ -55,14 +55,15 @@ public class MovingAICar : MonoBehaviour
 
     /// <summary>Standing still at a signal or in a queue (frozen, not just slowing to a stop).</summary>
     public bool isHalted => _halted;
-    public float speed => Myrigidbody is { } rb ? rb.velocity.Length() : 0f;
+    /// <summary>How fast it goes, m/s: its body's speed, or while held far from the player, its speed gliding along the chain.</summary>
+    public float speed => (Myrigidbody ?? GetComponent<Rigidbody>()) is { isKinematic: false } rb ? rb.velocity.Length() : GetComponent<TrafficCarGlide>()?.currentSpeed ?? 0f;
 
     protected override void Start()
     {
         var body = CarBody ? CarBody!.GetComponent<MeshRenderer>() : null;
         if (CarBodyMaterial.Length > 0 && body is not null)
         {
-            var pick = CarBodyMaterial[Random.Range(0, CarBodyMaterial.Length)];
+            var pick = CarBodyMaterial[Rng.Range(0, CarBodyMaterial.Length)];
             body.material.mainTexture = pick.mainTexture;
             body.material.color = pick.color;
         }
@@ -83,23 +84,34 @@ public class MovingAICar : MonoBehaviour
         GameLayers.TrafficMeetsPlayer();
         Frontleftrot = Yaw(FrontwheelL); Frontrightrot = Yaw(FrontwheelR);
         Rearleftrot = Yaw(RearwheelL); Rearrightrot = Yaw(RearwheelR);
-        if (Thisaudio is { } a) Loop(a, Vehiclesound, 0.75f, 25f, 20f);
-        if (Siresound is { } s) Loop(s, Sirensoundclip, 0.15f, 20f, 15f);
+        // a soft note each, fading to nothing within a street's length, and not all in step:
+        // thirty loops at full volume started together drown the player's own engine
+        if (Thisaudio is { } a) Loop(a, Vehiclesound, EngineVolume, EngineMaxDistance, 4f, Rng);
+        if (Siresound is { } s) Loop(s, Sirensoundclip, 0.08f, 25f, 4f, Rng);
         SetBrakeLights(false);
         Invoke(nameof(MoveNow), 2f);
     }
 
     static float Yaw(GameObject? go) => go ? go!.transform.eulerAngles.Y : 0f;
 
-    static void Loop(AudioSource source, AudioClip? clip, float volume, float max, float min)
+    /// <summary>Volume of a traffic car's engine at close range, and the distance at which it has faded out.</summary>
+    public const float EngineVolume = 0.12f, EngineMaxDistance = 35f;
+
+    [NonSerialized] System.Random? _rng;
+    System.Random Rng => _rng ??= TrafficRandom.For(this, 1);
+
+    static void Loop(AudioSource source, AudioClip? clip, float volume, float max, float min, System.Random rng)
     {
         // our mixer has no Doppler shift to switch off
         source.volume = volume;
         source.maxDistance = max;
         source.minDistance = min;
+        source.rolloffMode = AudioRolloffMode.Linear;
+        source.spatialBlend = 1f;
         if (clip is not null) source.clip = clip;
         source.loop = true;
         source.Play();
+        if (source.clip is { } c) source.time = rng.Range(0f, c.length);
     }
 
     public void MoveNow()

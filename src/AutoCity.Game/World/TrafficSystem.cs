@@ -17,6 +17,8 @@ public class TrafficSystem : MonoBehaviour
     /// <summary>Every vehicle sent so far.</summary>
     [NonSerialized] public readonly List<PathFollower> spawned = new();
 
+    [NonSerialized] System.Random? _rng;
+
     protected override void Start()
     {
         m_Path = GetComponent<WaypointPath>();
@@ -30,7 +32,8 @@ public class TrafficSystem : MonoBehaviour
         yield return new WaitForSeconds(delay);
         if (_CurrentCount >= _ivehicleCount || mlist_Vehicles.Count < 2 || m_Path is null || m_Path.waypointCount == 0) yield break;
         _CurrentCount++;
-        var template = mlist_Vehicles[Random.Range(1, mlist_Vehicles.Count)];
+        _rng ??= TrafficRandom.For(this);
+        var template = mlist_Vehicles[_rng.Range(1, mlist_Vehicles.Count)];
         var (pos, rot) = FirstWaypoint(m_Path);
         var copy = Instantiate(template.gameObject, pos, rot);
         var follower = copy.GetComponent<PathFollower>();
@@ -39,7 +42,7 @@ public class TrafficSystem : MonoBehaviour
             follower.SetPath(m_Path);
             spawned.Add(follower);
         }
-        StartCoroutine(CreateVehicle(Random.Range(5, 8)));
+        StartCoroutine(CreateVehicle(_rng.Range(5, 8)));
     }
 
     static (Vector3, Quaternion) FirstWaypoint(WaypointPath path)

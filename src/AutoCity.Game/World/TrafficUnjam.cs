@@ -15,6 +15,7 @@ public sealed class TrafficUnjam : MonoBehaviour
 
     [NonSerialized] readonly Dictionary<MovingAICar, float> _still = new();
     [NonSerialized] float _clock;
+    [NonSerialized] System.Random? _rng;
 
     /// <summary>Cars put back so far.</summary>
     [NonSerialized] public int respawns;
@@ -58,7 +59,8 @@ public sealed class TrafficUnjam : MonoBehaviour
         var chain = car.waypoints;
         if (chain.Length < 3) return false;
         int n = chain.Length - 1; // the last waypoint is never driven to
-        int from = Random.Range(0, n);
+        _rng ??= TrafficRandom.For(this);
+        int from = _rng.Range(0, n);
         for (int k = 0; k < n; k++)
         {
             int i = (from + k) % n, next = (i + 1) % n;
