@@ -188,6 +188,7 @@ public static class CityLife
             follower.speed = rng.Range(1.1f, 1.6f);
             var hitTrigger = p.transform.GetChild(0).gameObject;
             hitTrigger.AddComponent<AICharacterHandler>().Ragdoll = p.transform.GetChild(1).gameObject;
+            p.AddComponent<PedestrianActivity>().hitTrigger = hitTrigger;
         }
     }
 

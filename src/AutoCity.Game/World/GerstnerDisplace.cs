@@ -50,9 +50,16 @@ public class GerstnerDisplace : MonoBehaviour
         return new Vector3(p.X + dx, p.Y + dy, p.Z + dz);
     }
 
+    /// <summary>Without a window nobody sees the waves: a headless run moves them only this often, seconds.</summary>
+    public const float HeadlessInterval = 0.25f;
+    [NonSerialized] float _sinceMoved = float.PositiveInfinity;
+
     protected override void Update()
     {
         if (_mesh is null || Time.deltaTime <= 0f) return;
+        _sinceMoved += Time.deltaTime;
+        if (GameHost.Current is { Headless: true } && _sinceMoved < HeadlessInterval) return;
+        _sinceMoved = 0f;
         float t = Time.time;
         for (int i = 0; i < _rest.Length; i++) _moved[i] = Displace(_rest[i], t);
         _mesh.vertices = _moved;

@@ -171,7 +171,11 @@ public class MovingAICar : MonoBehaviour
         if (s < 30f)
         {
             if (!Isslowdown) rb.drag = s / 10f;
-            SetTorque(Speedofvehicle * 5f);
+            // with something right ahead the growing drag alone never quite holds a car whose
+            // engine still pulls: it crept on into the player's auto and shoved it along
+            // (rolling up to its place in a queue, the stop point itself keeps it short of the car ahead)
+            if (Isslowdown && !IsRedSignal) Hold();
+            else SetTorque(Speedofvehicle * 5f);
         }
         else rb.drag += 1f;
         if (waypoints.Length == 0) return;
@@ -187,6 +191,11 @@ public class MovingAICar : MonoBehaviour
             currentWaypoint++;
             if (currentWaypoint >= waypoints.Length - 1) currentWaypoint = 0;
         }
+    }
+
+    void Hold()
+    {
+        foreach (var w in Wheels) if (w is not null) { w.motorTorque = 0f; w.brakeTorque = Speedofvehicle * 40f; }
     }
 
     void SetTorque(float torque)

@@ -27,11 +27,15 @@ public sealed class TrafficCarGlide : MonoBehaviour
     /// <summary>After waiting this long it goes on whatever stands ahead (two cars that wait for each other in a crossing), seconds.</summary>
     public float patience = 20f;
 
-    [NonSerialized] float _waited, _pushOn;
+    [NonSerialized] float _waited, _pushOn, _dt;
+    [NonSerialized] int _frames, _phase = -1;
+    /// <summary>It moves on one frame in this many, by the time of all of them.</summary>
+    public const int StepEvery = 3;
 
     protected override void Start()
     {
         _car = GetComponent<MovingAICar>();
+        _phase = (int)MathF.Abs(transform.position.X * 7f + transform.position.Z * 3f) % StepEvery;
         _body = GetComponent<Rigidbody>();
     }
 
@@ -39,11 +43,19 @@ public sealed class TrafficCarGlide : MonoBehaviour
     {
         var car = _car;
         if (car is null || _body is not { } rb) return;
-        if (!_placed) { _placed = true; HoldIfFar(car, rb); }
+        if (!_placed) _placed = HoldIfFar(car, rb) || (_looked += Time.deltaTime) > 3f;
+        bool was = gliding;
         gliding = !car.enabled && rb.isKinematic;
-        waiting = false;
+        if (!gliding) waiting = false;
+        // taken over by its wheels as the player comes near: it keeps going at the pace it glided
+        if (was && !gliding && !rb.isKinematic && !waiting) rb.velocity = transform.forward * speed;
         if (!gliding || Time.timeScale < 1f) return;
-        float dt = Time.deltaTime;
+        // far from the player nobody looks closely: a step every few frames, the cars taking turns
+        _frames++;
+        _dt += Time.deltaTime;
+        if ((_frames + _phase) % StepEvery != 0) return;
+        float dt = _dt;
+        _dt = 0f;
         if (dt <= 0f) return;
         if (car.waypoints.Length == 0) car.GetWaypointsAI();
         var chain = car.waypoints;
@@ -62,6 +74,7 @@ public sealed class TrafficCarGlide : MonoBehaviour
             car.currentWaypoint++;
             if (car.currentWaypoint >= chain.Length - 1) car.currentWaypoint = 0;
         }
+        waiting = false;
         if (_pushOn > 0f) _pushOn -= dt;
         else if (Blocked(car))
         {
@@ -98,14 +111,21 @@ public sealed class TrafficCarGlide : MonoBehaviour
         return tag.Contains(Tags.Traffic) || tag.Contains(Tags.Player);
     }
 
-    /// <summary>Holds the car as the activity sphere would on its leaving, when no sphere around reaches it.</summary>
-    void HoldIfFar(MovingAICar car, Rigidbody rb)
+    [NonSerialized] float _looked;
+
+    /// <summary>
+    /// Holds the car as the activity sphere would on its leaving, when no sphere reaches it;
+    /// false while there is no sphere yet (the player's auto is switched on a moment later).
+    /// </summary>
+    bool HoldIfFar(MovingAICar car, Rigidbody rb)
     {
+        var spheres = FindObjectsOfType<AutoSphere>();
+        if (spheres.Length == 0) return false;
         var p = transform.position;
-        foreach (var sphere in FindObjectsOfType<AutoSphere>())
-            if (sphere.GetComponent<SphereCollider>() is { } sc && Vector3.Distance(sphere.transform.position, p) < sc.radius + 4f) return;
-        if (FindObjectsOfType<AutoSphere>().Length == 0) return;
+        foreach (var sphere in spheres)
+            if (sphere.GetComponent<SphereCollider>() is { } sc && Vector3.Distance(sphere.transform.position, p) < sc.radius + 4f) return true;
         car.enabled = false;
         rb.isKinematic = true;
+        return true;
     }
 }
