@@ -28,5 +28,6 @@ public static class GameContent
         host.Scenes.Register(FirstLaunchScene.SceneName, FirstLaunchScene.Build);
         host.GetSubsystem<AutoCity.Engine.Ads.AdNetworks>().presenter = new HouseAdPresenter();
         ProgressRules.BringIntoRange(AutoCatalog.PassengerCount);
+        GameLanguages.Install(host);
     }
 }

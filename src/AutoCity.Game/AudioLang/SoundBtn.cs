@@ -44,8 +44,8 @@ public class SoundBtn : MonoBehaviour
         if (img is not null) img.sprite = off ? BtnTex_Off : BtnTex_On;
         if (Text_Sound)
         {
-            Text_Sound!.text = off ? "SOUND OFF" : "SOUND ON";
-            var c = Text_Sound.color;
+            Words.Show(Text_Sound, off ? WordIDs.SoundOffID : WordIDs.SoundOnID, off ? "SOUND OFF" : "SOUND ON");
+            var c = Text_Sound!.color;
             c.a = off ? 0.7f : 1f;
             Text_Sound.color = c;
         }

@@ -34,7 +34,7 @@ public class VibrationBtn : MonoBehaviour
     public void CheckVibration()
     {
         bool off = Is_Vibration == "Off";
-        if (Text_Vibration) Text_Vibration!.text = off ? "Vibration Off" : "Vibration On";
+        Words.Show(Text_Vibration, off ? WordIDs.VibrationOffID : WordIDs.VibrationOnID, off ? "Vibration Off" : "Vibration On");
         var img = Btn_Vibration ? Btn_Vibration!.GetComponent<Image>() : null;
         if (img is not null) img.sprite = off ? BtnTex_Off : BtnTex_On;
     }

@@ -62,6 +62,7 @@ public static class FirstLaunchScene
         config.RewardsPopup = SocialRewardsPage.Build(t, settings);
         config.RatePopup = RatePopupPage.Build(t);
         config.SharePopup = SharePopupPage.Build(t);
+        config.LanguagesPopup = LanguagePopupPage.Build(t);
         ExitPages.Build(t, config);
         config.toastObj = ToastBox.Build(t);
         root.AddComponent<ShareApp>();
