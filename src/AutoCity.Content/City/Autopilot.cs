@@ -91,6 +91,10 @@ public sealed class Autopilot : MonoBehaviour
     public float throttleScale = 1f;
     /// <summary>How far ahead it looks for traffic and signals, and the gap it leaves behind a car.</summary>
     public float trafficLookAhead = 30f, signalLookAhead = 45f, trafficGap = 3f;
+    /// <summary>Whether it stops at red lights; a race through town is run with the lights ignored, as the rivals do.</summary>
+    public bool obeySignals = true;
+    /// <summary>How hard, in multiples of <see cref="brakingRate"/>, it will brake for a light that turns red ahead; closer than that it drives on through.</summary>
+    public float redStopFactor = 2.5f;
     /// <summary>After standing this long behind a vehicle that waits for no signal, it pushes on past.</summary>
     public float patience = 4f;
 
@@ -236,14 +240,14 @@ public sealed class Autopilot : MonoBehaviour
                 car = l;
                 carWaits = hit.collider.GetComponentInParent<MovingAICar>() is { IsRedSignal: true };
             }
-        if (Physics.Raycast(from, t.forward, out var sig, signalLookAhead, 1 << GameLayers.Signal)
+        if (obeySignals && Physics.Raycast(from, t.forward, out var sig, signalLookAhead, 1 << GameLayers.Signal)
             && MovingAICar.Faces(t.eulerAngles.Y, sig.transform.eulerAngles.Y)
             && sig.collider.CompareTag(Tags.RedSignal))
         {
             float gap = sig.distance - 1.5f;
             // once it has begun to stop for a light it stops, over the line if it must
             bool stopping = ReferenceEquals(_stoppingFor, sig.collider);
-            if (stopping || gap > 0f && v * v / (2f * gap) < brakingRate * 2.5f)
+            if (stopping || gap > 0f && v * v / (2f * gap) < brakingRate * redStopFactor)
             {
                 _stoppingFor = sig.collider;
                 // planned gently, so the controller's lag still leaves it short of the line

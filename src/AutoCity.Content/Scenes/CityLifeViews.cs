@@ -48,9 +48,9 @@ public sealed class JunctionView : MonoBehaviour
     {
         var map = CityMap.Current;
         if (map is null) return;
-        // a signal of a long straight street that shows red from 6 s to well after the cars arrive
+        // a signal that shows red from 4 s to after the cars arrive
         _signal = GameObject.FindObjectsOfType<TrafficSignal>()
-            .Where(s => Enumerable.Range(6, 14).All(t => SignalTiming.At(t, s.group, s.offset) == SignalTiming.Light.Red))
+            .Where(s => Enumerable.Range(4, 9).All(t => SignalTiming.At(t, s.group, s.offset) == SignalTiming.Light.Red))
             .OrderBy(s => Vector3.Distance(s.transform.position, Vector3.Zero))
             .FirstOrDefault();
         if (_signal is null) return;
@@ -67,7 +67,7 @@ public sealed class JunctionView : MonoBehaviour
             w.transform.SetParent(chain.transform, false);
             w.transform.position = (t.position + side + back * (70f - i * 18f)) with { Y = 0f };
         }
-        var spawner = new GameObject("QueueCars").AddComponent<CreateAIplayers>();
+        var spawner = _spawner = new GameObject("QueueCars").AddComponent<CreateAIplayers>();
         spawner.Waypointscontainers = [chain];
         for (int i = 0; i < 4; i++)
         {
@@ -77,9 +77,14 @@ public sealed class JunctionView : MonoBehaviour
         }
     }
 
+    [NonSerialized] CreateAIplayers? _spawner;
+
     protected override void LateUpdate()
     {
         if (_signal is null) return;
+        // the queue is watched from close by: its cars drive on their wheels wherever the auto is
+        foreach (var car in _spawner?.Allmovingvehilces ?? [])
+            if (car.GetComponent<TrafficCarGlide>() is { enabled: true } g) { g.enabled = false; car.enabled = true; car.GetComponent<Rigidbody>()!.isKinematic = false; }
         var t = _signal.transform;
         var back = t.forward.Flat().Normalized();
         var right = Vector3.Cross(Vec3.up, back);

@@ -15,23 +15,43 @@ public class AIStopping : MonoBehaviour
 
     [NonSerialized] PathFollower? _follower;
 
+    /// <summary>
+    /// How far either side of the middle two more rays look for the player and traffic. The one
+    /// ray down the middle missed an auto standing half across the lane or met in a bend, and the
+    /// vehicle, moved along its path by force, drove on into it and shoved it off its way.
+    /// </summary>
+    public float sideOffset = 0.8f;
+
     protected override void Update()
     {
         var from = RayObject ? RayObject!.transform.position : transform.position;
-        if (Physics.Raycast(from, transform.forward, out var hit, LookAhead, LookMask))
+        var fwd = transform.forward;
+        bool blocked = false, clear = true;
+        if (Physics.Raycast(from, fwd, out var hit, LookAhead, LookMask))
         {
-            var tag = hit.collider.gameObject.tag ?? "";
-            if (tag.Contains(Tags.Player) || tag.Contains(Tags.Traffic))
-            {
-                _IsPlayerIsDetected = true;
-                VehicleAction(false);
-            }
+            clear = false;
+            blocked = Blocks(hit);
         }
-        else
+        var side = transform.right * sideOffset;
+        if (!blocked && sideOffset > 0f)
+            foreach (var p in new[] { from - side, from + side })
+                if (Physics.Raycast(p, fwd, out var sh, LookAhead, LookMask) && Blocks(sh)) { blocked = true; clear = false; break; }
+        if (blocked)
+        {
+            _IsPlayerIsDetected = true;
+            VehicleAction(false);
+        }
+        else if (clear)
         {
             _IsPlayerIsDetected = false;
             VehicleAction(true);
         }
+    }
+
+    static bool Blocks(RaycastHit hit)
+    {
+        var tag = hit.collider.gameObject.tag ?? "";
+        return tag.Contains(Tags.Player) || tag.Contains(Tags.Traffic);
     }
 
     /// <summary>Pauses or resumes the path follower by what the look-ahead found; the argument is not used.</summary>
