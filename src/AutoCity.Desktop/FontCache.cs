@@ -37,6 +37,44 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
         _dir = fontsDir;
     }
 
+    readonly Dictionary<(string file, int size), Task<(Rl.Font font, Rl.Image atlas)>> _early = new();
+
+    /// <summary>
+    /// Starts rasterising the atlases of these faces (every size step, the characters every face
+    /// starts with) on worker threads, so the first scene's texts need only an upload.
+    /// </summary>
+    public void Preload(params AutoCity.Engine.Font[] fonts)
+    {
+        foreach (var font in fonts)
+            foreach (var file in new[] { font.regularFile, font.boldFile })
+            {
+                if (file is null || _faces.ContainsKey(file)) continue;
+                if (FaceFor(font, file == font.boldFile) is not { } face) continue;
+                var cps = face.wanted.ToArray();
+                foreach (var size in Sizes)
+                    _early[(file, size)] = Task.Run(() => Rasterise(face.data, size, cps));
+            }
+    }
+
+    /// <summary>What LoadFontFromMemory does short of the upload, plus the mip levels; touches no GL state.</summary>
+    internal static (Rl.Font font, Rl.Image atlas) Rasterise(byte[] data, int size, int[] cps)
+    {
+        var font = new Rl.Font { BaseSize = size, GlyphCount = cps.Length, GlyphPadding = 4 };
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            font.Glyphs = LoadFontData(d, data.Length, size, c, cps.Length, Rl.FontType.Default);
+        Rl.Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(font.Glyphs, &recs, cps.Length, size, font.GlyphPadding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < cps.Length; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+        }
+        ImageMipmaps(&atlas);
+        return (font, atlas);
+    }
+
     Face? FaceFor(AutoCity.Engine.Font font, bool bold)
     {
         string file = bold && font.boldFile is not null ? font.boldFile : font.regularFile;
@@ -48,6 +86,10 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
             f = new Face { file = file, data = data, info = TrueType.Read(data) };
             for (int c = 32; c < 127; c++) f.wanted.Add(c);
             for (int c = 160; c < 256; c++) f.wanted.Add(c);
+            // the dashes, quotes, bullets, arrows and ticks the pages use: in from the start, so they cost no rebuild
+            foreach (var (from, to) in new[] { (0x2010, 0x2027), (0x2190, 0x2193), (0x2713, 0x2716) })
+                for (int c = from; c <= to; c++)
+                    if (f.info.glyphs.ContainsKey(c)) f.wanted.Add(c);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -81,9 +123,20 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
     {
         if (f.atlases.TryGetValue(size, out var font) && f.atlasGeneration[size] == f.generation) return font;
         if (font.Texture.Id != 0) UnloadFont(font);
-        var cps = f.wanted.ToArray();
-        font = LoadFontFromMemory(".ttf", f.data, size, cps, cps.Length);
-        GenTextureMipmaps(ref font.Texture);
+        if (f.generation == 0 && _early.Remove((f.file, size), out var early))
+        {
+            // rasterised and mipmapped off the main thread while the window opened; only the upload is left
+            var ready = early.Result;
+            font = ready.font;
+            font.Texture = LoadTextureFromImage(ready.atlas);
+            UnloadImage(ready.atlas);
+        }
+        else
+        {
+            var cps = f.wanted.ToArray();
+            font = LoadFontFromMemory(".ttf", f.data, size, cps, cps.Length);
+            GenTextureMipmaps(ref font.Texture);
+        }
         SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
         // Nearest mip level, blended within it: smooth small text at half the cost of full trilinear.
         Rl.Rlgl.TextureParameters(font.Texture.Id, Rl.Rlgl.TEXTURE_MIN_FILTER, Rl.Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
@@ -251,6 +304,14 @@ internal sealed unsafe class FontCache : FontMetrics, IDisposable
             foreach (var a in f.atlases.Values) if (a.Texture.Id != 0) UnloadFont(a);
             f.atlases.Clear();
         }
+        foreach (var early in _early.Values)
+        {
+            var (font, atlas) = early.Result;
+            UnloadImage(atlas);
+            UnloadFontData(font.Glyphs, font.GlyphCount);
+            MemFree(font.Recs);
+        }
+        _early.Clear();
     }
 }
 
