@@ -6,6 +6,8 @@ public static class CityContent
     public static void Register(GameHost host)
     {
         host.Scenes.Register(CityTour.SceneName, CityTour.Build);
+        host.Scenes.Register(SceneNames.CityTourNoTraffic, () => CityTour.Build(life: false));
+        CityLifeViews.Register(host);
         var t = host.Templates;
         for (int n = 1; n <= AutoModels.PassengerLooks.Length; n++) { int k = n; t.Register($"Prefabs/PassengerAuto{k}", () => AutoModels.Passenger(k)); }
         for (int n = 1; n <= AutoModels.TransportLooks.Length; n++) { int k = n; t.Register($"Prefabs/TransportAuto{k}", () => AutoModels.Transport(k)); }
@@ -16,8 +18,8 @@ public static class CityContent
         for (int n = 1; n <= CharacterModels.PedestrianLooks.Length; n++) { int k = n; t.Register($"Prefabs/Pedestrian{k}", () => PeopleModels.Pedestrian(k)); }
         for (int n = 1; n <= CharacterModels.PedestrianLooks.Length; n++) { int k = n; t.Register($"Prefabs/Walker{k}", () => PeopleModels.Walker(k)); }
         t.Register("Prefabs/WalkerMarker", PeopleModels.WalkerMarker);
-        for (int n = 1; n <= CarModels.Kinds.Length; n++) { int k = n; t.Register($"Prefabs/AI_Moving_Vehicle{k}", () => CarModels.TrafficCar(k)); }
-        for (int n = 1; n <= 4; n++) { int k = n; t.Register($"Prefabs/PathVehicle{k}", () => CarModels.PathVehicle(k)); }
+        for (int n = 1; n <= CarModels.Kinds.Length; n++) { int k = n; t.Register($"Prefabs/AI_Moving_Vehicle{k}", () => TrafficCarDriver.Wire(CarModels.TrafficCar(k))); }
+        for (int n = 1; n <= 4; n++) { int k = n; t.Register($"Prefabs/PathVehicle{k}", () => TrafficCarDriver.WirePath(CarModels.PathVehicle(k))); }
         for (int n = 1; n <= CarModels.Kinds.Length; n++) { int k = n; t.Register($"Prefabs/ParkedCar{k}", () => CarModels.ParkedCar(k)); }
         t.Register("Prefabs/PickUpPoint", MarkerModels.PickUpPoint);
         t.Register("Prefabs/DroppingPoint", MarkerModels.DroppingPoint);

@@ -13,7 +13,15 @@ internal sealed partial class DesktopApp
 
     int RunRenderBench(GameHost host, string scene)
     {
-        Console.WriteLine(MeasureFrames(host, scene).line);
+        var f = MeasureFrames(host, scene);
+        Console.WriteLine(f.line);
+        // the tour is measured again without its traffic, in the same window, to show what the life of the city costs
+        if (scene == SceneNames.CityTour && host.LoadSceneNow(SceneNames.CityTourNoTraffic))
+        {
+            var quiet = MeasureFrames(host, SceneNames.CityTourNoTraffic);
+            Console.WriteLine(quiet.line);
+            Console.WriteLine($"render bench: with traffic / without: {f.median / quiet.median:0.00} ({f.median:0.00} ms / {quiet.median:0.00} ms; target within 15 %: {(f.median <= quiet.median * 1.15 ? "met" : "missed")})");
+        }
         return 0;
     }
 

@@ -18,7 +18,7 @@ public static class Program
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $AUTOCITY_DATA_DIR, else ~/.local/share/AutoCity)", HelpName = "PATH" };
         var bench = new Option<string[]>("--bench")
         {
-            Description = "Run a benchmark: engine, physics, build, passenger, soak [levels], render (render opens a window)",
+            Description = "Run a benchmark: engine, physics, build, passenger, levels (level times), traffic, soak [levels], render (render opens a window)",
             HelpName = "NAME",
             Arity = new ArgumentArity(1, 2),
             AllowMultipleArgumentsPerToken = true,
@@ -169,6 +169,7 @@ public static class Program
         var parts = nameAndCount.Split(' ', 2);
         string name = parts[0];
         int levels = Bench.SoakBench.DefaultLevels;
+        if (name == "levels" && parts.Length > 1 && parts[1] == "quiet") return Bench.LevelTimesBench.Run(Console.Out, quiet: true);
         if (parts.Length > 1 && (name != "soak" || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out levels) || levels < 1))
         {
             Console.Error.WriteLine(name == "soak"
@@ -186,6 +187,10 @@ public static class Program
                 return Bench.BuildBench.Run(Console.Out);
             case "passenger":
                 return Bench.PassengerBench.Run(Console.Out);
+            case "traffic":
+                return Bench.TrafficBench.Run(Console.Out);
+            case "levels":
+                return Bench.LevelTimesBench.Run(Console.Out);
             case "transport":
                 return Bench.RouteBench.Run(Console.Out, MenuHandler.ModeType.Transport);
             case "race":
@@ -193,7 +198,7 @@ public static class Program
             case "soak":
                 return Bench.SoakBench.Run(Console.Out, levels);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, transport, race, soak, render, startup");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: engine, physics, build, passenger, levels, transport, race, traffic, soak, render, startup");
                 return 2;
         }
     }

@@ -59,8 +59,11 @@ public class CityBuildTests
             Assert.Equal(pts[0], pts[^1]);
             for (int i = 1; i < pts.Count; i++)
             {
-                // far enough apart that a car does not skip one, and on a lane
+                // far enough apart that a car does not skip one, and on a lane; the points where
+                // the chain turns are aimed at straight on past the corner, and may lie beyond the road
                 Assert.InRange(Vector3.Distance(pts[i - 1], pts[i]), 15.5f, 40f);
+                var next = pts[i == pts.Count - 1 ? 1 : i + 1];
+                if (Vec3.Angle((pts[i] - pts[i - 1]).Flat(), (next - pts[i]).Flat()) > 30f) continue;
                 var near = layout.Graph.Nearest(pts[i]);
                 Assert.True(near is not null && Vector3.Distance(layout.Graph.PointAt(near.Value), pts[i]) < 0.5f, $"{chain.name} point {i} is off the lanes");
             }

@@ -117,15 +117,16 @@ public class CityLayoutTests
 
     [Theory]
     [InlineData(0f, 0, SignalTiming.Light.Green)]
-    [InlineData(10.9f, 0, SignalTiming.Light.Green)]
-    [InlineData(11.1f, 0, SignalTiming.Light.Orange)]
-    [InlineData(14.1f, 0, SignalTiming.Light.Red)]
-    [InlineData(29.9f, 0, SignalTiming.Light.Red)]
-    [InlineData(30.1f, 0, SignalTiming.Light.Green)]
+    [InlineData(5.9f, 0, SignalTiming.Light.Green)]
+    [InlineData(6.1f, 0, SignalTiming.Light.Orange)]
+    [InlineData(8.1f, 0, SignalTiming.Light.Red)]
+    [InlineData(17.9f, 0, SignalTiming.Light.Red)]
+    [InlineData(18.1f, 0, SignalTiming.Light.Green)]
     [InlineData(0f, 1, SignalTiming.Light.Red)]
-    [InlineData(15.1f, 1, SignalTiming.Light.Green)]
-    [InlineData(26.1f, 1, SignalTiming.Light.Orange)]
-    [InlineData(29.1f, 1, SignalTiming.Light.Red)]
+    [InlineData(8.9f, 1, SignalTiming.Light.Red)]
+    [InlineData(9.1f, 1, SignalTiming.Light.Green)]
+    [InlineData(15.1f, 1, SignalTiming.Light.Orange)]
+    [InlineData(17.1f, 1, SignalTiming.Light.Red)]
     public void Signal_cycle_runs_red_green_orange(float t, int group, SignalTiming.Light expected)
         => Assert.Equal(expected, SignalTiming.At(t, group, 0f));
 

@@ -283,6 +283,9 @@ public class ContentTemplateTests
                 if (Physics.Raycast(p!.transform.position, car.transform.forward, out var hit, 5f))
                     Assert.False(hit.collider.transform.IsChildOf(car.transform), $"{p.name} sees its own {hit.collider.name}");
             // brake lamps glow with their lights; unlit, the body draws them and the lamp of their own is hidden
+            // (the driver, which switches them itself, is off, and the lamps it lit are put out)
+            car.GetComponent<MovingAICar>()!.enabled = false;
+            foreach (var l in parts.brakeLights) l.enabled = false;
             var lamp = parts.brakeLights[0].GetComponentInChildren<MeshRenderer>()!;
             parts.brakeLights[0].enabled = true;
             game.Frame();

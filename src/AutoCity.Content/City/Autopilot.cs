@@ -1,3 +1,5 @@
+using AutoCity.Game;
+
 namespace AutoCity.Content;
 
 /// <summary>A route polyline measured along its length, for following it.</summary>
@@ -87,6 +89,14 @@ public sealed class Autopilot : MonoBehaviour
     public float arriveDistance = 4f;
     /// <summary>How far it opens the throttle of what it would: 1 drives at full skill, less is a timid driver.</summary>
     public float throttleScale = 1f;
+    /// <summary>How far ahead it looks for traffic and signals, and the gap it leaves behind a car.</summary>
+    public float trafficLookAhead = 30f, signalLookAhead = 45f, trafficGap = 3f;
+    /// <summary>Whether it stops at red lights; a race through town is run with the lights ignored, as the rivals do.</summary>
+    public bool obeySignals = true;
+    /// <summary>How hard, in multiples of <see cref="brakingRate"/>, it will brake for a light that turns red ahead; closer than that it drives on through.</summary>
+    public float redStopFactor = 2.5f;
+    /// <summary>After standing this long behind a vehicle that waits for no signal, it pushes on past.</summary>
+    public float patience = 4f;
 
     [NonSerialized] AutoController? _auto;
     [NonSerialized] RoadGraph? _graph;
@@ -99,6 +109,8 @@ public sealed class Autopilot : MonoBehaviour
     // points to pass on the way to the destination, and how far along the path each lies
     [NonSerialized] List<Vector3> _via = new();
     [NonSerialized] List<float> _viaAt = new();
+    [NonSerialized] float _waited, _pushOn;
+    [NonSerialized] Collider? _stoppingFor;
 
     public State state => _state;
     public bool arrived => _state == State.Arrived;
@@ -193,6 +205,71 @@ public sealed class Autopilot : MonoBehaviour
 
     protected override void OnDisable() => Release();
 
+    /// <summary>
+    /// The speed that stops it in time for what is ahead, the way a good driver reads the road:
+    /// a vehicle going its way in its lane (it keeps <see cref="trafficGap"/> behind it and
+    /// follows at its speed; cars crossing or coming the other way keep to their own light and
+    /// side), and a red signal facing it that it can still stop for comfortably. Orange it
+    /// drives through, and a red one it is already too close to stop for too.
+    /// </summary>
+    static readonly float[] s_sides = [0f, -0.75f, 0.75f];
+
+    /// <summary>Seconds it has stood at red lights and behind traffic since it started driving.</summary>
+    [NonSerialized] public float signalWait, trafficWait;
+
+    float RoadAhead(float v, float dt)
+    {
+        var t = transform;
+        var from = t.position + t.up * 0.7f + t.forward * 1.6f;
+        var fwd = t.forward.Flat();
+        if (fwd.LengthSquared() > 1e-6f) fwd = Vector3.Normalize(fwd);
+        float limit = float.PositiveInfinity, car = float.PositiveInfinity, light = float.PositiveInfinity;
+        bool carWaits = false;
+        if (_pushOn > 0f) _pushOn -= dt;
+        else
+            // the middle and both sides of the auto, so a car half in its lane is seen too
+            foreach (float side in s_sides)
+            {
+                if (!Physics.Raycast(from + t.right * side, t.forward, out var hit, trafficLookAhead) || !(hit.collider.gameObject.tag ?? "").Contains(Tags.Traffic)) continue;
+                var heading = hit.collider.transform.forward.Flat();
+                if (heading.LengthSquared() < 1e-6f || Vector3.Dot(Vector3.Normalize(heading), fwd) < 0.7f) continue;
+                float ahead = hit.rigidbody is { } rb ? MathF.Max(0f, Vector3.Dot(rb.velocity, fwd)) : 0f;
+                float l = ahead + MathF.Sqrt(2f * brakingRate * MathF.Max(0f, hit.distance - trafficGap));
+                if (hit.distance < trafficGap) l = 0f;
+                if (l >= car) continue;
+                car = l;
+                carWaits = hit.collider.GetComponentInParent<MovingAICar>() is { IsRedSignal: true };
+            }
+        if (obeySignals && Physics.Raycast(from, t.forward, out var sig, signalLookAhead, 1 << GameLayers.Signal)
+            && MovingAICar.Faces(t.eulerAngles.Y, sig.transform.eulerAngles.Y)
+            && sig.collider.CompareTag(Tags.RedSignal))
+        {
+            float gap = sig.distance - 1.5f;
+            // once it has begun to stop for a light it stops, over the line if it must
+            bool stopping = ReferenceEquals(_stoppingFor, sig.collider);
+            if (stopping || gap > 0f && v * v / (2f * gap) < brakingRate * redStopFactor)
+            {
+                _stoppingFor = sig.collider;
+                // planned gently, so the controller's lag still leaves it short of the line
+                light = MathF.Sqrt(2f * 0.75f * brakingRate * MathF.Max(0f, gap));
+            }
+        }
+        else _stoppingFor = null;
+        limit = MathF.Min(car, light);
+        bool still = MathF.Abs(v) < 0.5f;
+        if (still && light < 0.5f) signalWait += dt;
+        else if (still && car < 0.5f) trafficWait += dt;
+        // a car that stands in the way for long and waits for no signal is stuck or waiting for
+        // us: go on past it (its own look-ahead stops it for us)
+        if (car < 0.5f && !carWaits && still) _waited += dt; else _waited = 0f;
+        if (_waited > patience)
+        {
+            _waited = 0f;
+            _pushOn = 3f;
+        }
+        return limit;
+    }
+
     protected override void Update()
     {
         if (_state is State.Idle or State.NoRoute) return;
@@ -272,6 +349,19 @@ public sealed class Autopilot : MonoBehaviour
         }
         want = MathF.Min(want, MathF.Sqrt(2f * brakingRate * MathF.Max(0f, left - arriveDistance * 0.5f)) + 0.5f);
         if (MathF.Abs(steer) > 0.85f) want = MathF.Min(want, minCornerSpeed / 3.6f);
+        float road = RoadAhead(v, dt);
+        if (_state == State.Reversing) return;
+        if (road < want)
+        {
+            want = road;
+            if (road < 0.5f)
+            {
+                // waiting behind a car or at a red light: stand on the brake
+                _stuckTime = 0f;
+                Controls(steer, 0f, true);
+                return;
+            }
+        }
 
         float err = want - v;
         float throttle = Math.Clamp(err * 0.45f + 0.15f, 0f, 1f) * throttleScale;

@@ -493,10 +493,14 @@ public static class CityGenerator
     }
 }
 
-/// <summary>The signal cycle: each group has green, then orange, then red while the other group has its turn.</summary>
+/// <summary>
+/// The signal cycle: each group has green, then orange, then red while the other group has its
+/// turn. Short, as in a town of small blocks with a light at nearly every crossing: a long cycle
+/// had drivers stand at every other corner for most of a quarter minute.
+/// </summary>
 public static class SignalTiming
 {
-    public const float Green = 11f, Orange = 3f, AllRed = 1f;
+    public const float Green = 6f, Orange = 2f, AllRed = 1f;
     public const float Cycle = 2f * (Green + Orange + AllRed);
 
     public enum Light { Red, Green, Orange }

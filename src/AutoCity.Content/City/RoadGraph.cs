@@ -176,6 +176,8 @@ public sealed class RoadGraph
 
     // ---- nearest lookup ----
 
+    // a layout (and its graph) is shared by the games of one process, which may look things
+    // up at once: the grid is filled aside and published whole, once
     void BuildGrid()
     {
         // built into a local and published whole: one graph serves every game in the process,

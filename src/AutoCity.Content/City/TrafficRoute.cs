@@ -17,31 +17,79 @@ public static class TrafficRoute
         return pts;
     }
 
+    /// <summary>How far past a corner the chain aims before turning: a car moves on to its next waypoint 15 m short of this one, so it turns just before the corner.</summary>
+    public const float Overshoot = 13f;
+
     /// <summary>
-    /// Points along the loop, each at least <paramref name="spacing"/> metres in a straight
-    /// line from the one before (so also round corners). The last point repeats the first: a
-    /// car that drives a chain up to its last-but-one point and then starts again at the first
-    /// goes round the loop without a gap.
+    /// The chain a traffic car drives round the loop: points every <paramref name="spacing"/>
+    /// metres along each street, and at each corner a point straight on past the corner. A car
+    /// heads for a waypoint until it is within 15 m of it, so a chain of points on the lane
+    /// itself would have it cut every corner over the sidewalk; aiming past the corner it drives
+    /// into the crossing and then turns. The last point repeats the first: a car that drives a
+    /// chain up to its last-but-one point and then starts again at the first goes round without
+    /// a gap.
     /// </summary>
     public static Vector3[] Waypoints(RoadGraph g, IReadOnlyList<int> loop, float spacing = Spacing)
     {
-        var line = Polyline(g, loop);
-        var pts = new List<Vector3> { line[0] };
-        const float sub = 0.5f;
-        for (int i = 1; i < line.Count; i++)
+        var runs = Runs(g, loop);
+        var pts = new List<Vector3>();
+        if (runs.Count < 2) return pts.ToArray();
+        int n = runs.Count;
+        for (int k = 0; k < n; k++)
         {
-            var a = line[i - 1]; var b = line[i];
-            int n = Math.Max(1, (int)(Vector3.Distance(a, b) / sub));
-            for (int k = 1; k <= n; k++)
-            {
-                var p = Vector3.Lerp(a, b, k / (float)n);
-                if (Vector3.Distance(p, pts[^1]) >= spacing) pts.Add(p);
-            }
+            var (_, _, d) = runs[k];
+            var enter = Corner(runs[(k + n - 1) % n], runs[k]);
+            var leave = Corner(runs[k], runs[(k + 1) % n]);
+            float length = Vector3.Dot((leave - enter).Flat(), d);
+            var first = enter + d * spacing;
+            float s = spacing;
+            pts.Add(Along(g, loop, first));
+            for (s += spacing; s < length + Overshoot - spacing * 0.9f; s += spacing)
+                pts.Add(Along(g, loop, enter + d * s));
+            pts.Add(leave + d * Overshoot);
         }
-        // the closing step back to the first point must not be short either
-        while (pts.Count > 3 && Vector3.Distance(pts[^1], pts[0]) < spacing * 0.86f) pts.RemoveAt(pts.Count - 1);
         pts.Add(pts[0]);
         return pts.ToArray();
+    }
+
+    /// <summary>A point of a run, put back on the lane (bridges rise and fall).</summary>
+    static Vector3 Along(RoadGraph g, IReadOnlyList<int> loop, Vector3 p)
+    {
+        var near = g.Nearest(p, maxDistance: 3f);
+        return near is { } n ? g.PointAt(n) : p;
+    }
+
+    /// <summary>Straight runs of the loop: its lane edges grouped by street direction, each with its start, end and direction.</summary>
+    static List<(Vector3 start, Vector3 end, Vector3 dir)> Runs(RoadGraph g, IReadOnlyList<int> loop)
+    {
+        var runs = new List<(Vector3, Vector3, Vector3)>();
+        Vector3? start = null, end = null, dir = null;
+        foreach (int id in loop)
+        {
+            var e = g.Edges[id];
+            if (e.Kind != RoadEdgeKind.Lane) continue;
+            var d = (e.End - e.Start).Flat();
+            if (d.LengthSquared() < 1e-6f) continue;
+            d = Vector3.Normalize(d);
+            if (dir is { } cur && Vector3.Dot(cur, d) > 0.95f) { end = e.End; continue; }
+            if (start is { } s0) runs.Add((s0, end!.Value, dir!.Value));
+            (start, end, dir) = (e.Start, e.End, d);
+        }
+        if (start is { } s1) runs.Add((s1, end!.Value, dir!.Value));
+        // a loop that starts part-way along a street has its first and last runs on one line
+        if (runs.Count > 2 && Vector3.Dot(runs[0].Item3, runs[^1].Item3) > 0.95f)
+        {
+            runs[0] = (runs[^1].Item1, runs[0].Item2, runs[0].Item3);
+            runs.RemoveAt(runs.Count - 1);
+        }
+        return runs;
+    }
+
+    /// <summary>Where the lines of two runs meet, at the height of the crossing.</summary>
+    static Vector3 Corner((Vector3 start, Vector3 end, Vector3 dir) a, (Vector3 start, Vector3 end, Vector3 dir) b)
+    {
+        var c = a.end + a.dir * Vector3.Dot((b.start - a.end).Flat(), a.dir);
+        return c with { Y = (a.end.Y + b.start.Y) / 2f };
     }
 
     /// <summary>Places along the loop, every <paramref name="spacing"/> metres, where a car may be set down, with the way it faces.</summary>

@@ -108,12 +108,13 @@ public static class AutoModels
         parts.loadBed = root.transform.Find("LoadBed")?.gameObject;
         var shadow = root.AddComponent<BlobShadow>();
         shadow.size = new Vector2(d.width * 0.75f, d.length * 0.6f);
-        // the sphere that wakes traffic and pedestrians near the auto
+        // the sphere that wakes traffic and pedestrians near the auto: within it traffic cars drive
+        // on their wheels, beyond it they glide (wheels cost the most of all the city's life)
         var sphere = CityBuilder.Child(root, "AutoSphere");
         sphere.layer = GameLayers.Sensor;
         var sc = sphere.AddComponent<SphereCollider>();
         sc.isTrigger = true;
-        sc.radius = 80f;
+        sc.radius = 50f;
         parts.autoSphere = sphere;
         return root;
     }

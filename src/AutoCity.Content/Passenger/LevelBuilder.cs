@@ -61,10 +61,7 @@ public static class LevelBuilder
         }
         level.NoOfPickUpPoints = plan.PickUps.Length;
 
-        var traffic = new GameObject("Traffic");
-        traffic.transform.SetParent(root.transform, false);
-        traffic.SetActive(false);
-        level.AiVehicleManager = new[] { traffic };
+        // the scene gives every level the city's traffic group (CityLife)
 
         var marker = new GameObject($"AutoStart_{plan.Number}");
         marker.transform.SetParent(startMarkers, false);

@@ -9,7 +9,9 @@ public static class CityTour
     /// <summary>The street the tour starts on, in the south of town.</summary>
     public const int StartStreet = 9;
 
-    public static void Build()
+    public static void Build() => Build(life: true);
+
+    public static void Build(bool life)
     {
         CityScene.Atmosphere();
         var map = CityBuilder.Build();
@@ -18,6 +20,13 @@ public static class CityTour
         auto.name = "PlayerAuto";
         var cam = CityScene.MainCamera();
         CityScene.Follow(cam, auto.transform);
+        if (life)
+        {
+            CityLife.Build(map, new CityLifeSettings { KeepClear = [p] });
+            // the sphere wakes the traffic and walkers near the auto, as in the gameplay scenes
+            var sphere = auto.transform.Find("AutoSphere");
+            if (sphere is not null && sphere.GetComponent<AutoSphere>() is null) sphere.gameObject.AddComponent<AutoSphere>();
+        }
         var line = new GameObject("RouteLine").AddComponent<RouteLine>();
         line.from = auto.transform;
         if (DirectStart.Current.AutopilotDrives) auto.AddComponent<AutoTour>().routeLine = line;

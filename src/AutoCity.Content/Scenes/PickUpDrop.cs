@@ -56,6 +56,10 @@ public static class PickUpDropScene
         var levels = new List<GameObject>();
         foreach (var plan in PassengerLevels.Plans(map.layout.Seed))
             levels.Add(LevelBuilder.Build(plan, map.layout, mode.transform, starts.transform).gameObject);
+        // one city life for every level, switched on when the level starts
+        var life = CityLife.Build(map, new CityLifeSettings { KeepClear = starts.transform.Children.Select(t => t.position).ToList() });
+        life.SetActive(false);
+        foreach (var level in levels) level.GetComponent<LevelBehaviourPickUpDrop>()!.AiVehicleManager = [life];
         yield return 0.85f;
 
         var routeLine = new GameObject("RouteLine").AddComponent<RouteLine>();

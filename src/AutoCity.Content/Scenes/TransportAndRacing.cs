@@ -59,6 +59,11 @@ public static class TransportAndRacingScene
         gm.levelFail = TransportFailedPage.Build(canvas.transform, gm);
         gm.pausePage = RoutePausePage.Build(canvas.transform, gm);
         gm.transportLc_Camera = CompleteCamera("TransportCompleteCamera");
+        // the city's traffic and people, kept clear of where every route and race starts
+        var starts = RouteLevels.Transport.Concat(RouteLevels.Racing).Select(d => RouteLevels.Lane(map.layout, d.Start).position).ToList();
+        // a race is run on streets closed to traffic: the people and the river stay
+        bool race = MenuHandler.Instance._modeType == MenuHandler.ModeType.Racing;
+        CityLife.Build(map, new CityLifeSettings { KeepClear = starts, KeepClearRadius = 30f, Cars = race ? 0 : 32, VehiclePaths = race ? 0 : 3 });
         yield return 0.9f;
 
         gm.CurrenGameState = GameManager.GameState.GamePlay;

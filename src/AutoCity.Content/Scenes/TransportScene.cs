@@ -47,6 +47,8 @@ public static class TransportScene
         }
         yield return 0.7f;
 
+        // the city's traffic and people, kept clear of the depot where the autos stand
+        CityLife.Build(map, new CityLifeSettings { KeepClear = gm.AutosPositions.Select(m => m.transform.position).ToList(), KeepClearRadius = 30f });
         var levels = new GameObject("DeliveryJobs");
         foreach (var job in RouteLevels.Delivery)
         {

@@ -58,11 +58,15 @@ public sealed class RouteAutopilot : MonoBehaviour
         if (route is null || route.Count == 0) return;
         _pilot = auto.GetComponent<Autopilot>() ?? auto.AddComponent<Autopilot>();
         _pilot.throttleScale = skill;
+        // with goods loose on the back it stops for a light only where it can stop gently
+        if (mode == MenuHandler.ModeType.Transport) _pilot.redStopFactor = 1f;
         if (mode == MenuHandler.ModeType.Racing)
         {
             _pilot.cruiseSpeed = raceCruise * skill;
             _pilot.lateralGrip = raceGrip;
             _pilot.brakingRate = 5f;
+            // the rivals race through red; so does the player's autopilot (traffic ahead it still waits for)
+            _pilot.obeySignals = false;
         }
         Route = route;
         if (auto.GetComponent<AutoController>() is { } c) c.playerControlled = true;

@@ -15,7 +15,11 @@ public static class SceneNames
     /// <summary>The stand-alone delivery jobs.</summary>
     public const string Transport = "Transport";
     public const string CityTour = "CityTour";
+    /// <summary>The tour's city with no traffic, pedestrians or moving scenery (what the render benchmark compares with).</summary>
+    public const string CityTourNoTraffic = "CityTourNoTraffic";
     public const string Showcase = "Showcase";
+    /// <summary>Views of the city's life for screenshots: a queue at a red light, a pedestrian knocked down, the river.</summary>
+    public const string CityLifeJunction = "CityLifeJunction", CityLifeHit = "CityLifeHit", CityLifeRiver = "CityLifeRiver";
     /// <summary>A scene with nothing in it.</summary>
     public const string Empty = "Empty";
 

@@ -14,7 +14,8 @@ namespace AutoCity.Game.Tests.AudioLang;
 public static class TextWalk
 {
     /// <summary>Developer scenes (sandboxes, icon render) that no player opens.</summary>
-    public static readonly string[] Sandboxes = ["Showcase", "Icon", "CityTour", SceneNames.Empty];
+    // the tour and its views of the city's life have no interface text
+    public static readonly string[] Sandboxes = ["Showcase", "Icon", "CityTour", SceneNames.Empty, SceneNames.CityTourNoTraffic, SceneNames.CityLifeJunction, SceneNames.CityLifeHit, SceneNames.CityLifeRiver];
 
     /// <summary>Names that stay as they are in every language: the title, other games on the promotion tiles, the pause glyph.</summary>
     static readonly HashSet<string> ProperNames = new(StringComparer.Ordinal) { "AutoCity", "AUTO CITY", "AutoCity Racing", "Racing", "Cargo", "Parking", "Night", "II" };

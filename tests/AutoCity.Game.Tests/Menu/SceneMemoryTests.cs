@@ -49,7 +49,7 @@ public class SceneMemoryTests
         var level = WatchLevel();
         game.RunUntil(() => GameObject.Find("Btn_LevelInfoOk") is not null, 5f, "the information page's button");
         game.Click("Btn_LevelInfoOk");
-        game.RunUntil(() => GameManager.Instance!.CurrenGameState != GameManager.GameState.GamePlay, 120f, "level 1 to end");
+        game.RunUntil(() => GameManager.Instance!.CurrenGameState != GameManager.GameState.GamePlay, PassengerLevels.Times[0] + 5f, "level 1 to end");
         Assert.Equal(GameManager.GameState.LevelComplte, GameManager.Instance!.CurrenGameState);
         return level;
     }

@@ -19,7 +19,8 @@ public class LevelDataTests
         var now = PassengerLevels.Plans().Select(p =>
             $"{p.Number} {p.Type} {p.Time} {p.Passengers} {p.Start}" + string.Concat(p.PickUps.Select(s => $" P{s}")) + string.Concat(p.Drops.Select(s => $" D{s}")));
         Assert.Equal(before, now);
-        Assert.Equal(new[] { 105, 80, 200, 115, 215, 110, 295, 120, 210, 95, 350, 145, 355, 130, 375 }, PassengerLevels.Times);
+        // the autopilot's times with the city's traffic on, red lights and cars ahead included (x 1.5, up to 5 s; --bench levels)
+        Assert.Equal(new[] { 135, 95, 300, 160, 295, 125, 440, 160, 235, 125, 420, 185, 435, 200, 495 }, PassengerLevels.Times);
         int[] rewards = { 250, 300, 400, 500, 600, 700, 800, 900, 1000, 1500, 1750, 2000, 2500, 3000, 3500 };
         Assert.Equal(rewards, PassengerLevels.Rewards);
         Assert.True(File.Exists(DataFile), "levels.json is copied next to the game");

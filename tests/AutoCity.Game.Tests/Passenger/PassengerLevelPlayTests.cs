@@ -102,7 +102,7 @@ public class PassengerLevelPlayTests
     {
         using var game = Start(1, autopilot: true);
         CloseInfoPages(game);
-        game.RunUntil(() => GM.CurrenGameState == GameManager.GameState.LevelComplte, 120f, "level 1 to complete");
+        game.RunUntil(() => GM.CurrenGameState == GameManager.GameState.LevelComplte, PassengerLevels.Times[0] + 5f, "level 1 to complete");
         game.Restart();
         Assert.Equal(250, StaticVariablesPickUpDropMode.iTotalCoins);
         Assert.Equal(2, StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop);
@@ -112,7 +112,7 @@ public class PassengerLevelPlayTests
         Assert.Null(GameObject.Find("Help_Page"));
         Assert.NotNull(GameObject.Find("LevelInfo"));
         CloseInfoPages(game);
-        game.RunUntil(() => GM.CurrenGameState == GameManager.GameState.LevelComplte, 120f, "level 2 to complete");
+        game.RunUntil(() => GM.CurrenGameState == GameManager.GameState.LevelComplte, PassengerLevels.Times[1] + 5f, "level 2 to complete");
         Assert.Equal(250 + 300, StaticVariablesPickUpDropMode.iTotalCoins);
         Assert.Equal(3, StaticVariablesPickUpDropMode.iUnlockedLevelsPickUpDrop);
     }
@@ -124,7 +124,7 @@ public class PassengerLevelPlayTests
     {
         using var game = Start(1, autopilot: true, helpSeen: true, realMenu: true);
         CloseInfoPages(game);
-        game.RunUntil(() => GM.CurrenGameState == GameManager.GameState.LevelComplte, 120f, "level 1 to complete");
+        game.RunUntil(() => GM.CurrenGameState == GameManager.GameState.LevelComplte, PassengerLevels.Times[0] + 5f, "level 1 to complete");
         game.RunSeconds(1f);
         game.Click(button);
         game.RunUntil(() => SceneManager.GetActiveScene().name == "Menu", 10f, "the menu");

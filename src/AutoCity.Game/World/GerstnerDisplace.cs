@@ -1,0 +1,67 @@
+namespace AutoCity.Game;
+
+/// <summary>
+/// Waves on a water surface: each frame the vertices of its own copy of the mesh ride on a few
+/// Gerstner waves (up and down, and a little to and fro along each wave's way).
+/// </summary>
+public class GerstnerDisplace : MonoBehaviour
+{
+    public sealed record Wave(Vector2 Direction, float Amplitude, float Length, float Speed);
+
+    public Wave[] waves =
+    [
+        new(new Vector2(1f, 0.2f), 0.09f, 9f, 1.6f),
+        new(new Vector2(0.6f, -0.8f), 0.05f, 5f, 1.1f),
+        new(new Vector2(-0.3f, 1f), 0.035f, 3.2f, 0.9f),
+    ];
+    /// <summary>How much of the height is also given as sideways sway (0 = plain sine waves).</summary>
+    public float steepness = 0.6f;
+
+    [NonSerialized] Vector3[] _rest = [];
+    [NonSerialized] Vector3[] _moved = [];
+    [NonSerialized] Mesh? _mesh;
+
+    public Mesh? mesh => _mesh;
+
+    protected override void Start()
+    {
+        var filter = GetComponent<MeshFilter>();
+        if (filter?.sharedMesh is null) return;
+        _mesh = filter.sharedMesh.Clone();
+        filter.sharedMesh = _mesh;
+        _rest = _mesh.vertices;
+        _moved = new Vector3[_rest.Length];
+    }
+
+    /// <summary>Where a point at rest at (x, z) is at time t.</summary>
+    public Vector3 Displace(Vector3 p, float t)
+    {
+        float dx = 0f, dy = 0f, dz = 0f;
+        foreach (var w in waves)
+        {
+            var d = w.Direction.LengthSquared() > 1e-8f ? Vector2.Normalize(w.Direction) : Vector2.UnitX;
+            float k = MathF.Tau / MathF.Max(0.01f, w.Length);
+            float phase = k * (d.X * p.X + d.Y * p.Z) - w.Speed * k * t;
+            float c = MathF.Cos(phase);
+            dx += steepness * w.Amplitude * d.X * c;
+            dz += steepness * w.Amplitude * d.Y * c;
+            dy += w.Amplitude * MathF.Sin(phase);
+        }
+        return new Vector3(p.X + dx, p.Y + dy, p.Z + dz);
+    }
+
+    /// <summary>Without a window nobody sees the waves: a headless run moves them only this often, seconds.</summary>
+    public const float HeadlessInterval = 0.25f;
+    [NonSerialized] float _sinceMoved = float.PositiveInfinity;
+
+    protected override void Update()
+    {
+        if (_mesh is null || Time.deltaTime <= 0f) return;
+        _sinceMoved += Time.deltaTime;
+        if (GameHost.Current is { Headless: true } && _sinceMoved < HeadlessInterval) return;
+        _sinceMoved = 0f;
+        float t = Time.time;
+        for (int i = 0; i < _rest.Length; i++) _moved[i] = Displace(_rest[i], t);
+        _mesh.vertices = _moved;
+    }
+}

@@ -1,0 +1,176 @@
+using AutoCity.Content;
+using AutoCity.Engine;
+using AutoCity.Testing;
+using Xunit;
+
+namespace AutoCity.Game.Tests.World;
+
+/// <summary>Scenery that moves: water, thrown balls, path movers and markers that switch themselves off.</summary>
+public class SceneryMotionTests
+{
+    static MeshRenderer Surface(string name = "Water")
+    {
+        var go = Primitive.Create(PrimitiveType.Plane, new Material("W", Color.white), name);
+        return go.GetComponent<MeshRenderer>()!;
+    }
+
+    [Theory]
+    [InlineData(WaterSlidePath.AnimDirection.Right, 1f, 0f)]
+    [InlineData(WaterSlidePath.AnimDirection.Left, -1f, 0f)]
+    [InlineData(WaterSlidePath.AnimDirection.Up, 0f, 1f)]
+    [InlineData(WaterSlidePath.AnimDirection.Down, 0f, -1f)]
+    public void Scrolling_water_moves_its_texture_the_way_it_flows_and_keeps_the_other_coordinate(WaterSlidePath.AnimDirection dir, float sx, float sy)
+    {
+        using var game = TestGame.Start();
+        var r = Surface();
+        r.sharedMaterial!.mainTextureOffset = new Vector2(0.25f, 0.25f);
+        var flow = r.gameObject.AddComponent<WaterSlidePath>();
+        flow.DirectionTo = dir;
+        flow.AnimationSpeed = 0.5f;
+        flow.Is_Start = true;
+        game.RunSeconds(2f);
+        var o = r.sharedMaterial.mainTextureOffset;
+        // the shared offset starts at 1 and grows by speed x time
+        float expected = 1f + 0.5f * 2f;
+        Assert.Equal(sx != 0f ? sx * expected : 0.25f, o.X, 1);
+        Assert.Equal(sy != 0f ? sy * expected : 0.25f, o.Y, 1);
+    }
+
+    [Fact]
+    public void Scrolling_water_at_speed_0_holds_at_1_and_a_long_run_wraps_back_past_10()
+    {
+        using var game = TestGame.Start();
+        var still = Surface().gameObject.AddComponent<WaterSlidePath>();
+        still.Is_Start = true;
+        still.AnimationSpeed = 0f;
+        game.RunSeconds(1f);
+        Assert.Equal(1f, WaterSlidePath.offset);
+        still.AnimationSpeed = 2f;
+        game.RunSeconds(6f);
+        Assert.InRange(WaterSlidePath.offset, 0f, 10f);
+        Assert.True(WaterSlidePath.offset < 4f, "the offset never wrapped");
+    }
+
+    [Fact]
+    public void Flip_book_water_shows_its_frames_in_turn_at_its_rate_and_one_frame_stays_at_0()
+    {
+        using var game = TestGame.Start();
+        var r = Surface();
+        var frames = Enumerable.Range(0, 4).Select(i => new Texture2D(2, 2) { name = $"F{i}" }).ToArray();
+        var bumps = Enumerable.Range(0, 4).Select(i => new Texture2D(2, 2) { name = $"N{i}" }).ToArray();
+        var anim = r.gameObject.AddComponent<WaterAnim2>();
+        anim.Textures = frames;
+        anim.NormalTextures = bumps;
+        anim.NormalMapOn = true;
+        anim.fps = 4;
+        var shown = new List<string>();
+        for (int f = 0; f < 90; f++)
+        {
+            game.Frame();
+            var name = r.sharedMaterial!.mainTexture!.name;
+            if (shown.Count == 0 || shown[^1] != name) shown.Add(name);
+        }
+        Assert.Equal(new[] { "F0", "F1", "F2", "F3", "F0", "F1" }, shown.Take(6));
+        Assert.Equal("N" + anim.counter, r.sharedMaterial!.GetTexture("_BumpMap")!.name);
+
+        var one = Surface("One").gameObject.AddComponent<WaterAnim2>();
+        one.Textures = [frames[0]];
+        one.fps = 10;
+        game.RunSeconds(1f);
+        Assert.Equal(0, one.counter);
+    }
+
+    [Fact]
+    public void A_thrown_ball_flies_an_arc_and_lands_on_its_target_and_one_at_its_target_stays_put()
+    {
+        using var game = TestGame.Start();
+        var ball = new GameObject("Ball");
+        var target = new GameObject("Landing");
+        target.transform.position = new Vector3(20f, 0f, 0f);
+        var throwIt = ball.AddComponent<ProjectailMotion>();
+        throwIt.TargetObj = ball;
+        throwIt.TargetPosObj = target;
+        float top = 0f;
+        game.RunUntil(() => throwIt.flying, 0.5f, "the throw");
+        float start = Time.time;
+        while (throwIt.flying && Time.time - start < 4f)
+        {
+            game.Frame();
+            top = MathF.Max(top, ball.transform.position.Y);
+        }
+        Assert.Equal(20f, throwIt.DistNew, 2);
+        // v = 14 units/s at 45 degrees: 2.02 s in the air, about 5 units up at the top
+        Assert.InRange(Time.time - start, 1.95f, 2.1f);
+        Assert.InRange(top, 4.5f, 5.5f);
+        Assert.True(Vector3.Distance(ball.transform.position, target.transform.position) < 0.4f, $"landed at {ball.transform.position}");
+
+        var idle = new GameObject("Idle");
+        idle.transform.position = new Vector3(3f, 1f, 3f);
+        var none = idle.AddComponent<ProjectailMotion>();
+        none.TargetObj = idle;
+        none.Target = idle.transform.position;
+        game.RunSeconds(1f);
+        Assert.Equal(new Vector3(3f, 1f, 3f), idle.transform.position);
+        Assert.False(none.flying);
+    }
+
+    [Fact]
+    public void A_marker_group_hides_its_markers_and_switches_itself_off_after_its_time_each_time_it_is_switched_on()
+    {
+        using var game = TestGame.Start();
+        var group = new GameObject("Markers");
+        group.SetActive(false);
+        var marker = Primitive.Create(PrimitiveType.Cube, null, "Marker");
+        marker.transform.SetParent(group.transform, false);
+        group.AddComponent<Disableit>().Timervalue = 2f;
+        group.SetActive(true);
+        game.Frame();
+        Assert.False(marker.GetComponent<MeshRenderer>()!.enabled);
+        Assert.Equal(2, group.GetComponent<Disableit>()!.waypoints.Length);
+        game.RunSeconds(1.8f);
+        Assert.True(group.activeSelf);
+        game.RunSeconds(0.3f);
+        Assert.False(group.activeSelf);
+
+        group.GetComponent<Disableit>()!.Timervalue = 0f;
+        group.SetActive(true);
+        game.RunFrames(2);
+        Assert.False(group.activeSelf);
+    }
+
+    [Fact]
+    public void A_mover_keeps_level_with_its_target_in_x_and_y_and_keeps_its_own_z()
+    {
+        using var game = TestGame.Start();
+        var boat = new GameObject("Boat");
+        var canoe = new GameObject("Canoe");
+        canoe.transform.position = new Vector3(0f, 0f, 9f);
+        canoe.AddComponent<SamePos>().TargetObj = boat;
+        boat.transform.position = new Vector3(5f, -1f, 2f);
+        game.Frame();
+        Assert.Equal(new Vector3(5f, -1f, 9f), canoe.transform.position);
+    }
+
+    [Fact]
+    public void In_the_city_the_river_flows_ripples_and_waves_and_the_boat_goes_along_it()
+    {
+        using var game = TestGame.Start(CityTour.SceneName);
+        var river = game.Find("River");
+        var renderer = river.GetComponent<MeshRenderer>()!;
+        var mesh = river.GetComponent<MeshFilter>()!.sharedMesh!;
+        game.Frame();
+        mesh = river.GetComponent<MeshFilter>()!.sharedMesh!;
+        var offset = renderer.sharedMaterial!.mainTextureOffset;
+        var texture = renderer.sharedMaterial.mainTexture;
+        var heights = mesh.vertices.Take(200).Select(v => v.Y).ToArray();
+        var boat = game.Find("Boat").transform.position;
+        // not a whole second: six frames a second would show the same frame again
+        game.RunSeconds(1.25f);
+        Assert.NotEqual(offset, renderer.sharedMaterial.mainTextureOffset);
+        Assert.NotSame(texture, renderer.sharedMaterial.mainTexture);
+        Assert.NotEqual(heights, river.GetComponent<MeshFilter>()!.sharedMesh!.vertices.Take(200).Select(v => v.Y).ToArray());
+        Assert.True(Vector3.Distance(boat, game.Find("Boat").transform.position) > 1f, "the boat stays put");
+        // the city's shared water material is left alone: another game's river does not flow with this one
+        Assert.Equal(Vector2.Zero, CityPalette.Water.mainTextureOffset);
+    }
+}
