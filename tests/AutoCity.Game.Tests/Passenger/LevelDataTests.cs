@@ -20,7 +20,7 @@ public class LevelDataTests
             $"{p.Number} {p.Type} {p.Time} {p.Passengers} {p.Start}" + string.Concat(p.PickUps.Select(s => $" P{s}")) + string.Concat(p.Drops.Select(s => $" D{s}")));
         Assert.Equal(before, now);
         // the autopilot's times with the city's traffic on, red lights and cars ahead included (x 1.5, up to 5 s; --bench levels)
-        Assert.Equal(new[] { 135, 95, 300, 160, 295, 125, 440, 160, 235, 125, 420, 185, 435, 200, 495 }, PassengerLevels.Times);
+        Assert.Equal(new[] { 140, 95, 300, 160, 325, 125, 440, 175, 265, 130, 500, 185, 435, 200, 495 }, PassengerLevels.Times);
         int[] rewards = { 250, 300, 400, 500, 600, 700, 800, 900, 1000, 1500, 1750, 2000, 2500, 3000, 3500 };
         Assert.Equal(rewards, PassengerLevels.Rewards);
         Assert.True(File.Exists(DataFile), "levels.json is copied next to the game");
