@@ -56,7 +56,7 @@ internal sealed unsafe class FontCache : ShapedFontMetrics, IDisposable
         if (a.bySize.TryGetValue(size, out var font) && a.generationOf[size] == a.generation) return font;
         if (font.Texture.Id != 0) UnloadFont(font);
         var cps = a.wanted.Count > 0 ? a.wanted.ToArray() : [32];
-        font = LoadFontFromMemory(".ttf", f.data, size, cps, cps.Length);
+        font = Rasterise(f.data, size, cps);
         GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
         // Nearest mip level, blended within it: smooth small text at half the cost of full trilinear.
@@ -66,6 +66,27 @@ internal sealed unsafe class FontCache : ShapedFontMetrics, IDisposable
         foreach (var k in a.index.Keys.Where(k => k.size == size).ToList()) a.index.Remove(k);
         for (int i = 0; i < font.GlyphCount; i++) a.index[(size, font.Glyphs[i].Value)] = i;
         return font;
+    }
+
+    const int Padding = 4;
+
+    /// <summary>
+    /// Raylib's own font loading packs glyphs in rows of the font's height and can run past the
+    /// atlas's last row (glyphs lost, or memory overwritten); the skyline packer checks its bounds.
+    /// </summary>
+    static Rl.Font Rasterise(byte[] data, int size, int[] cps)
+    {
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+        {
+            var glyphs = LoadFontData(d, data.Length, size, c, cps.Length, Rl.FontType.Default);
+            Rl.Rectangle* recs = null;
+            var image = GenImageFontAtlas(glyphs, &recs, cps.Length, size, Padding, 1);
+            var font = new Rl.Font { BaseSize = size, GlyphCount = cps.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+            font.Texture = LoadTextureFromImage(image);
+            UnloadImage(image);
+            return font;
+        }
     }
 
     /// <summary>

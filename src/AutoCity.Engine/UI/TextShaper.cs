@@ -12,17 +12,24 @@ public sealed class FontFace
     public readonly byte[] data;
     public readonly FontInfo info;
     internal readonly Hb.Font? hb;
+    // Held so that neither is finalised while the font reads them.
+    readonly Hb.Blob? _blob;
+    readonly Hb.Face? _face;
 
-    internal FontFace(string file, byte[] data)
+    internal unsafe FontFace(string file, byte[] data)
     {
         this.file = file;
         this.data = data;
         info = TrueType.Read(data);
         if (info.HasGlyphCharacters)
         {
-            var blob = Hb.Blob.FromStream(new MemoryStream(data, writable: false));
-            var face = new Hb.Face(blob, 0);
-            hb = new Hb.Font(face);
+            // HarfBuzz reads the file in place for as long as the font lives (faces live as long as
+            // the process): a native copy that the garbage collector cannot move or free.
+            var copy = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)data.Length);
+            data.CopyTo(new Span<byte>(copy, data.Length));
+            _blob = new Hb.Blob((IntPtr)copy, data.Length, Hb.MemoryMode.ReadOnly);
+            _face = new Hb.Face(_blob, 0);
+            hb = new Hb.Font(_face);
             int upem = (int)info.unitsPerEm;
             hb.SetScale(upem, upem);
         }
