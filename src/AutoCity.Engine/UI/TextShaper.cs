@@ -40,6 +40,16 @@ public sealed class FontFace
 
     public bool Has(int cp) => info.glyphs.ContainsKey(cp);
 
+    /// <summary>Left and right edge of a shaped glyph's ink from its origin, in ems.</summary>
+    public bool TryGetInk(int character, out float left, out float right)
+    {
+        left = right = 0f;
+        if (hb is null || !info.glyphs.TryGetValue(character, out int gid) || !hb.TryGetGlyphExtents((uint)gid, out var e)) return false;
+        left = e.XBearing / info.unitsPerEm;
+        right = (e.XBearing + e.Width) / info.unitsPerEm;
+        return true;
+    }
+
     public override string ToString() => file;
 }
 
