@@ -116,6 +116,12 @@ public class TextDirectionAndBreakTests : IDisposable
         Assert.Equal(res.fontSize, t.FittedSize);
         Assert.True(t.Fits);
 
+        // A word too long for the line is drawn smaller rather than cut in two, though two lines would fit.
+        var word = NewText("ΕΠΟΜΕΝΟ", 150, 100, 44);
+        var one = TextLayout.Layout(word, word.rectTransform.rect);
+        Assert.Equal("ΕΠΟΜΕΝΟ", one.lines.Single().text);
+        Assert.True(one.fontSize < 44f);
+
         // One that fits keeps its size.
         var small = NewText("OK", 200, 60, 40);
         Assert.Equal(40f, small.FittedSize);

@@ -84,7 +84,7 @@ public static class TextLayout
         float size = MathF.Max(1f, fontSize);
         bool Fits(List<(string text, float width)> l, float sz)
             => l.Count * m.LineHeight(sz, font) * lineSpacing <= rect.height + 0.01f && l.All(x => x.width <= rect.width + 0.01f);
-        // Largest size in [lo, hi] whose lines fit; lo when none does.
+        // Largest size in [lo, hi] whose lines fit without cutting a word; lo when none does.
         (float, List<(string text, float width)>) Largest(int lo, int hi)
         {
             float best = lo;
@@ -92,8 +92,8 @@ public static class TextLayout
             while (lo <= hi)
             {
                 int mid = (lo + hi) / 2;
-                var l = Wrap(text, font, mid, bold, hwrap, rect.width);
-                if (Fits(l, mid)) { best = mid; bestLines = l; lo = mid + 1; }
+                var l = Wrap(text, font, mid, bold, hwrap, rect.width, out bool cut);
+                if (!cut && Fits(l, mid)) { best = mid; bestLines = l; lo = mid + 1; }
                 else hi = mid - 1;
             }
             return (best, bestLines);
@@ -108,8 +108,9 @@ public static class TextLayout
         }
         else
         {
-            lines = Wrap(text, font, size, bold, hwrap, rect.width);
-            if (sized && !Fits(lines, size))
+            lines = Wrap(text, font, size, bold, hwrap, rect.width, out bool cut);
+            // Smaller, rather than a word cut in two ("ΕΠΟΜΕΝ / Ο").
+            if (sized && (cut || !Fits(lines, size)))
             {
                 int hi = Math.Max(1, (int)MathF.Ceiling(size) - 1), lo = Math.Clamp(Math.Min(minSize, hi), 1, hi);
                 (size, lines) = Largest(lo, hi);
@@ -150,8 +151,13 @@ public static class TextLayout
 
     /// <summary>Breaks text into lines no wider than <paramref name="width"/> (where it can), measured as drawn.</summary>
     public static List<(string text, float width)> Wrap(string text, Font font, float size, bool bold, HorizontalWrapMode mode, float width)
+        => Wrap(text, font, size, bold, mode, width, out _);
+
+    /// <param name="cutWord">Set when a word was wider than the line and had to be cut between letters.</param>
+    public static List<(string text, float width)> Wrap(string text, Font font, float size, bool bold, HorizontalWrapMode mode, float width, out bool cutWord)
     {
         var m = Metrics;
+        cutWord = false;
         var lines = new List<(string text, float width)>();
         foreach (var para in text.Replace("\r\n", "\n").Split('\n'))
         {
@@ -174,6 +180,7 @@ public static class TextLayout
                 if (line.Length > 0) Emit();
                 if (Fits(seg)) { line.Append(seg); continue; }
                 // A word longer than the line is broken between letters (each with its marks).
+                cutWord = true;
                 var e = StringInfo.GetTextElementEnumerator(seg);
                 while (e.MoveNext())
                 {
