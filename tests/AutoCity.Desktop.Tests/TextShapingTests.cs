@@ -104,6 +104,18 @@ public class TextShapingTests
         Assert.All(Shaper.Shape("开始", Font.Default, true).glyphs, g => Assert.Equal(Font.ChineseSimplified.boldFile, g.face.file));
     }
 
+    [Theory]
+    [InlineData("Japanese", "NotoSansCJKJP-Regular.otf")]
+    [InlineData("Chinese", "NotoSansCJKSC-Regular.otf")]
+    [InlineData("English", "NotoSansCJKSC-Regular.otf")]
+    public void An_ideograph_both_languages_use_takes_the_current_language_s_shape(string language, string file)
+    {
+        using var game = AutoCity.Testing.TestGame.Start(AutoCity.Game.SceneNames.Empty);
+        Localization.CurrentLanguage = language;
+        // 定 and 中 are in the Chinese and the Japanese texts; their strokes differ between the two.
+        Assert.All(Shape("定中"), g => Assert.Equal(file, g.face.file));
+    }
+
     [Fact]
     public void The_shaped_width_is_what_layout_measures()
     {
