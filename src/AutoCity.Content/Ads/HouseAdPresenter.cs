@@ -32,7 +32,8 @@ public sealed class HouseAdPresenter : IAdPresenter
         b.targetGraphic = creative;
         b.onClick.AddPersistentCall(page, nameof(AdPage.CreativeClicked));
         string kind = show.kind == AdKind.Rewarded ? "Rewarded video" : "Ad";
-        ScrimPill("AdLabel", root.transform, Anchor.TopLeft, new Vector2(40, -40), new Vector2(640, 80), $"{kind} · {show.network} network", 34);
+        var pill = ScrimPill("AdLabel", root.transform, Anchor.TopLeft, new Vector2(40, -40), new Vector2(640, 80), $"{kind} · {show.network} network", 34);
+        Say(pill.GetComponentInChildren<Text>(true)!, show.kind == AdKind.Rewarded ? WordIDs.RewardedAdLabelID : WordIDs.AdLabelID, show.network);
         if (show.kind == AdKind.Rewarded)
         {
             page.countdown = Label("AdCountdown", root.transform, "", Anchor.Bottom, new Vector2(0, 150), new Vector2(900, 80), 48, Color.white, TextAnchor.MiddleCenter, bold: true);

@@ -404,6 +404,7 @@ public static class AutoModels
         t.fontStyle = FontStyle.Bold;
         t.alignment = TextAnchor.MiddleCenter;
         t.color = color;
+        GameLanguages.Localise(t);
         go.SetActive(false);
         return go;
     }

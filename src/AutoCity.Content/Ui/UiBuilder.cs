@@ -112,9 +112,27 @@ public static partial class UiBuilder
         t.alignment = align;
         t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         t.raycastTarget = false;
+        // Translations run longer than English: a label shrinks to fit its box rather than spill.
+        t.resizeTextForBestFit = true;
+        t.resizeTextMaxSize = fontSize;
+        t.resizeTextMinSize = Math.Max(8, (int)(fontSize * 0.55f));
         GameLanguages.Localise(t);
         return t;
     }
+
+    /// <summary>
+    /// Makes <paramref name="label"/> show <paramref name="word"/> with its placeholders filled from
+    /// <paramref name="args"/>, in whatever language is current: for texts with numbers in them.
+    /// </summary>
+    public static Text Say(Text label, WordIDs word, params object[] args)
+    {
+        if (Localization.Catalog is null) return label;
+        (label.GetComponent<LocalizedText>() ?? label.gameObject.AddComponent<LocalizedText>()).Show((int)word, args);
+        return label;
+    }
+
+    /// <summary>The label of a button built by the kit.</summary>
+    public static Text LabelOf(Button b) => b.GetComponentInChildren<Text>(true)!;
 
     /// <summary>A text that fills its parent.</summary>
     public static Text FillLabel(string name, Transform parent, string text, int fontSize, Color color, bool bold = true)

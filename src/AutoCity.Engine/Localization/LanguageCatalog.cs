@@ -34,6 +34,24 @@ public sealed class LanguageCatalog
         fallbackIndex = fb < 0 ? 0 : fb;
     }
 
+    Dictionary<string, int>? _byFallbackText;
+
+    /// <summary>
+    /// The word whose fallback (English) text is exactly <paramref name="text"/>: lets a label built
+    /// with an English word follow the language. Built once; the catalog never changes after.
+    /// </summary>
+    public int? WordOfFallbackText(string text)
+    {
+        var map = _byFallbackText;
+        if (map is null)
+        {
+            map = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var (word, t) in languages[fallbackIndex].texts.OrderBy(p => p.Key)) map.TryAdd(t, word);
+            _byFallbackText = map;
+        }
+        return map.TryGetValue(text, out var id) ? id : null;
+    }
+
     public int IndexOf(string name)
     {
         for (int i = 0; i < languages.Count; i++) if (languages[i].name == name) return i;

@@ -79,9 +79,32 @@ public static class Localization
         return fb.texts.TryGetValue(id, out var en) ? en : "";
     }
 
+    /// <summary>
+    /// <see cref="GetText"/> with its {0}, {1}… placeholders filled (numbers written the invariant
+    /// way). A broken placeholder in a translation is logged and the text shown unfilled.
+    /// </summary>
+    public static string Format(int id, params object[]? args)
+    {
+        var text = GetText(id);
+        if (args is not { Length: > 0 }) return text;
+        // a word among the arguments ("FULL SCREEN: {0}" with ON) is read in the language of the moment
+        if (Array.Exists(args, a => a is WordArg)) args = Array.ConvertAll(args, a => a is WordArg w ? GetText(w.id) : a);
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, args); }
+        catch (FormatException)
+        {
+            var s = S;
+            if (s.warned.Add((s.current, ~id)))
+                Debug.LogWarning($"Localization: word {s.nameOf?.Invoke(id) ?? id.ToString()} in {CurrentLanguage} has a broken placeholder");
+            return text;
+        }
+    }
+
     /// <summary>Names identifiers in warnings (the game's enumeration).</summary>
     public static void NameIdentifiers(Func<int, string> nameOf) => S.nameOf = nameOf;
 }
+
+/// <summary>A word passed as a placeholder argument: filled in the current language at each rewrite.</summary>
+public readonly record struct WordArg(int id);
 
 internal sealed class LocalizationState : EngineSubsystem
 {

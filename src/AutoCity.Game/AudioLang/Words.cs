@@ -12,14 +12,52 @@ public static class Words
     /// <summary>The current language's text of <paramref name="id"/>.</summary>
     public static string Get(WordIDs id) => Localization.GetText((int)id);
 
-    /// <summary>Makes <paramref name="label"/> show <paramref name="id"/> from now on, in whatever language is current.</summary>
-    public static void Show(Text? label, WordIDs id, string english)
+    /// <summary>
+    /// The current language's text of <paramref name="id"/> with its placeholders filled, e.g. for a
+    /// toast; <paramref name="english"/> (with the same placeholders) where no catalog is installed.
+    /// </summary>
+    public static string Format(WordIDs id, string english, params object[] args)
+        => Localization.Catalog is null ? string.Format(System.Globalization.CultureInfo.InvariantCulture, english, args) : Localization.Format((int)id, args);
+
+    /// <summary><paramref name="english"/> in the current language when it is a word's English text, else as it stands.</summary>
+    public static string FromEnglish(string english)
+        => Localization.Catalog?.WordOfFallbackText(english) is { } id ? Localization.GetText(id) : english;
+
+    /// <summary>A word as a placeholder argument of another, read in the language of each rewrite.</summary>
+    public static WordArg Arg(WordIDs id) => new((int)id);
+
+    /// <summary>
+    /// Makes <paramref name="label"/> show <paramref name="id"/> from now on, in whatever language is
+    /// current, placeholders filled from <paramref name="args"/>. Without a language catalog (bare
+    /// engine tests) the label shows <paramref name="english"/>.
+    /// </summary>
+    public static void Show(Text? label, WordIDs id, string english, params object[] args)
     {
         if (label is null || !label) return;
-        if (Localization.Catalog is null) { label.text = english; return; }
+        if (Localization.Catalog is null)
+        {
+            label.text = args.Length > 0
+                ? string.Format(System.Globalization.CultureInfo.InvariantCulture, english, Array.ConvertAll(args, a => a is WordArg w ? NameOf(w.id) : a))
+                : english;
+            return;
+        }
         var lt = label.GetComponent<LocalizedText>() ?? label.gameObject.AddComponent<LocalizedText>();
-        lt.wordId = (int)id;
-        lt.format = null;
-        lt.Refresh();
+        lt.Show((int)id, args);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="english"/> into <paramref name="label"/>, through its word when it is
+    /// one (so it follows the language), else as it stands (names, numbers).
+    /// </summary>
+    public static void ShowEnglish(Text? label, string english)
+    {
+        if (label is null || !label) return;
+        if (Localization.Catalog?.WordOfFallbackText(english) is { } id)
+        {
+            var lt = label.GetComponent<LocalizedText>() ?? label.gameObject.AddComponent<LocalizedText>();
+            lt.Show(id);
+            return;
+        }
+        label.text = english;
     }
 }

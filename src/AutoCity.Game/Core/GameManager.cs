@@ -394,7 +394,7 @@ public class GameManager : MonoBehaviour, ILevelTimeOutReceiver
     }
 
     internal static string CoinsAddedText(int coins)
-        => "Congratulations! " + coins.ToString(CultureInfo.InvariantCulture) + " Coins Added Successfully";
+        => Words.Format(WordIDs.CongratsCoinsID, "Congratulations! {0} Coins Added Successfully", coins);
 
     bool ILevelTimeOutReceiver.IsLevelComplete => CurrenGameState == GameState.LevelComplte;
     bool ILevelTimeOutReceiver.IsGamePlay => CurrenGameState == GameState.GamePlay;

@@ -51,6 +51,14 @@ internal static class GarageStore
 
     public static string VideoText(int n, string what) => "WATCH " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " VIDEO(S) TO UNLOCK THE " + what;
 
+    /// <summary>Writes the videos still to watch on the first child of <paramref name="button"/>, in the current language.</summary>
+    public static void SetVideoText(GameObject? button, int n, bool car)
+    {
+        if (!button || button!.transform.childCount == 0) return;
+        var label = button.transform.GetChild(0).gameObject.GetComponent<Text>();
+        Words.Show(label, car ? WordIDs.WatchToUnlockCarID : WordIDs.WatchToUnlockID, "WATCH {0} VIDEO(S) TO UNLOCK THE " + (car ? "CAR" : "AUTO"), n);
+    }
+
     /// <summary>The text on the first child of <paramref name="button"/>.</summary>
     public static void SetChildText(GameObject? button, string text)
     {

@@ -173,7 +173,7 @@ public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
             else
             {
                 GarageStore.Show(Btn_BuyAutoVideo, true);
-                GarageStore.SetChildText(Btn_BuyAutoVideo, GarageStore.VideoText(n, "AUTO"));
+                GarageStore.SetVideoText(Btn_BuyAutoVideo, n, car: false);
             }
         }
         else
@@ -181,7 +181,7 @@ public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
             CurrentTransportAutoIndex = ClampIndex(CurrentTransportAutoIndex, transportAutos, "transport auto");
             SetGravity(At(transportAutos, CurrentTransportAutoIndex), true);
             int n = GarageStore.VideosLeft(AutoVideosCountPref_Transport, CurrentTransportAutoIndex);
-            GarageStore.SetChildText(Btn_BuyAutoVideo, GarageStore.VideoText(n, "AUTO"));
+            GarageStore.SetVideoText(Btn_BuyAutoVideo, n, car: false);
             CheckCurrentTransportAuto();
             bool unlocked = GarageStore.IsUnlocked(MyGamePrefs.UnlockedAutoTransport, CurrentTransportAutoIndex);
             GarageStore.Show(Btn_BuyAuto, !unlocked);
@@ -332,7 +332,7 @@ public class UpgradeAutoPassengerPickUpDrop : MonoBehaviour
         int index = CurrentIndex;
         if (index < 0 || index >= CurrentList.Length) return;
         int left = GarageStore.CountVideo(VideoKey, index, UnLockAuto);
-        GarageStore.SetChildText(Btn_BuyAutoVideo, GarageStore.VideoText(left, "AUTO"));
+        GarageStore.SetVideoText(Btn_BuyAutoVideo, left, car: false);
     }
 
     /// <summary>The watch-videos button: a rewarded video that counts towards the auto on show.</summary>

@@ -56,7 +56,7 @@ public class UpgradeAutoTransportMOde : MonoBehaviour
         if (CurrentAutoIndex < 0 || CurrentAutoIndex >= Auto.Length) CurrentAutoIndex = 0;
         Debug.Log("---Current Auto Index Value-----" + CurrentAutoIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
         int n = GarageStore.VideosLeft(AutoVideosCountPrefTransPort, CurrentAutoIndex);
-        GarageStore.SetChildText(Btn_BuyAutoVideo, GarageStore.VideoText(n, "CAR"));
+        GarageStore.SetVideoText(Btn_BuyAutoVideo, n, car: true);
         CheckCurrentAuto();
         if (CurrentUnlocked)
         {
@@ -124,7 +124,7 @@ public class UpgradeAutoTransportMOde : MonoBehaviour
     {
         WriteFirstRunDefaults();
         int left = GarageStore.CountVideo(AutoVideosCountPrefTransPort, CurrentAutoIndex, UnLockAuto);
-        GarageStore.SetChildText(Btn_BuyAutoVideo, GarageStore.VideoText(left, "CAR"));
+        GarageStore.SetVideoText(Btn_BuyAutoVideo, left, car: true);
     }
 
     public void BtnAct_WatchVideo()

@@ -45,9 +45,9 @@ public sealed class ControlsSettingsPanel : MonoBehaviour
         _waiting = (action, slot);
         _releaseAfterFrame = -1;
         Input.bindings.capturing = true;
-        Say(slot == BindingSlot.Pad
-            ? $"Press a gamepad button for {InputBindings.ActionName(action)} (Esc keeps it, Backspace clears it)"
-            : $"Press a key for {InputBindings.ActionName(action)} (Esc keeps it{(slot == BindingSlot.AltKey ? ", Backspace clears it" : "")})");
+        if (slot == BindingSlot.Pad) Say(WordIDs.PressPadForID, "Press a gamepad button for {0} (Esc keeps it, Backspace clears it)", ActionWord(action));
+        else if (slot == BindingSlot.AltKey) Say(WordIDs.PressAltKeyForID, "Press a key for {0} (Esc keeps it, Backspace clears it)", ActionWord(action));
+        else Say(WordIDs.PressKeyForID, "Press a key for {0} (Esc keeps it)", ActionWord(action));
         Refresh();
     }
 
@@ -72,16 +72,16 @@ public sealed class ControlsSettingsPanel : MonoBehaviour
         if (key == KeyCode.Escape)
         {
             Stop();
-            Say($"{InputBindings.ActionName(w.action)} kept {InputBindings.KeyName(Input.bindings.Get(w.action, w.slot))}");
+            Say(WordIDs.KeyKeptID, "{0} kept {1}", ActionWord(w.action), InputBindings.KeyName(Input.bindings.Get(w.action, w.slot)));
         }
         else
         {
             if (key is KeyCode.Backspace && w.slot != BindingSlot.Key) key = KeyCode.None;
             var refused = Input.bindings.Rebind(w.action, w.slot, key);
             Stop();
-            Say(refused ?? (key == KeyCode.None
-                ? $"{InputBindings.ActionName(w.action)}: cleared"
-                : $"{InputBindings.ActionName(w.action)}: {InputBindings.KeyName(key)}"));
+            if (refused is not null) SayRefusal(refused, w.action, key);
+            else if (key == KeyCode.None) Say(WordIDs.KeyClearedID, "{0}: cleared", ActionWord(w.action));
+            else Say(WordIDs.KeySetID, "{0}: {1}", ActionWord(w.action), InputBindings.KeyName(key));
         }
         Refresh();
     }
@@ -94,9 +94,42 @@ public sealed class ControlsSettingsPanel : MonoBehaviour
         _releaseAfterFrame = Time.frameCount;
     }
 
+    void Say(WordIDs id, string english, params object[] args) => Words.Show(message, id, english, args);
+
+    // an action's name is a word (shown in the current language); key names stay as the keys read
+    static object ActionWord(InputAction a)
+    {
+        var name = InputBindings.ActionName(a);
+        return Localization.Catalog?.WordOfFallbackText(name) is { } id ? new WordArg(id) : name;
+    }
+
+    // The bindings say why in English; each reason is a word, found again by its English text.
+    void SayRefusal(string refused, InputAction action, KeyCode key)
+    {
+        string keyName = InputBindings.KeyName(key);
+        if (refused == $"{keyName} is kept for full screen and screenshots")
+        {
+            Say(WordIDs.KeptForScreenID, "{0} is kept for full screen and screenshots", keyName);
+            return;
+        }
+        if (refused == $"{InputBindings.ActionName(action)} needs a key")
+        {
+            Say(WordIDs.NeedsKeyID, "{0} needs a key", ActionWord(action));
+            return;
+        }
+        foreach (var other in InputBindings.Actions)
+            if (refused == $"{keyName} is already bound to {InputBindings.ActionName(other)}")
+            {
+                Say(WordIDs.AlreadyBoundID, "{0} is already bound to {1}", keyName, ActionWord(other));
+                return;
+            }
+        Say(refused);
+    }
+
     void Say(string text)
     {
-        if (message is not null) message.text = text;
+        // the fixed messages are words; those naming a key or an action stay as the bindings say them
+        Words.ShowEnglish(message, text);
     }
 
     void Refresh()

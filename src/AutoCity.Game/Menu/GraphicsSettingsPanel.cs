@@ -52,15 +52,16 @@ public sealed class GraphicsSettingsPanel : MonoBehaviour
     void Refresh()
     {
         var s = GameHost.RequireCurrent().Screen;
-        Set(fullScreenText, $"FULL SCREEN: {OnOff(s.fullScreen)}");
-        Set(vsyncText, $"VSYNC: {OnOff(s.vsync)}");
-        Set(msaaText, $"4× MULTISAMPLING: {OnOff(s.msaa)}");
-        Set(renderScaleText, $"RENDER SCALE: {MathF.Round(s.renderScale * 100f)}%");
+        Words.Show(fullScreenText, WordIDs.FullScreenID, "FULL SCREEN: {0}", OnOff(s.fullScreen));
+        Words.Show(vsyncText, WordIDs.VsyncID, "VSYNC: {0}", OnOff(s.vsync));
+        Words.Show(msaaText, WordIDs.MultisamplingID, "4× MULTISAMPLING: {0}", OnOff(s.msaa));
+        Words.Show(renderScaleText, WordIDs.RenderScaleID, "RENDER SCALE: {0}%", MathF.Round(s.renderScale * 100f));
         renderScaleButton?.SetActive(s.renderScaleAvailable);
-        Set(noteText, s.msaa != _msaaAtOpen ? "Multisampling changes when the game next starts" : "");
+        if (s.msaa != _msaaAtOpen) Words.Show(noteText, WordIDs.MultisamplingNextStartID, "Multisampling changes when the game next starts");
+        else Set(noteText, "");
     }
 
-    static string OnOff(bool on) => on ? "ON" : "OFF";
+    static WordArg OnOff(bool on) => Words.Arg(on ? WordIDs.OnID : WordIDs.OffID);
 
     static void Set(Text? t, string text)
     {

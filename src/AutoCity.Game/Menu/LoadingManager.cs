@@ -57,7 +57,7 @@ public class LoadingManager : MonoBehaviour
         {
             // left alone the screen would stand at 0 % for ever
             Debug.LogError($"LoadingScene: scene '{target}' cannot be loaded; returning to the menu");
-            if (Text_Loading) Text_Loading!.text = CannotLoadText;
+            Words.ShowEnglish(Text_Loading, CannotLoadText);
             if (target == SceneNames.Menu) yield break;
             yield return new WaitForSeconds(CannotLoadNotice);
             StaticVariablesPickUpDropMode.iHomeOrGaragePickUpDrop = "ModeSelection";
@@ -102,6 +102,6 @@ public class LoadingManager : MonoBehaviour
     {
         int i = Random.Range(0, 3);
         _sCurrentHint = i < _sHintStrings.Length ? _sHintStrings[i] ?? "" : "";
-        if (Text_Hint) Text_Hint!.text = _sCurrentHint;
+        Words.ShowEnglish(Text_Hint, _sCurrentHint);
     }
 }

@@ -94,8 +94,7 @@ public class LevelBehaviourPickUpDrop : MonoBehaviour
         pages.LvlInfoPageScoreEnable();
         if (pages.Text_LevelInfo)
         {
-            var c = CultureInfo.InvariantCulture;
-            pages.Text_LevelInfo!.text = "PickUp " + TotalPassengers.ToString(c) + "  Passenger And Drop" + TotalPassengers.ToString(c) + " Passenger";
+            Words.Show(pages.Text_LevelInfo, WordIDs.LevelInfoPassengersID, "PickUp {0}  Passenger And Drop{0} Passenger", TotalPassengers);
         }
     }
 

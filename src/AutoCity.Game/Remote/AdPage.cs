@@ -19,7 +19,7 @@ public class AdPage : MonoBehaviour
         if (show is null) return;
         if (closeButton) closeButton!.SetActive(show.canClose);
         if (countdown) countdown!.text = show.kind == AdKind.Rewarded
-            ? "Reward in " + ((int)MathF.Ceiling(show.secondsLeft)).ToString(CultureInfo.InvariantCulture) + " s"
+            ? Words.Format(WordIDs.RewardInID, "Reward in {0} s", (int)MathF.Ceiling(show.secondsLeft))
             : "";
         if (progressBar) progressBar!.fillAmount = show.progress;
     }

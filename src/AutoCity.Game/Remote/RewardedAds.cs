@@ -44,7 +44,7 @@ public class RewardedAds : MonoBehaviour
         else Debug.Log($"No rewarded video to show for '{rewardtype}'");
     }
 
-    public static string CoinsText(int amount) => amount.ToString(CultureInfo.InvariantCulture) + " Coins added Successfully.";
+    public static string CoinsText(int amount) => Words.Format(WordIDs.CoinsAddedToastID, "{0} Coins added Successfully.", amount);
 
     /// <summary>A rewarded video was watched to the end.</summary>
     public void VideoCompleteSuccessEvent()

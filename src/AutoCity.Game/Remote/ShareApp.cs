@@ -28,6 +28,6 @@ public class ShareApp : MonoBehaviour
     {
         Debug.Log("sharing pop up");
         DeviceServices.Current.Share(subject + "\n" + body);
-        GameConfigs2021.instance?.ShowToast(CopiedToast);
+        GameConfigs2021.instance?.ShowToast(Words.Format(WordIDs.InvitationCopiedID, CopiedToast));
     }
 }

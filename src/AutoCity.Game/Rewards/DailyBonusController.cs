@@ -139,7 +139,7 @@ public class DailyBonusController : MonoBehaviour
     public void RewardCollected_OkayBtnClicked()
     {
         Set(rewardCollectedPopup, false);
-        GameConfigs2021.instance?.ShowToast(reward.ToString(CultureInfo.InvariantCulture) + " Cash Added Successfully.");
+        GameConfigs2021.instance?.ShowToast(Words.Format(WordIDs.CashAddedID, "{0} Cash Added Successfully.", reward));
         if (Backdrop is { } bg) bg.enabled = false;
         gameObject.SetActive(false);
     }

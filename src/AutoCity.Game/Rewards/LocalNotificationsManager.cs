@@ -83,7 +83,7 @@ public class LocalNotificationsManager : MonoBehaviour
             int x = randomText ? Random.Range(0, Math.Max(1, notificationTexts.Length - 1)) : i;
             int hours = i == 0 ? notificationDurations[0] : notificationDurations[i] + notificationDurations[i - 1];
             bool repeats = repeatedNotifications && scheduledNotifications == notificationDurations.Length - 1;
-            Send(At(notificationTitles, t), At(notificationTexts, x), now.AddHours(hours), repeats ? notificationDurations[i] : null);
+            Send(Words.FromEnglish(At(notificationTitles, t)), Words.FromEnglish(At(notificationTexts, x)), now.AddHours(hours), repeats ? notificationDurations[i] : null);
         }
     }
 

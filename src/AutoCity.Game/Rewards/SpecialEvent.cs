@@ -42,7 +42,7 @@ public class SpecialEvent : MonoBehaviour
     public bool isChestReady()
     {
         if (SecondsLeft() >= 0f) return false;
-        if (chestTimer) chestTimer!.text = "Ready";
+        Words.Show(chestTimer, WordIDs.ReadyID, "Ready");
         if (chestButton)
         {
             if (interactableBtn is not null && chestButton!.targetGraphic is Image img) img.sprite = interactableBtn;
@@ -63,9 +63,8 @@ public class SpecialEvent : MonoBehaviour
         float r = SecondsLeft();
         int h = (int)(r / 3600f);
         r -= 3600f * h;
-        if (chestTimer) chestTimer!.text = h.ToString(CultureInfo.InvariantCulture) + "h"
-            + ((int)(r / 60f)).ToString("00", CultureInfo.InvariantCulture) + "m"
-            + ((int)MathF.Round(r % 60f)).ToString("00", CultureInfo.InvariantCulture) + "s";
+        Words.Show(chestTimer, WordIDs.CountdownHmsID, "{0}h{1}m{2}s", h, ((int)(r / 60f)).ToString("00", CultureInfo.InvariantCulture),
+            ((int)MathF.Round(r % 60f)).ToString("00", CultureInfo.InvariantCulture));
     }
 
     public void ChestClick()

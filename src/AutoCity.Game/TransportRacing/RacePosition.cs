@@ -16,6 +16,8 @@ public class RacePosition : MonoBehaviour
     /// <summary>The player's place, 1 for the lead; 0 before the race.</summary>
     public int place { get; private set; }
 
+    int _shown;
+
     public static string Ordinal(int n) => n switch { 1 => "1st", 2 => "2nd", 3 => "3rd", _ => $"{n}th" };
 
     protected override void Update()
@@ -33,7 +35,11 @@ public class RacePosition : MonoBehaviour
             if (o is not null && o && Progress(o.transform) > mine) ahead++;
         place = ahead + 1;
         if (display) display!.SetActive(!gm!.IsDecided);
-        if (label) label!.text = Ordinal(place);
+        if (label && (place != _shown || label!.text.Length == 0))
+        {
+            _shown = place;
+            Words.Show(label, place switch { 1 => WordIDs.Place1ID, 2 => WordIDs.Place2ID, 3 => WordIDs.Place3ID, _ => WordIDs.PlaceNthID }, Ordinal(place), place);
+        }
     }
 
     /// <summary>Metres along the route: legs are only passed forwards, so a vehicle near a later bend is not counted ahead.</summary>

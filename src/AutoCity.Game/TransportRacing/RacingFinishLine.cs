@@ -50,7 +50,7 @@ public class RacingFinishLine : MonoBehaviour
     {
         if (!racingFinishObj) return;
         racingFinishObj!.SetActive(true);
-        if (racingFinishObj.transform.childCount > 0 && racingFinishObj.transform.GetChild(0).GetComponent<Text>() is { } label) label.text = text;
+        if (racingFinishObj.transform.childCount > 0 && racingFinishObj.transform.GetChild(0).GetComponent<Text>() is { } label) Words.ShowEnglish(label, text);
     }
 
     public IEnumerator EnablePlayerKinematic(GameObject? obj, float waittime)

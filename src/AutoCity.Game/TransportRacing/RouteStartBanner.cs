@@ -16,13 +16,13 @@ public class RouteStartBanner : MonoBehaviour
     {
         var (head, line) = Describe();
         // a passenger level has its own information page
-        if (head.Length == 0)
+        if (head.id is null)
         {
             Hide();
             return;
         }
-        if (title) title!.text = head;
-        if (subtitle) subtitle!.text = line;
+        Words.Show(title, head.id.Value, head.english, head.args);
+        Words.Show(subtitle, line.id!.Value, line.english, line.args);
         Invoke(nameof(Hide), seconds);
     }
 
@@ -34,18 +34,22 @@ public class RouteStartBanner : MonoBehaviour
         return $"{t / 60:00}:{t % 60:00}";
     }
 
-    static (string, string) Describe()
+    readonly record struct Line(WordIDs? id, string english, params object[] args);
+
+    static (Line, Line) Describe()
     {
         var gm = GameManager.Instance;
         var delivery = GameMangerTransPort.Instance;
         if (delivery is not null && delivery && delivery.CurrentLevel is { } job)
-            return ($"DELIVERY JOB {delivery.ListOfLevels.IndexOf(job.gameObject) + 1}", $"Reach the unloading zone and unload in {Clock(job.LevelTime)}");
-        if (gm is null || !gm) return ("", "");
+            return (new(WordIDs.DeliveryJobNumberID, "DELIVERY JOB {0}", delivery.ListOfLevels.IndexOf(job.gameObject) + 1),
+                new(WordIDs.ReachUnloadID, "Reach the unloading zone and unload in {0}", Clock(job.LevelTime)));
+        if (gm is null || !gm) return (default, default);
         if (MenuHandler.Instance._modeType == MenuHandler.ModeType.Racing && gm.currentRacingLevel is { } race)
-            return ($"RACE {Array.IndexOf(gm.racingLevels, race) + 1}", "Beat three drivers to the finish line: 2000 coins");
+            return (new(WordIDs.RaceNumberID, "RACE {0}", Array.IndexOf(gm.racingLevels, race) + 1),
+                new(WordIDs.RaceLineID, "Beat three drivers to the finish line: {0} coins", 2000));
         if (gm.levelsDataRef is { } level)
-            return ($"TRANSPORT LEVEL {gm.currentTransportLevel + 1}",
-                $"{level.checkpoints.Length} checkpoints in {Clock(level.levelTime)} · {level.levelScore.ToString(CultureInfo.InvariantCulture)} coins · keep the goods on");
-        return ("", "");
+            return (new(WordIDs.TransportLevelID, "TRANSPORT LEVEL {0}", gm.currentTransportLevel + 1),
+                new(WordIDs.TransportLevelLineID, "{0} checkpoints in {1} · {2} coins · keep the goods on", level.checkpoints.Length, Clock(level.levelTime), level.levelScore));
+        return (default, default);
     }
 }

@@ -94,10 +94,22 @@ public class LanguageDataTests
                 if (string.IsNullOrWhiteSpace(t)) faults.Add($"{lang.name}: {Words.NameOf(id)} is empty");
                 var extra = Placeholder.Matches(t).Select(m => m.Value).Except(Placeholder.Matches(text).Select(m => m.Value));
                 foreach (var p in extra) faults.Add($"{lang.name}: {Words.NameOf(id)} has {p}, which English lacks");
+                // a translation without the number would show a level, a price or a time with the figure missing
+                var dropped = Placeholder.Matches(text).Select(m => m.Value).Except(Placeholder.Matches(t).Select(m => m.Value));
+                foreach (var p in dropped) faults.Add($"{lang.name}: {Words.NameOf(id)} lacks {p}, which English shows");
             }
             foreach (var id in lang.texts.Keys.Except(en.texts.Keys)) faults.Add($"{lang.name} has {Words.NameOf(id)}, which English lacks");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void No_two_words_share_an_english_text()
+    {
+        // labels built with an English text find their word by it: a shared text would pick one word for both
+        var en = GameLanguages.Catalog.languages[ChangeLanguages.EnglishIndex];
+        var shared = en.texts.GroupBy(p => p.Value).Where(g => g.Count() > 1).Select(g => string.Join(" and ", g.Select(p => Words.NameOf(p.Key))) + $": \"{g.Key}\"");
+        Assert.Empty(shared);
     }
 
     [Fact]
@@ -127,5 +139,59 @@ public class LanguageDataTests
         Assert.Equal("", Words.Get(WordIDs.SelectID));
         Localization.CurrentLanguage = "Klingon";
         Assert.Equal("German", Localization.CurrentLanguage);
+    }
+}
+
+/// <summary>Labels that code writes: numbers, words inside words, and texts that are no word at all.</summary>
+public class LocalizedLabelTests
+{
+    static Text NewLabel()
+    {
+        var go = new GameObject("Label");
+        go.AddComponent<RectTransform>();
+        return go.AddComponent<Text>();
+    }
+
+    [Fact]
+    public void A_numbered_word_keeps_its_number_and_a_word_argument_follows_the_language()
+    {
+        using var game = TestGame.Start();
+        var level = NewLabel();
+        var screen = NewLabel();
+        Words.Show(level, WordIDs.LevelID, "LEVEL {0}", 12);
+        Words.Show(screen, WordIDs.FullScreenID, "FULL SCREEN: {0}", Words.Arg(WordIDs.OnID));
+        Assert.Equal("LEVEL 12", level.text);
+        Assert.Equal("FULL SCREEN: ON", screen.text);
+        Localization.CurrentLanguage = "German";
+        Assert.Equal("LEVEL 12", level.text);
+        Assert.Equal("VOLLBILD: AN", screen.text);
+        Localization.CurrentLanguage = "Japanese";
+        Assert.Equal("レベル 12", level.text);
+        Assert.Equal("全画面：オン", screen.text);
+    }
+
+    [Fact]
+    public void A_label_that_code_has_written_since_is_not_overwritten_by_a_change_of_language()
+    {
+        using var game = TestGame.Start();
+        var label = NewLabel();
+        Words.Show(label, WordIDs.PlayID, "PLAY");
+        label.text = "3h05m10s"; // a timer takes the label over
+        Localization.CurrentLanguage = "French";
+        Assert.Equal("3h05m10s", label.text);
+        Words.ShowEnglish(label, "NEXT"); // a word again: it follows the language once more
+        Assert.Equal("SUIVANT", label.text);
+        Words.ShowEnglish(label, "Pad A"); // a key name is no word and stays as it is
+        Localization.CurrentLanguage = "German";
+        Assert.Equal("Pad A", label.text);
+    }
+
+    [Fact]
+    public void A_toast_is_written_in_the_current_language()
+    {
+        using var game = TestGame.Start();
+        Assert.Equal("250 Coins added Successfully.", RewardedAds.CoinsText(250));
+        Localization.CurrentLanguage = "Spanish";
+        Assert.Equal("250 monedas añadidas.", RewardedAds.CoinsText(250));
     }
 }

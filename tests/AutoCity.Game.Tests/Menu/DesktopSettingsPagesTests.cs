@@ -59,6 +59,32 @@ public class DesktopSettingsPagesTests
     }
 
     [Fact]
+    public void The_settings_pages_speak_the_chosen_language_key_names_aside()
+    {
+        using var game = StartMenu();
+        Localization.CurrentLanguage = "German";
+        game.ClickThrough("Btn_Settings");
+        game.Click("Btn_Graphics");
+        Assert.Equal("VSYNC: AN", Label(game, "Btn_Vsync"));
+        game.Click("Btn_Vsync");
+        Assert.Equal("VSYNC: AUS", Label(game, "Btn_Vsync"));
+        Localization.CurrentLanguage = "French";
+        Assert.Equal("VSYNC : NON", Label(game, "Btn_Vsync"));
+        Localization.CurrentLanguage = "German";
+        game.Click("Btn_Vsync");
+
+        game.Click("Btn_SettingsBack");
+        game.Click("Btn_Controls");
+        game.Click("Btn_Bind_Horn_Key");
+        Assert.Equal("Drück eine Taste für Hupe (Esc behält)", Controls.Message);
+        game.Press(KeyCode.W);
+        Assert.Equal("W ist schon mit Gas geben belegt", Controls.Message);
+        Localization.CurrentLanguage = "Spanish";
+        Assert.Equal("W ya está asignada a Acelerar", Controls.Message);
+        Assert.Equal("H", Label(game, "Btn_Bind_Horn_Key"));
+    }
+
+    [Fact]
     public void The_controls_panel_shows_every_binding_rebinds_with_the_next_key_and_refuses_a_key_in_use()
     {
         using var game = StartMenu();

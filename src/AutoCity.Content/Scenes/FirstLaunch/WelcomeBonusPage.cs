@@ -17,17 +17,18 @@ internal static class WelcomeBonusPage
         var offer = Fill("OfferPanel", card);
         wb.oldPopup = offer.gameObject;
         Icon("Coin", offer, Anchor.Center, new Vector2(0, 90), 170, MenuIcons.Coin);
-        wb.description = Label("Description", offer, $"Here are {amount} coins to start your first shift!", Anchor.Center, new Vector2(0, -60), new Vector2(940, 130), 44, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
+        wb.description = Say(Label("Description", offer, $"Here are {amount} coins to start your first shift!", Anchor.Center, new Vector2(0, -60), new Vector2(940, 130), 44, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true), WordIDs.WelcomeDescID, coins);
         wb.description.resizeTextForBestFit = true;
         wb.description.resizeTextMinSize = 30;
         wb.description.resizeTextMaxSize = 44;
-        PopupParts.Action("Btn_TakeBonus", offer, "TAKE " + amount, new Vector2(0, 60), new Vector2(460, 130), UiStyle.CardPrimary, wb, nameof(WelcomeBonus.TakeBounusBtn))
-            .gameObject.AddComponent<ButtonKey>().key = KeyCode.Return;
+        var take = PopupParts.Action("Btn_TakeBonus", offer, "TAKE " + amount, new Vector2(0, 60), new Vector2(460, 130), UiStyle.CardPrimary, wb, nameof(WelcomeBonus.TakeBounusBtn));
+        Say(LabelOf(take), WordIDs.TakeCoinsID, coins);
+        take.gameObject.AddComponent<ButtonKey>().key = KeyCode.Return;
 
         var claimed = Fill("ClaimedPanel", card);
         wb.ClaimedPopup = claimed.gameObject;
         Icon("Coin", claimed, Anchor.Center, new Vector2(0, 90), 170, MenuIcons.Coin);
-        Label("Collected", claimed, $"{amount} coins are yours. Drive safe!", Anchor.Center, new Vector2(0, -50), new Vector2(900, 90), 44, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
+        Say(Label("Collected", claimed, $"{amount} coins are yours. Drive safe!", Anchor.Center, new Vector2(0, -50), new Vector2(900, 90), 44, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true), WordIDs.CoinsAreYoursID, coins);
         PopupParts.Action("Btn_BonusOk", claimed, "OK", new Vector2(0, 60), new Vector2(360, 130), UiStyle.CardPrimary, wb, nameof(WelcomeBonus.OkayBtn))
             .gameObject.AddComponent<ButtonKey>().key = KeyCode.Return;
         claimed.gameObject.SetActive(false);

@@ -75,7 +75,7 @@ internal static class ModeSelectionPage
         Icon("Padlock", padlock.transform, Anchor.Center, new Vector2(0f, 56f), 170f, MenuIcons.Padlock, UiStyle.Gold);
         var plate = Image("Plate", padlock.transform, Anchor.Bottom, new Vector2(0f, 30f), new Vector2(440f, 180f), UiStyle.UnlockPlate, Sprite.RoundedRect(20f));
         plate.raycastTarget = false;
-        var need = Label("Needs", plate.transform, $"FINISH {unlockAt - 1} PASSENGER LEVELS TO UNLOCK", Anchor.Stretch, Vector2.Zero, new Vector2(-30f, -20f), 36, Color.white, TextAnchor.MiddleCenter, bold: true);
+        var need = Say(Label("Needs", plate.transform, $"FINISH {unlockAt - 1} PASSENGER LEVELS TO UNLOCK", Anchor.Stretch, Vector2.Zero, new Vector2(-30f, -20f), 36, Color.white, TextAnchor.MiddleCenter, bold: true), WordIDs.FinishLevelsID, unlockAt - 1);
         need.lineSpacing = 1.1f;
         return padlock.gameObject;
     }

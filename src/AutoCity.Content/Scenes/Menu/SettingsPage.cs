@@ -25,7 +25,7 @@ internal static class SettingsPage
 
         var sound = MenuButton("Btn_Sound", panel.transform, Anchor.Center, new Vector2(0f, 150f), new Vector2(640f, 140f), UiStyle.Sky, "SOUND ON", MenuIcons.Speaker, 54);
         SoundToggle(sound);
-        var vibration = MenuButton("Btn_Vibration", panel.transform, Anchor.Center, new Vector2(0f, -10f), new Vector2(640f, 140f), UiStyle.Purple, "VIBRATION ON", MenuIcons.Phone, 54);
+        var vibration = MenuButton("Btn_Vibration", panel.transform, Anchor.Center, new Vector2(0f, -10f), new Vector2(640f, 140f), UiStyle.Purple, "Vibration On", MenuIcons.Phone, 54);
         VibrationToggle(vibration);
         var language = MenuButton("Btn_Language", panel.transform, Anchor.Center, new Vector2(0f, -170f), new Vector2(640f, 140f), UiStyle.Teal, "LANGUAGE", MenuIcons.Globe, 54);
         language.onClick.AddPersistentCall(w.menu, nameof(MenuHandler.LanguagesBtn));

@@ -11,7 +11,8 @@ internal static class LevelInfoPage
     public static void Build(Transform root, InGameUIHandlerPassengerMode ui, Text?[] scores)
     {
         var (page, card) = Modal("LevelInfo", "LevelInfoCard", root, new Vector2(980, 660));
-        Banner(card.transform, "LEVEL " + StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop, UiStyle.CardSecondary);
+        int level = StaticVariablesPickUpDropMode.iSelectedLevelPickUpDrop;
+        Say(Banner(card.transform, "LEVEL " + level, UiStyle.CardSecondary), WordIDs.LevelID, level);
         // one line: the wording is longer than the card at 40, and two lines ran into the goal below
         var infoText = Label("Text_LevelInfo", card.transform, "", Anchor.Top, new Vector2(0, -190), new Vector2(900, 70), 36, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
         infoText.resizeTextForBestFit = true;

@@ -8,7 +8,7 @@ namespace AutoCity.Content;
 internal static class PassengerPageParts
 {
     /// <summary>The coloured band with the page's title across the top of its card.</summary>
-    public static void Banner(Transform card, string title, Color color)
+    public static Text Banner(Transform card, string title, Color color)
     {
         var band = Card("Banner", card, Anchor.Top, new Vector2(0, 40), new Vector2(760, 150), color, 40f);
         // the longest title at 70 reaches the band's ends; best fit keeps a margin, and the height leaves no room for two lines
@@ -17,6 +17,7 @@ internal static class PassengerPageParts
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 40;
         text.resizeTextMaxSize = 70;
+        return text;
     }
 
     /// <summary>Buttons side by side along the bottom of a card, each sending its action to the page switcher.</summary>

@@ -16,6 +16,7 @@ internal static class RevivePage
         Label("TotalTitle", card.transform, "TOTAL COINS", Anchor.Top, new Vector2(0, -260), new Vector2(500, 50), 30, UiStyle.CardCaption, TextAnchor.MiddleCenter, bold: true);
         scores[InGameUIHandlerPassengerMode.ScoreRevive] = Label("TotalCoins", card.transform, "0", Anchor.Top, new Vector2(0, -315), new Vector2(500, 80), 66, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
         var video = CardButton("Btn_ReviveVideo", card.transform, "+30 s (VIDEO)", Anchor.Bottom, new Vector2(-210, 50), new Vector2(380, 120), UiStyle.CardPrimary, null, null, fontSize: 38);
+        Say(LabelOf(video), WordIDs.MoreTimeVideoID, 30);
         RewardVideo(video, RewardedAds.RewardType.revive);
         CardButton("Btn_GiveUp", card.transform, "GIVE UP", Anchor.Bottom, new Vector2(210, 50), new Vector2(380, 120), UiStyle.CardDanger, ui, nameof(InGameUIHandlerPassengerMode.EnableObject), "LevelFaild", 38);
         page.SetActive(false);

@@ -43,6 +43,7 @@ public static class SocialRewardsPage
         PopupParts.Action("Btn_RewardsMoreGames", card, "MORE GAMES", new Vector2(-250, 50), new Vector2(440, 110), UiStyle.Purple, popup, nameof(RewardPopup.MoreGamesClicked));
         // free coins for a video: the popup's reward button, created when the popup first shows
         var video = CardButton("Btn_FreeCoinsVideo", card, "VIDEO +" + FreeCoins, Anchor.Bottom, new Vector2(250, 50), new Vector2(440, 110), UiStyle.RewardVideo, null, null, null, 38);
+        Say(LabelOf(video), WordIDs.VideoCoinsID, FreeCoins);
         var rewarded = video.gameObject.AddComponent<RewardedAds>();
         rewarded.rewardtype = RewardedAds.RewardType.coins;
         rewarded.videoRewardCoins = FreeCoins;
@@ -50,7 +51,7 @@ public static class SocialRewardsPage
         // the timed gift: ready a few seconds after its last press, counting down until then
         var gift = CardButton("Btn_SpecialEvent", card, "", Anchor.TopLeft, new Vector2(30, -30), new Vector2(300, 100), UiStyle.CardGold, null, null, null, 34);
         var special = gift.gameObject.AddComponent<SpecialEvent>();
-        special.gameObject.GetComponentInChildren<Text>(true)!.text = "GIFT";
+        Say(special.gameObject.GetComponentInChildren<Text>(true)!, WordIDs.GiftID);
         special.interactableBtn = gift.GetComponent<Image>()!.sprite;
         gift.onClick.AddPersistentCall(special, nameof(SpecialEvent.ChestClick));
         PopupParts.Close("Btn_RewardsClose", card, popup, nameof(RewardPopup.OnButtonClicked), "CloseBtn");
