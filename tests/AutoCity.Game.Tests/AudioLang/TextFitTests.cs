@@ -22,6 +22,8 @@ public static class TextWalk
     public static void Walk(params string[] scenes)
     {
         using var game = TestGame.Start();
+        // measured with the shipped fonts, shaped, as the window draws them
+        TextLayout.Metrics = new ShapedFontMetrics();
         var faults = new List<string>();
         foreach (var scene in scenes)
         {
