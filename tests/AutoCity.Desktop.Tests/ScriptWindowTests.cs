@@ -7,6 +7,7 @@ namespace AutoCity.Desktop.Tests;
 /// made of real letters, not the missing-glyph box. Letters of a word differ from each other
 /// (a row of boxes does not), and none of them is a hollow rectangle.
 /// </summary>
+[Collection(WindowTests.Collection)]
 public class ScriptWindowTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "autocity-scripts-" + Guid.NewGuid().ToString("N")[..10]);
