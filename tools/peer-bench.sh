@@ -3,11 +3,14 @@
 # SuperTuxKart at its lowest graphics settings (sandtrack, 4 karts) under Xvfb, reads its
 # frame times from --fps-debug, then runs AutoCity's --bench render --compare the same way
 # and prints both medians and the ratios. The peer is installed here only, for measurement.
+# Its log is line-buffered, so when it overruns the tail printed shows how far it got.
 #
 #   tools/peer-bench.sh [WIDTHxHEIGHT]      (default 1280x720)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 size="${1:-1280x720}"
+# Debian puts games in /usr/games, which is not on every PATH (root's, CI's)
+export PATH="$PATH:/usr/games"
 w="${size%x*}"; h="${size#*x}"
 
 if ! command -v supertuxkart >/dev/null 2>&1; then
@@ -35,16 +38,16 @@ cat > "$work/config/supertuxkart/config-0.10/config.xml" <<XML
 </stkconfig>
 XML
 
-echo "peer: SuperTuxKart $(supertuxkart --version 2>/dev/null | head -1 || true), ${w}x${h}, sandtrack, 4 karts"
+echo "peer: SuperTuxKart $(supertuxkart --version 2>&1 | grep -o "SuperTuxKart, [0-9.]*" | head -1 | cut -d" " -f2 || true) ${w}x${h}, sandtrack, 4 karts"
 XDG_CONFIG_HOME="$work/config" XDG_DATA_HOME="$work/data" XDG_CACHE_HOME="$work/cache" \
-  timeout 180 xvfb-run -a -s "-screen 0 ${w}x${h}x24" \
-  supertuxkart --no-start-screen --track=sandtrack --numkarts=4 --laps=1 --race-now --profile-laps=1 \
+  xvfb-run -a -s "-screen 0 ${w}x${h}x24" \
+  timeout -k 10 300 stdbuf -oL -eL supertuxkart --no-start-screen --track=sandtrack --numkarts=4 --laps=1 --race-now --profile-laps=1 \
     --screensize="${w}x${h}" --windowed --disable-addon-karts --disable-addon-tracks --fps-debug \
   > "$work/peer.log" 2>&1 || true
 
 # --fps-debug prints one "... frame time ... ms" style figure per frame; take every number after "ms" markers.
 peer_median="$(grep -oiE '([0-9]+(\.[0-9]+)?) ?ms' "$work/peer.log" | grep -oE '[0-9]+(\.[0-9]+)?' | sort -n \
-  | awk '{a[NR]=$1} END { if (NR == 0) print ""; else print a[int((NR + 1) / 2)] }')"
+  | awk '{a[NR]=$1} END { if (NR == 0) print ""; else print a[int((NR + 1) / 2)] }' || true)"
 if [ -z "$peer_median" ]; then
   echo "the peer printed no frame times; its log:" >&2
   tail -20 "$work/peer.log" >&2

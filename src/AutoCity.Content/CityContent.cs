@@ -18,6 +18,7 @@ public static class CityContent
         t.Register("Prefabs/WalkerMarker", PeopleModels.WalkerMarker);
         for (int n = 1; n <= CarModels.Kinds.Length; n++) { int k = n; t.Register($"Prefabs/AI_Moving_Vehicle{k}", () => CarModels.TrafficCar(k)); }
         for (int n = 1; n <= 4; n++) { int k = n; t.Register($"Prefabs/PathVehicle{k}", () => CarModels.PathVehicle(k)); }
+        for (int n = 1; n <= CarModels.Kinds.Length; n++) { int k = n; t.Register($"Prefabs/ParkedCar{k}", () => CarModels.ParkedCar(k)); }
         t.Register("Prefabs/PickUpPoint", MarkerModels.PickUpPoint);
         t.Register("Prefabs/DroppingPoint", MarkerModels.DroppingPoint);
         t.Register("Prefabs/Checkpoint", MarkerModels.Checkpoint);

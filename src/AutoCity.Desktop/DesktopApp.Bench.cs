@@ -37,19 +37,26 @@ internal sealed partial class DesktopApp
             Console.WriteLine(f.line);
             figures.Add((label, f));
         }
-        Console.WriteLine("render compare: " + string.Join("; ", figures.Select(x => $"{x.Item1} median {x.Item2.median:0.00} ms p99 {x.Item2.p99:0.00} ms")));
+        Console.WriteLine("render compare: " + string.Join("; ", figures.Select(x => $"{x.Item1} median {x.Item2.median:0.00} ms p99 {x.Item2.p99:0.00} ms max {x.Item2.max:0.00} ms")));
         return 0;
     }
 
     FrameFigures MeasureFrames(GameHost host, string label)
     {
         const int warmup = 60, measured = 600;
-        for (int i = 0; i < warmup; i++) Frame(host, 1f / 60f);
+        var sw = new Stopwatch();
+        // the scene's first second is left out of the figures, but its worst frame is shown
+        double firstSecondMax = 0;
+        for (int i = 0; i < warmup; i++)
+        {
+            sw.Restart();
+            Frame(host, 1f / 60f);
+            firstSecondMax = Math.Max(firstSecondMax, sw.Elapsed.TotalMilliseconds);
+        }
         var times = new double[measured];
         long draws = 0, tris = 0, ui = 0;
         // Processor time of all threads (the software rasteriser's too): the work a frame takes, whatever else the machine runs.
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        var sw = new Stopwatch();
         for (int i = 0; i < measured; i++)
         {
             sw.Restart();
@@ -65,7 +72,7 @@ internal sealed partial class DesktopApp
         double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
         var last = LastStats;
         var line = $"render bench: scene {label}, {GetScreenWidth()}x{GetScreenHeight()}, render scale {RenderScale:0.##}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
-            + $"median {median:0.00} ms, p99 {p99:0.00} ms, max {times[^1]:0.00} ms; per frame {draws / (double)measured:0.#} draw calls, "
+            + $"median {median:0.00} ms, p99 {p99:0.00} ms ({p99 / median:0.00}x the median), max {times[^1]:0.00} ms (first second: max {firstSecondMax:0.0} ms); per frame {draws / (double)measured:0.#} draw calls, "
             + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads";
         return new FrameFigures(median, p99, times[^1], line);
     }

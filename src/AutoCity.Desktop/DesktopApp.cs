@@ -49,9 +49,12 @@ internal sealed unsafe partial class DesktopApp : IDisposable
 
     public int Run()
     {
+        // the sounds take longer to make than the window takes to open
+        GameSounds.MakeInBackground();
         // The host first: its settings say how the window opens.
         var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
         _host = host;
+        if (_o.Start.Scene is null) MenuWarmUp.Start();
         try { return RunIn(host); }
         catch (Exception e) when (_o.ScreenshotPath is null && _o.Bench is null)
         {
@@ -64,6 +67,9 @@ internal sealed unsafe partial class DesktopApp : IDisposable
     {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         RaylibHooks.Install();
+        // the first texts' atlases are rasterised while the window opens
+        _fonts = new FontCache(FontsFolder());
+        _fonts.Preload(AutoCity.Engine.Font.Default);
         var flags = Rl.ConfigFlags.ResizableWindow;
         bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null;
         if (!scripted && host.Screen.vsync) flags |= Rl.ConfigFlags.VSyncHint;
@@ -98,7 +104,6 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         if (placed.Fullscreen) ToggleFull();
 
         UpdateScreen(host);
-        _fonts = new FontCache(FontsFolder());
         host.TextMetrics = _fonts;
         _renderer = new Renderer3D();
         _ui = new UiRenderer(_fonts, _renderer);
@@ -252,6 +257,12 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         _ui!.BeginFrame();
         if (RenderScale < 1f) DrawScaled3D(world, ui, w, h);
         else _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
+        // the splash's card covers the window: its second frame compiles the 3D pipelines out of sight
+        if (!_pipelinesWarm && scene.name == SceneNames.Splash && ++_splashFrames == 2)
+        {
+            _pipelinesWarm = true;
+            _renderer!.WarmPipelines();
+        }
         _ui.DrawScreenCanvases(ui, w, h);
         world.lastStats = new RenderStats
         {
@@ -264,6 +275,8 @@ internal sealed unsafe partial class DesktopApp : IDisposable
     }
 
     string? _prewarmedScene;
+    bool _pipelinesWarm;
+    int _splashFrames;
 
     /// <summary>Every text of a new scene, shown or not, gets its characters into the atlases before its first frame is drawn.</summary>
     void PrewarmFonts(UiWorld ui)

@@ -39,6 +39,10 @@ internal sealed unsafe class FontCache : ShapedFontMetrics, IDisposable
         {
             for (int c = 32; c < 127; c++) a.wanted.Add(c);
             for (int c = 160; c < 256; c++) a.wanted.Add(c);
+            // the dashes, quotes, bullets, arrows and ticks the pages use: in from the start, so they cost no rebuild
+            foreach (var (from, to) in new[] { (0x2010, 0x2027), (0x2190, 0x2193), (0x2713, 0x2716) })
+                for (int c = from; c <= to; c++)
+                    if (f.Has(c)) a.wanted.Add(c);
         }
         _atlases[f] = a;
         return a;
@@ -55,9 +59,12 @@ internal sealed unsafe class FontCache : ShapedFontMetrics, IDisposable
         var a = For(f);
         if (a.bySize.TryGetValue(size, out var font) && a.generationOf[size] == a.generation) return font;
         if (font.Texture.Id != 0) UnloadFont(font);
-        var cps = a.wanted.Count > 0 ? a.wanted.ToArray() : [32];
-        font = Rasterise(f.data, size, cps);
-        GenTextureMipmaps(ref font.Texture);
+        (Rl.Font font, Rl.Image atlas) ready;
+        if (a.generation == 0 && _early.Remove((f, size), out var early)) ready = early.Result; // rasterised while the window opened
+        else ready = Rasterise(f.data, size, a.wanted.Count > 0 ? a.wanted.ToArray() : [32]);
+        font = ready.font;
+        font.Texture = LoadTextureFromImage(ready.atlas);
+        UnloadImage(ready.atlas);
         SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
         // Nearest mip level, blended within it: smooth small text at half the cost of full trilinear.
         Rl.Rlgl.TextureParameters(font.Texture.Id, Rl.Rlgl.TEXTURE_MIN_FILTER, Rl.Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
@@ -70,23 +77,46 @@ internal sealed unsafe class FontCache : ShapedFontMetrics, IDisposable
 
     const int Padding = 4;
 
+    readonly Dictionary<(FontFace face, int size), Task<(Rl.Font font, Rl.Image atlas)>> _early = new();
+
     /// <summary>
-    /// Raylib's own font loading packs glyphs in rows of the font's height and can run past the
-    /// atlas's last row (glyphs lost, or memory overwritten); the skyline packer checks its bounds.
+    /// Starts rasterising the atlases of these fonts (every size step, the characters every face
+    /// starts with) on worker threads, so the first scene's texts need only an upload.
     /// </summary>
-    static Rl.Font Rasterise(byte[] data, int size, int[] cps)
+    public void Preload(params AutoCity.Engine.Font[] fonts)
     {
+        foreach (var font in fonts)
+            foreach (var bold in new[] { false, true })
+            {
+                if (shaper.Face(font, bold) is not { } face || _atlases.ContainsKey(face)) continue;
+                var cps = For(face).wanted.ToArray();
+                if (cps.Length == 0) continue;
+                foreach (var size in Sizes)
+                    _early[(face, size)] = Task.Run(() => Rasterise(face.data, size, cps));
+            }
+    }
+
+    /// <summary>
+    /// Glyphs and their mipmapped atlas, short of the upload: touches no GL state, so it runs on
+    /// any thread. Packed by Raylib's skyline packer: its row packer (what LoadFontFromMemory
+    /// uses) can run past the atlas's last row, losing glyphs or overwriting memory.
+    /// </summary>
+    internal static (Rl.Font font, Rl.Image atlas) Rasterise(byte[] data, int size, int[] cps)
+    {
+        var font = new Rl.Font { BaseSize = size, GlyphCount = cps.Length, GlyphPadding = Padding };
         fixed (byte* d = data)
         fixed (int* c = cps)
+            font.Glyphs = LoadFontData(d, data.Length, size, c, cps.Length, Rl.FontType.Default);
+        Rl.Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(font.Glyphs, &recs, cps.Length, size, Padding, 1);
+        font.Recs = recs;
+        for (int i = 0; i < cps.Length; i++)
         {
-            var glyphs = LoadFontData(d, data.Length, size, c, cps.Length, Rl.FontType.Default);
-            Rl.Rectangle* recs = null;
-            var image = GenImageFontAtlas(glyphs, &recs, cps.Length, size, Padding, 1);
-            var font = new Rl.Font { BaseSize = size, GlyphCount = cps.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
-            font.Texture = LoadTextureFromImage(image);
-            UnloadImage(image);
-            return font;
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = ImageFromImage(atlas, recs[i]);
         }
+        ImageMipmaps(&atlas);
+        return (font, atlas);
     }
 
     /// <summary>
@@ -234,5 +264,13 @@ internal sealed unsafe class FontCache : ShapedFontMetrics, IDisposable
             foreach (var f in a.bySize.Values) if (f.Texture.Id != 0) UnloadFont(f);
             a.bySize.Clear();
         }
+        foreach (var early in _early.Values)
+        {
+            var (font, atlas) = early.Result;
+            UnloadImage(atlas);
+            UnloadFontData(font.Glyphs, font.GlyphCount);
+            MemFree(font.Recs);
+        }
+        _early.Clear();
     }
 }

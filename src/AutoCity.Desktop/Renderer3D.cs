@@ -151,6 +151,46 @@ internal sealed unsafe class Renderer3D : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Draws a small box once in each way the 3D view draws (untextured, textured with and without
+    /// mip levels, blended, double-sided, a blob shadow), so the software rasteriser compiles its
+    /// pipelines now, in a frame whose interface covers the whole window (the splash), not in the
+    /// first frame of the menu or a level.
+    /// </summary>
+    public void WarmPipelines()
+    {
+        var box = MeshFactory.Box(new Vector3(0.1f, 0.1f, 0.1f));
+        var tiled = TextureFactory.Checker(16, 2, Color.white, Color.black);
+        tiled.filterMode = FilterMode.Trilinear;
+        var clamped = TextureFactory.Checker(16, 2, Color.white, Color.black);
+        clamped.wrapMode = TextureWrapMode.Clamp;
+        var materials = new[]
+        {
+            new AutoCity.Engine.Material("warm flat", Color.white),
+            new AutoCity.Engine.Material("warm tiled", Color.white) { mainTexture = tiled },
+            new AutoCity.Engine.Material("warm clamped", Color.white) { mainTexture = clamped },
+            new AutoCity.Engine.Material("warm two-sided", Color.white) { doubleSided = true },
+        };
+        BeginMode3D(new Rl.Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, Rl.CameraProjection.Perspective));
+        var at = Matrix4x4.CreateTranslation(0f, 0f, -2f);
+        SetFrameUniforms();
+        Rl.Rlgl.SetCullFace(0);
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
+        foreach (var m in materials) DrawItem(new DrawItem { mesh = box, localToWorld = at, material = m });
+        Rl.Rlgl.EnableColorBlend();
+        Rl.Rlgl.DisableDepthMask();
+        foreach (var m in materials) DrawItem(new DrawItem { mesh = box, localToWorld = at, material = m });
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableDepthMask();
+        _list.shadows.Add(new ShadowItem { position = new Vector3(0f, -0.2f, -2f), size = new Vector2(0.2f, 0.2f), opacity = 0.5f });
+        DrawShadows();
+        _list.shadows.Clear();
+        EndMode3D();
+        Rl.Rlgl.SetCullFace(1);
+    }
+
     void DrawBackground(int w, int h)
     {
         var l = _list;

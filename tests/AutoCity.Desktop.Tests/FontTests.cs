@@ -56,4 +56,37 @@ public class FontTests
         Assert.Throws<InvalidDataException>(() => TrueType.Read(new byte[] { 1, 2, 3 }));
         Assert.Throws<InvalidDataException>(() => TrueType.Read(System.Text.Encoding.ASCII.GetBytes("not a font, just some text that is long enough")));
     }
+
+    [Fact]
+    public unsafe void An_atlas_rasterised_off_the_main_thread_holds_every_glyph_with_its_mip_levels()
+    {
+        var data = File.ReadAllBytes(Path.Combine(Fonts, "DejaVuSans-Bold.ttf"));
+        int[] cps = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
+        (Raylib_cs.Font font, Raylib_cs.Image atlas) made = default;
+        var worker = new Thread(() => made = FontCache.Rasterise(data, 48, cps));
+        worker.Start();
+        worker.Join();
+        var (font, atlas) = made;
+        try
+        {
+            Assert.Equal(cps.Length, font.GlyphCount);
+            Assert.True(atlas.Mipmaps > 5, $"{atlas.Mipmaps} mip levels for a {atlas.Width}x{atlas.Height} atlas");
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var g = font.Glyphs[i];
+                var r = font.Recs[i];
+                Assert.Equal(cps[i], g.Value);
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= atlas.Width && r.Y + r.Height <= atlas.Height, $"glyph {cps[i]} outside the atlas");
+                // a glyph's own image is its piece of the atlas: letters have ink, the space none
+                Assert.Equal((int)r.Width, g.Image.Width);
+                if (char.IsLetterOrDigit((char)cps[i])) Assert.True(r.Width > 0 && r.Height > 0 && g.AdvanceX > 0, $"glyph {cps[i]} is empty");
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(atlas);
+            Raylib_cs.Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib_cs.Raylib.MemFree(font.Recs);
+        }
+    }
 }

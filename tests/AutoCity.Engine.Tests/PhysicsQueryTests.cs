@@ -47,6 +47,26 @@ public class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_s_colliders_and_bodies_are_in_the_world_when_it_has_loaded_before_any_step_or_query()
+    {
+        _game.Host.Scenes.Register("Yard", () =>
+        {
+            PhysicsScene.Box("wall", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 2f));
+            var crate = PhysicsScene.Box("crate", new Vector3(4f, 1f, 0f));
+            crate.AddComponent<Rigidbody>();
+        });
+        Assert.True(_game.Host.LoadSceneNow("Yard"));
+        var physics = _game.Host.GetSubsystem<PhysicsSystem>();
+        var wall = GameObject.Find("wall")!.GetComponent<BoxCollider>()!;
+        var crate = GameObject.Find("crate")!.GetComponent<BoxCollider>()!;
+        Assert.NotNull(wall.state?.body);
+        Assert.NotEmpty(wall.state!.shapes);
+        Assert.NotNull(crate.state?.rigidbody);
+        Assert.False(crate.state!.rigidbody!.state!.massDirty, "the crate's body waits for its first step to get its shapes");
+        Assert.Equal(0, physics.PendingCount);
+    }
+
+    [Fact]
     public void A_collider_created_this_frame_is_hit_and_a_disabled_one_is_not()
     {
         var box = PhysicsScene.Box("fresh", new Vector3(0f, 0f, 5f));

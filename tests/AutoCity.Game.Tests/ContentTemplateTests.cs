@@ -18,6 +18,7 @@ public class ContentTemplateTests
         .. Enumerable.Range(1, 6).Select(n => $"Prefabs/Walker{n}"),
         .. Enumerable.Range(1, 10).Select(n => $"Prefabs/AI_Moving_Vehicle{n}"),
         .. Enumerable.Range(1, 4).Select(n => $"Prefabs/PathVehicle{n}"),
+        .. Enumerable.Range(1, 10).Select(n => $"Prefabs/ParkedCar{n}"),
         "Prefabs/Goods/Crate", "Prefabs/Goods/Sack", "Prefabs/Goods/GasCylinder", "Prefabs/Goods/FruitBox", "Prefabs/Goods/Barrel", "Prefabs/Goods/Parcel",
         "Prefabs/PickUpPoint", "Prefabs/DroppingPoint", "Prefabs/Checkpoint", "Prefabs/FinishLine", "Prefabs/FinishPoint", "Prefabs/UnloadingZone", "Prefabs/WalkerMarker",
     ];
@@ -281,13 +282,39 @@ public class ContentTemplateTests
             foreach (var p in new[] { parts.raycastCentre, parts.raycastLeft, parts.raycastRight })
                 if (Physics.Raycast(p!.transform.position, car.transform.forward, out var hit, 5f))
                     Assert.False(hit.collider.transform.IsChildOf(car.transform), $"{p.name} sees its own {hit.collider.name}");
-            // brake lamps glow with their lights
+            // brake lamps glow with their lights; unlit, the body draws them and the lamp of their own is hidden
+            var lamp = parts.brakeLights[0].GetComponentInChildren<MeshRenderer>()!;
             parts.brakeLights[0].enabled = true;
             game.Frame();
-            Assert.Same(CarModels.BrakeOn, parts.brakeLights[0].GetComponentInChildren<MeshRenderer>()!.sharedMaterial);
+            Assert.True(lamp.enabled);
+            Assert.Same(CarModels.BrakeOn, lamp.sharedMaterial);
             parts.brakeLights[0].enabled = false;
             game.Frame();
-            Assert.Same(CarModels.BrakeOff, parts.brakeLights[0].GetComponentInChildren<MeshRenderer>()!.sharedMaterial);
+            Assert.False(lamp.enabled, "an unlit lamp is still drawn on its own");
+            // what draws while no lamp is lit: the body and the four wheels that turn
+            var drawn = car.GetComponentsInChildren<MeshRenderer>().Where(m => m.enabled).Select(m => m.name).OrderBy(x => x);
+            Assert.Equal(new[] { "CarBody", "FrontwheelL", "FrontwheelR", "RearwheelL", "RearwheelR" }, drawn);
+        }
+    }
+
+    [Theory]
+    [InlineData("Prefabs/PathVehicle1")]
+    [InlineData("Prefabs/PathVehicle3")]
+    [InlineData("Prefabs/ParkedCar2")]
+    [InlineData("Prefabs/ParkedCar9")]
+    public void Cars_whose_parts_never_move_are_drawn_as_one_mesh_with_their_wheels_and_lamps(string path)
+    {
+        var (game, car) = Spawn(path, along: 10f);
+        using (game)
+        {
+            var renderer = Assert.Single(car.GetComponentsInChildren<MeshRenderer>());
+            var mesh = renderer.GetComponent<MeshFilter>()!.sharedMesh!;
+            // the wheels reach the ground under the body: the mesh starts at the road, not at the body's floor
+            Assert.InRange(mesh.bounds.min.Y, -0.02f, 0.02f);
+            // the unlit brake lamps' red is part of it
+            Assert.Contains(mesh.colors, c => c == CarModels.BrakeOff.color);
+            game.RunSeconds(1f);
+            Assert.Empty(game.Errors);
         }
     }
 

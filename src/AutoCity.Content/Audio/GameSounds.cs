@@ -76,4 +76,15 @@ public static class GameSounds
     public static AudioClip Horn => s_horn.Value;
     public static AudioClip PoliceSiren => s_siren.Value;
     public static AudioClip Engine => s_engine.Value;
+
+    /// <summary>
+    /// Starts making every sound on worker threads, each on its own, so the first scene finds them
+    /// made (or waits only for what is still being made) instead of making them one after another.
+    /// </summary>
+    public static void MakeInBackground()
+    {
+        Lazy<AudioClip>[] all = [s_menu, s_levelSelection, s_garage, s_gameplay, s_click, s_levelComplete, s_levelFail,
+            s_preComplete, s_congrats, s_toast, s_checkpoint, s_horn, s_siren, s_engine];
+        foreach (var clip in all) Task.Run(() => _ = clip.Value);
+    }
 }

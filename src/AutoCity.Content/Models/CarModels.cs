@@ -65,7 +65,8 @@ public static class CarModels
         tb.center = box.center;
         tb.size = box.size + new Vector3(0.2f, 0.2f, 0.2f);
 
-        var model = Primitive.Create(Body(k), CityPalette.Opaque, "CarBody", car.transform);
+        // the brake lamps' unlit look is part of the body: a lamp of its own is drawn only while it glows
+        var model = Primitive.Create(BodyWithLamps(k), CityPalette.Opaque, "CarBody", car.transform);
         model.layer = car.layer;
         var parts = car.AddComponent<TrafficCarParts>();
         parts.kindName = k.Name;
@@ -106,14 +107,17 @@ public static class CarModels
         {
             var bl = CityBuilder.Child(car, side < 0 ? "Brakelight_L" : "Brakelight_R");
             bl.layer = car.layer;
-            bl.transform.localPosition = new Vector3(side * (k.Width / 2f - 0.25f), clearance + bodyH * 0.45f, -k.Length / 2f - 0.02f);
+            bl.transform.localPosition = LampAt(k, side);
             var light = bl.AddComponent<Light>();
             light.type = LightType.Point;
             light.color = Color.Hex("#FF2A1F");
             light.range = 4f;
             light.enabled = false;
-            var lamp = Primitive.Create(LampMesh, BrakeOff, "Lamp", bl.transform);
+            var lamp = Primitive.Create(LampMesh, BrakeOn, "Lamp", bl.transform);
             lamp.layer = car.layer;
+            lamp.GetComponent<MeshRenderer>()!.enabled = false;
+            // a little larger than the unlit lamp in the body, so it covers it without flicker
+            lamp.transform.localScale = new Vector3(1.08f, 1.12f, 1.6f);
             var glow = bl.AddComponent<LampGlow>();
             glow.source = light;
             glow.lamp = lamp.GetComponent<MeshRenderer>();
@@ -161,20 +165,69 @@ public static class CarModels
         var box = root.AddComponent<BoxCollider>();
         box.center = new Vector3(0, clearance + bodyH / 2f, 0);
         box.size = new Vector3(k.Width, bodyH, k.Length);
-        var model = Primitive.Create(Body(k), CityPalette.Opaque, "CarBody", root.transform);
+        // its wheels never turn: body, wheels and lamps are one mesh, one draw
+        var model = Primitive.Create(StillModel(k), CityPalette.Opaque, "CarBody", root.transform);
         model.layer = root.layer;
-        var wm = WheelMesh(k.WheelRadius);
-        float x = k.Width / 2f - 0.28f, z = k.WheelBase / 2f;
-        foreach (var (wx, wz) in new[] { (-x, z), (x, z), (-x, -z), (x, -z) })
-        {
-            var m = Primitive.Create(wm, CityPalette.Opaque, "Wheel", root.transform);
-            m.transform.localPosition = new Vector3(wx, k.WheelRadius, wz);
-        }
         Point(root, "RayObject", new Vector3(0, clearance + bodyH * 0.35f, k.Length / 2f + 0.35f));
         var shadow = root.AddComponent<BlobShadow>();
         shadow.size = new Vector2(k.Width * 0.65f, k.Length * 0.55f);
         return root;
     }
+
+    /// <summary>
+    /// A parked car of kind <paramref name="n"/> (1 to 10): a solid box others bump into, and the
+    /// car in one mesh (one draw however many line the streets).
+    /// </summary>
+    public static GameObject ParkedCar(int n)
+    {
+        var k = Kinds[n - 1];
+        var root = new GameObject($"ParkedCar{n}") { tag = Tags.Traffic, layer = GameLayers.Traffic, isStatic = true };
+        float clearance = k.WheelRadius * 0.9f, bodyH = k.Height - clearance;
+        var box = root.AddComponent<BoxCollider>();
+        box.center = new Vector3(0, clearance + bodyH / 2f, 0);
+        box.size = new Vector3(k.Width, bodyH, k.Length);
+        var model = Primitive.Create(StillModel(k), CityPalette.Opaque, "CarBody", root.transform);
+        model.layer = root.layer;
+        model.isStatic = true;
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.size = new Vector2(k.Width * 0.65f, k.Length * 0.55f);
+        return root;
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> s_still = new(), s_withLamps = new();
+
+    static Vector3 LampAt(Kind k, float side)
+    {
+        float clearance = k.WheelRadius * 0.9f, bodyH = k.Height - clearance;
+        return new Vector3(side * (k.Width / 2f - 0.25f), clearance + bodyH * 0.45f, -k.Length / 2f - 0.02f);
+    }
+
+    static void AddLamps(MeshBuilder b, Kind k)
+    {
+        foreach (float side in new[] { -1f, 1f }) b.Append(LampMesh, Matrix4x4.CreateTranslation(LampAt(k, side)), BrakeOff.color);
+    }
+
+    /// <summary>The body of a kind with its brake lamps unlit.</summary>
+    public static Mesh BodyWithLamps(Kind k) => s_withLamps.GetOrAdd(k.Name, _ =>
+    {
+        var b = new MeshBuilder();
+        b.Append(Body(k), Matrix4x4.Identity, Color.white);
+        AddLamps(b, k);
+        return b.ToMesh($"{k.Name} body");
+    });
+
+    /// <summary>A car whose parts never move on their own (parked, or on a path): body, wheels and unlit lamps in one mesh.</summary>
+    public static Mesh StillModel(Kind k) => s_still.GetOrAdd(k.Name, _ =>
+    {
+        var b = new MeshBuilder();
+        b.Append(Body(k), Matrix4x4.Identity, Color.white);
+        var wheel = WheelMesh(k.WheelRadius);
+        float x = k.Width / 2f - 0.28f, z = k.WheelBase / 2f;
+        foreach (var (wx, wz) in new[] { (-x, z), (x, z), (-x, -z), (x, -z) })
+            b.Append(wheel, Matrix4x4.CreateTranslation(wx, k.WheelRadius, wz), Color.white);
+        AddLamps(b, k);
+        return b.ToMesh($"{k.Name} in one piece");
+    });
 
     static GameObject Point(GameObject parent, string name, Vector3 local)
     {
@@ -313,12 +366,15 @@ public sealed class LampGlow : MonoBehaviour
 {
     public Light? source;
     public MeshRenderer? lamp;
-    public Material? on, off;
+    public Material? on;
 
     protected override void LateUpdate()
     {
         if (source is null || lamp is null) return;
-        var want = source.enabled ? on ?? CarModels.BrakeOn : off ?? CarModels.BrakeOff;
-        if (!ReferenceEquals(lamp.sharedMaterial, want)) lamp.sharedMaterial = want;
+        // the unlit lamp is drawn by the body; this one only covers it while lit
+        bool lit = source.enabled;
+        if (lamp.enabled != lit) lamp.enabled = lit;
+        var want = on ?? CarModels.BrakeOn;
+        if (lit && !ReferenceEquals(lamp.sharedMaterial, want)) lamp.sharedMaterial = want;
     }
 }

@@ -192,6 +192,7 @@ internal sealed class SceneLoader
         rt.activeScene = scene;
         _host.TimeState.levelLoadTime = _host.TimeState.time;
         rt.ActivateScene(scene);
+        _host.NotifySceneLoaded(scene);
         Debug.Log($"Scene '{name}' loaded");
         try { sceneLoaded?.Invoke(new Scene(scene), LoadSceneMode.Single); }
         catch (Exception e) { Debug.LogException(e); }

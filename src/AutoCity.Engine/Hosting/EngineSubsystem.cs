@@ -13,6 +13,8 @@ public abstract class EngineSubsystem
     protected internal virtual void BeforeDraw() { }
     /// <summary>After destroys and scene loads at the end of the frame.</summary>
     protected internal virtual void EndOfFrame() { }
+    /// <summary>After a scene's objects are woken, before its first frame: the time to build what its first frame would.</summary>
+    protected internal virtual void SceneLoaded(Scene scene) { }
     /// <summary>Before the objects of a scene are destroyed by a scene change.</summary>
     protected internal virtual void SceneUnloaded(Scene scene) { }
     /// <summary>When the host shuts down.</summary>

@@ -219,6 +219,16 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    internal void NotifySceneLoaded(SceneData scene)
+    {
+        var info = new Scene(scene);
+        foreach (var s in _subsystems)
+        {
+            try { s.SceneLoaded(info); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
     internal void NotifySceneUnloading(SceneData scene)
     {
         var info = new Scene(scene);

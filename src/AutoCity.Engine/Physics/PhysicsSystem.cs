@@ -95,6 +95,12 @@ public sealed partial class PhysicsSystem : EngineSubsystem
         if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0 to 31");
     }
 
+    /// <summary>The scene's colliders go into the world while it loads, not in its first step or query (a city's meshes take tens of milliseconds).</summary>
+    protected internal override void SceneLoaded(Scene scene) => FlushPending();
+
+    /// <summary>Colliders waiting to go into the world.</summary>
+    internal int PendingCount => _pending.Count;
+
     protected internal override void FixedStep()
     {
         float dt = Time.deltaTime;

@@ -1,12 +1,23 @@
 namespace AutoCity.Game;
 
-/// <summary>The splash: waits its time, then loads the next scene.</summary>
+/// <summary>The splash: builds the next scene behind itself while it waits its time, then opens it.</summary>
 public class SplashIntroScene : MonoBehaviour
 {
     public string nextSceneName = "";
     public float timeToLoadNextScene = 2f;
 
-    protected override void Start() => Invoke(nameof(LoadNextScene), timeToLoadNextScene);
+    AsyncOperation? _next;
 
-    public void LoadNextScene() => SceneManager.LoadScene(nextSceneName);
+    protected override void Start()
+    {
+        _next = SceneManager.LoadSceneAsync(nextSceneName);
+        if (_next is not null) _next.allowSceneActivation = false;
+        Invoke(nameof(LoadNextScene), timeToLoadNextScene);
+    }
+
+    public void LoadNextScene()
+    {
+        if (_next is null) SceneManager.LoadScene(nextSceneName);
+        else _next.allowSceneActivation = true;
+    }
 }

@@ -137,10 +137,15 @@ public class LoadingTests : IDisposable
         _game.Host.LoadSceneNow(SplashScene.SceneName);
         float wait = EngineObject.FindObjectOfType<AutoCity.Game.SplashIntroScene>()!.timeToLoadNextScene;
         Assert.InRange(wait, 0.5f, 1.5f); // long enough to read as a splash, short enough not to hold up the menu
+        int built = 0;
+        _game.Host.Scenes.Register(FirstLaunchScene.SceneName, () => { built++; FirstLaunchScene.Build(); });
         _game.RunSeconds(wait - 0.1f);
         Assert.Equal(SplashScene.SceneName, Active);
+        // the next scene is built behind the splash, once, and waits for the splash's time
+        Assert.Equal(1, built);
         _game.RunSeconds(0.2f);
         Assert.Equal(FirstLaunchScene.SceneName, Active);
+        Assert.Equal(1, built);
         Assert.NotNull(AutoCity.Game.SoundManager.instance);
     }
 

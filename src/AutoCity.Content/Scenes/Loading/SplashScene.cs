@@ -21,6 +21,6 @@ public static class SplashScene
         Label("Tagline", canvas.transform, "drive the city's friendliest auto", Anchor.Center, new Vector2(0, -90), new Vector2(1400, 80), 52, UiStyle.SplashTagline, TextAnchor.MiddleCenter, bold: false);
         var splash = new GameObject("Splash").AddComponent<SplashIntroScene>();
         splash.nextSceneName = SceneNames.FirstLaunch;
-        splash.timeToLoadNextScene = 1f;
+        splash.timeToLoadNextScene = 0.8f;
     }
 }

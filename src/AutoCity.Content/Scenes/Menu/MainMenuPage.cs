@@ -33,9 +33,10 @@ internal static class MainMenuPage
         pulse.ScaleVal = 1.05f;
         pulse.delay = 1.2f;
 
+        // Play stands in place from the menu's first frame, so it can be pressed at once; the
+        // title and the round buttons make the entrance
         var entrance = page.gameObject.AddComponent<Menu_TweenUI>();
         entrance.MoveObj.Add(title.gameObject);
-        entrance.ScaleObj.Add(play.gameObject);
         RoundButtonRow(page, menu, entrance);
         return page.GetComponent<PageAnimHandler>()!;
     }

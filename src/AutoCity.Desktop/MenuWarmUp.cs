@@ -1,0 +1,58 @@
+using AutoCity.Content;
+using AutoCity.Engine;
+using AutoCity.Game;
+
+namespace AutoCity.Desktop;
+
+/// <summary>
+/// While the window opens and the splash shows, a throwaway headless game on a worker thread
+/// builds the menu and runs a few frames of it: the code the menu runs is compiled and the
+/// models, sprites and sounds it uses are made by the time the player's menu is built. It has
+/// its own temporary data folder and no notifications, so the player's game never sees it.
+/// </summary>
+internal static class MenuWarmUp
+{
+    public static Task Start()
+    {
+        // the player's host must not flow into the worker: one host per flow of work
+        using (ExecutionContext.SuppressFlow()) return Task.Run(() => { _ = Run(); });
+    }
+
+    /// <summary>Builds and runs the throwaway menu; the error that stopped it, else null.</summary>
+    internal static string? Run()
+    {
+        var dir = Directory.CreateTempSubdirectory("autocity-warmup-");
+        try
+        {
+            using var host = new GameHost(new GameHostOptions { dataDir = dir.FullName, headless = true, logToConsole = false, logToFile = false });
+            (host.Notifications as IDisposable)?.Dispose();
+            host.Notifications = new Unseen();
+            GameContent.Register(host);
+            host.LoadSceneNow(SceneNames.Menu);
+            for (int i = 0; i < 3; i++) host.Step(1f / 60f);
+            return host.Exceptions.Count > 0 ? $"{host.Exceptions[0].source.GetType().Name}: {host.Exceptions[0].error.Message}" : null;
+        }
+        catch (Exception e)
+        {
+            // only a head start: the player's menu is built and checked on its own
+            return $"{e.GetType().Name}: {e.Message}";
+        }
+        finally
+        {
+            try { dir.Delete(recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Notifications nobody sees: the warm-up's menu schedules its reminders here.</summary>
+    sealed class Unseen : ILocalNotifications
+    {
+        readonly List<ScheduledNotification> _pending = new();
+        public void RegisterChannel(NotificationChannel channel) { }
+        public int Schedule(ScheduledNotification notification) { _pending.Add(notification); return _pending.Count; }
+        public void CancelAllDisplayed() { }
+        public void DeliverDue() { }
+        public IReadOnlyList<ScheduledNotification> Pending => _pending;
+        public IReadOnlyList<ScheduledNotification> Delivered => [];
+    }
+}

@@ -1,0 +1,30 @@
+using AutoCity.Engine;
+using Xunit;
+
+namespace AutoCity.Desktop.Tests;
+
+/// <summary>The throwaway menu built on a worker while the real start-up goes on.</summary>
+public class MenuWarmUpTests
+{
+    [Fact]
+    public void The_warm_up_menu_runs_without_errors_beside_a_game_and_leaves_no_folder_behind()
+    {
+        var data = Directory.CreateTempSubdirectory("autocity-warmup-test-");
+        try
+        {
+            var before = Directory.GetDirectories(Path.GetTempPath(), "autocity-warmup-*").Where(d => d != data.FullName).ToHashSet();
+            // a game of the player's runs on this flow meanwhile; the warm-up must not take it over or touch its folder
+            using var player = new GameHost(new GameHostOptions { dataDir = data.FullName, logToConsole = false });
+            string? error = null;
+            var worker = new Thread(() => error = MenuWarmUp.Run());
+            using (ExecutionContext.SuppressFlow()) worker.Start();
+            worker.Join();
+            Assert.Null(error);
+            Assert.Same(player, GameHost.Current);
+            Assert.False(File.Exists(Path.Combine(data.FullName, "notifications.json")), "the warm-up scheduled reminders in the player's folder");
+            var after = Directory.GetDirectories(Path.GetTempPath(), "autocity-warmup-*").Where(d => d != data.FullName);
+            Assert.Empty(after.Except(before));
+        }
+        finally { data.Delete(recursive: true); }
+    }
+}
