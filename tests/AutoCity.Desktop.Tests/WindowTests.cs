@@ -3,8 +3,12 @@ using Xunit;
 
 namespace AutoCity.Desktop.Tests;
 
+// One collection with the script checks: their nine windows at once made the full-screen test's timing flaky.
+[Collection(WindowTests.Collection)]
 public class WindowTests : IDisposable
 {
+    public const string Collection = "Window timing";
+
     readonly string _dir = Path.Combine(Path.GetTempPath(), "autocity-window-" + Guid.NewGuid().ToString("N")[..10]);
     public WindowTests() => Directory.CreateDirectory(_dir);
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }

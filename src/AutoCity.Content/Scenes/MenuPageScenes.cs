@@ -4,7 +4,8 @@ namespace AutoCity.Content;
 
 /// <summary>
 /// "Menu/&lt;page&gt;": the menu scene opened straight on one of its pages, for a look at a page
-/// (<c>--scene Menu/Settings</c>) and for screenshots. Each sends the page's own menu action.
+/// (<c>--scene Menu/Settings</c>) and for screenshots. Each sends the page's own menu action;
+/// "Menu/Languages" shows the language popup over the menu.
 /// </summary>
 public static class MenuPageScenes
 {
@@ -35,6 +36,13 @@ public static class MenuPageScenes
 
     public static void Register(GameHost host)
     {
+        // The language popup belongs to the configuration's canvas, which a direct start does not build: one of its own.
+        host.Scenes.Register($"{MenuScene.SceneName}/Languages", () =>
+        {
+            MenuScene.Build();
+            var canvas = Ui.UiBuilder.Canvas("LanguagesCanvas", 50);
+            LanguagePopupPage.Build(canvas.transform).SetActive(true);
+        });
         foreach (var (page, actions) in Pages)
             host.Scenes.Register($"{MenuScene.SceneName}/{page}", () =>
             {

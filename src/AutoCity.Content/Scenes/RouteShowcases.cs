@@ -5,9 +5,10 @@ namespace AutoCity.Content;
 
 /// <summary>
 /// Sandbox scenes that open a transport or race at a moment worth looking at: the load spilled
-/// on the road ("TransportAndRacing/Spill"), the unloading bar filling ("Transport/Unloading")
-/// and a race won at the line ("TransportAndRacing/Finish"), and an auto driven into a building's
-/// wall at a slant, sliding along it ("PickUpDrop/WallScrape", level 1). The level comes from --level.
+/// on the road ("TransportAndRacing/Spill"), the unloading bar filling ("Transport/Unloading"),
+/// a race won at the line ("TransportAndRacing/Finish"), an auto driven into a building's
+/// wall at a slant, sliding along it ("PickUpDrop/WallScrape", level 1), and a passenger level's
+/// result page ("PickUpDrop/Complete", for a look at it in every language). The level comes from --level.
 /// </summary>
 public static class RouteShowcases
 {
@@ -17,12 +18,32 @@ public static class RouteShowcases
         host.Scenes.Register("TransportAndRacing/Finish", () => With(TransportAndRacingScene.Build(), go => go.AddComponent<SprintToLine>()));
         host.Scenes.Register("Transport/Unloading", () => With(TransportScene.Build(), go => go.AddComponent<ParkInZone>()));
         host.Scenes.Register("PickUpDrop/WallScrape", () => With(PickUpDropScene.Build(), go => go.AddComponent<ScrapeAlongWall>()));
+        host.Scenes.Register("PickUpDrop/Complete", () => With(PickUpDropScene.Build(), go => go.AddComponent<CompleteAtOnce>()));
     }
 
     static IEnumerable<float> With(IEnumerable<float> build, Action<GameObject> then)
     {
         foreach (var p in build) yield return p;
         then(new GameObject("Showcase"));
+    }
+
+    /// <summary>Ends the passenger level as won a second in, the way the last drop does.</summary>
+    sealed class CompleteAtOnce : MonoBehaviour
+    {
+        protected override void Start() => Invoke(nameof(Complete), 1f);
+
+        public void Complete()
+        {
+            var gm = GameManager.Instance;
+            if (gm is null) return;
+            gm.CurrenGameState = GameManager.GameState.LevelComplte;
+            var pages = InGameUIHandlerPassengerMode.Instance;
+            if (pages is null) return;
+            // the first play's help page would cover it
+            if (pages.Help_Page) pages.Help_Page!.SetActive(false);
+            if (pages.Help_Support_Image_Vehicle) pages.Help_Support_Image_Vehicle!.SetActive(false);
+            pages.EnableObject("LevelComplete");
+        }
     }
 
     /// <summary>Throws the load off the bed two seconds in, as a crash would.</summary>

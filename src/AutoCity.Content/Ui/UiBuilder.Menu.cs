@@ -103,7 +103,7 @@ public static partial class UiBuilder
         i.raycastTarget = false;
         if (caption is not null)
         {
-            var t = Label("Caption", img.transform, caption, Anchor.Bottom, new Vector2(0f, -58f), new Vector2(diameter + 120f, 50f), 32, Color.white, TextAnchor.MiddleCenter, bold: true);
+            var t = Label("Caption", img.transform, caption, Anchor.Bottom, new Vector2(0f, -58f), new Vector2(diameter + 100f, 50f), 32, Color.white, TextAnchor.MiddleCenter, bold: true);
             t.outlineWidth = 2f;
             t.outlineColor = new Color(0f, 0f, 0f, 0.45f);
         }

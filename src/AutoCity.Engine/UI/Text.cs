@@ -17,7 +17,8 @@ public sealed class Text : Graphic
     public float lineSpacing = 1f;
     public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
-    /// <summary>Shrinks the text (down to <see cref="resizeTextMinSize"/>) until it fits its rectangle.</summary>
+    /// <summary>Sizes the text between <see cref="resizeTextMinSize"/> and <see cref="resizeTextMaxSize"/> to fill its
+    /// rectangle. Without it a text that does not fit is still shrunk, from <see cref="fontSize"/> down to the minimum.</summary>
     public bool resizeTextForBestFit;
     public int resizeTextMinSize = 10;
     public int resizeTextMaxSize = 40;
@@ -55,6 +56,13 @@ public sealed class Text : Graphic
             return layout.lines.Count * layout.lineHeight;
         }
     }
+
+    /// <summary>The size the text is drawn at: its own, or smaller where it would not fit its rectangle.</summary>
+    public float FittedSize => TextLayout.Layout(this, rectTransform.rect).fontSize;
+
+    /// <summary>Whether the text lies inside its rectangle at <see cref="FittedSize"/>; false when even the
+    /// smallest allowed size (<see cref="resizeTextMinSize"/>) would clip or spill it.</summary>
+    public bool Fits => TextLayout.Layout(this, rectTransform.rect).fits;
 
     internal bool Bold => fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
 }

@@ -23,6 +23,8 @@ public static class TextWalk
     public static void Walk(params string[] scenes)
     {
         using var game = TestGame.Start();
+        // measured with the shipped fonts, shaped, as the window draws them
+        TextLayout.Metrics = new ShapedFontMetrics();
         var faults = new List<string>();
         foreach (var scene in scenes)
         {
@@ -57,21 +59,20 @@ public static class TextWalk
     }
 
     /// <summary>
-    /// Why <paramref name="t"/>'s text does not fit its rectangle, or null when it does. The size is
-    /// the one the layout picks for the label, so a label that shrinks to fit is measured shrunk.
+    /// Why <paramref name="t"/>'s text does not fit its rectangle, or null when it does. The layout
+    /// shrinks a text that does not fit, down to the label's minimum size; what still does not fit
+    /// there (<see cref="Text.Fits"/>) is a fault, reported with the room it would need.
     /// </summary>
     public static string? Overflow(Text t)
     {
         if (string.IsNullOrWhiteSpace(t.text)) return null;
         var rect = t.rectTransform.rect;
         var drawn = TextLayout.Layout(t, rect);
-        // lay out again at that size without cutting lines, to see everything the text needs
-        var all = TextLayout.Layout(t.text, t.font, drawn.fontSize, t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic, t.alignment, t.lineSpacing, t.horizontalOverflow,
-            VerticalWrapMode.Overflow, false, 1, 1, rect);
-        float width = all.lines.Count == 0 ? 0f : all.lines.Max(l => l.width);
-        float height = all.lines.Count * all.lineHeight;
-        const float slack = 0.5f;
-        if (width <= rect.width + slack && height <= rect.height + slack) return null;
+        if (drawn.fits) return null;
+        // every line the text needs at that size, none cut off
+        var all = TextLayout.Wrap(t.text, t.font, drawn.fontSize, t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic, t.horizontalOverflow, rect.width);
+        float width = all.Count == 0 ? 0f : all.Max(l => l.width);
+        float height = all.Count * drawn.lineHeight;
         return $"needs {width:0}×{height:0} at size {drawn.fontSize:0}, has {rect.width:0}×{rect.height:0}";
     }
 
@@ -147,8 +148,13 @@ public class StartTextFitTests
         rt.sizeDelta = new Vector2(200, 50);
         var t = go.AddComponent<Text>();
         t.fontSize = 40;
+        // A label shrinks a text that does not fit, but not below its minimum size.
+        t.resizeTextMinSize = 30;
         t.text = "ENTWICKLUNGSUMGEBUNG";
         Assert.NotNull(TextWalk.Overflow(t));
+        t.resizeTextMinSize = 10;
+        Assert.Null(TextWalk.Overflow(t));
+        t.resizeTextMinSize = 30;
         t.text = "OK";
         Assert.Null(TextWalk.Overflow(t));
         t.text = "ZWEI WÖRTER";
