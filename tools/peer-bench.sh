@@ -5,7 +5,7 @@
 # and prints both medians and the ratios. The peer is installed here only, for measurement.
 # Its log is line-buffered, so when it overruns the tail printed shows how far it got.
 #
-#   tools/peer-bench.sh [WIDTHxHEIGHT]      (default 1280x720)
+#   tools/peer-bench.sh [WIDTHxHEIGHT]      (default 1280x720; PEER_TIMEOUT=seconds for a slow first start, default 300)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 size="${1:-1280x720}"
@@ -41,7 +41,7 @@ XML
 echo "peer: SuperTuxKart $(supertuxkart --version 2>&1 | grep -o "SuperTuxKart, [0-9.]*" | head -1 | cut -d" " -f2 || true) ${w}x${h}, sandtrack, 4 karts"
 XDG_CONFIG_HOME="$work/config" XDG_DATA_HOME="$work/data" XDG_CACHE_HOME="$work/cache" \
   xvfb-run -a -s "-screen 0 ${w}x${h}x24" \
-  timeout -k 10 300 stdbuf -oL -eL supertuxkart --no-start-screen --track=sandtrack --numkarts=4 --laps=1 --race-now --profile-laps=1 \
+  timeout -k 10 "${PEER_TIMEOUT:-300}" stdbuf -oL -eL supertuxkart --no-start-screen --track=sandtrack --numkarts=4 --laps=1 --race-now --profile-laps=1 \
     --screensize="${w}x${h}" --windowed --disable-addon-karts --disable-addon-tracks --fps-debug \
   > "$work/peer.log" 2>&1 || true
 
