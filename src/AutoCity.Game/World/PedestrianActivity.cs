@@ -32,18 +32,32 @@ public sealed class PedestrianActivity : MonoBehaviour
         if (GetComponent<PathAnimationDriver>() is { } d) d.enabled = !far;
     }
 
-    [NonSerialized] AutoSphere[] _spheres = [];
-    [NonSerialized] float _spheresAt = float.NegativeInfinity;
+    /// <summary>The spheres of one game, looked up for all its pedestrians together.</summary>
+    sealed class Spheres
+    {
+        public AutoSphere[] list = [];
+        public float at = float.NegativeInfinity;
+    }
+
+    // one scene search every few seconds for the whole crowd, not one per pedestrian
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, Spheres> s_spheres = new();
+
+    static bool AllWorking(AutoSphere[] spheres)
+    {
+        foreach (var s in spheres) if (s is null || !s.isActiveAndEnabled) return false;
+        return true;
+    }
 
     bool Far()
     {
         // the spheres change only when an auto is switched: looked up now and then, not every check
-        if (Time.time - _spheresAt > 5f || _spheres.Any(s => s is null || !s.isActiveAndEnabled))
+        var shared = s_spheres.GetOrCreateValue(GameHost.RequireCurrent());
+        if (Time.time - shared.at > 5f || Time.time < shared.at || !AllWorking(shared.list))
         {
-            _spheres = FindObjectsOfType<AutoSphere>();
-            _spheresAt = Time.time;
+            shared.list = FindObjectsOfType<AutoSphere>();
+            shared.at = Time.time;
         }
-        var spheres = _spheres;
+        var spheres = shared.list;
         if (spheres.Length == 0) return false;
         var p = transform.position;
         foreach (var s in spheres)
