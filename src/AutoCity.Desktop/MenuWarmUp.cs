@@ -18,10 +18,13 @@ internal static class MenuWarmUp
         using (ExecutionContext.SuppressFlow()) return Task.Run(() => { _ = Run(); });
     }
 
+    /// <summary>The throwaway menu's folder is named by the process, so another game starting beside it is told apart.</summary>
+    internal static string FolderPrefix => $"autocity-warmup-{Environment.ProcessId}-";
+
     /// <summary>Builds and runs the throwaway menu; the error that stopped it, else null.</summary>
     internal static string? Run()
     {
-        var dir = Directory.CreateTempSubdirectory("autocity-warmup-");
+        var dir = Directory.CreateTempSubdirectory(FolderPrefix);
         try
         {
             using var host = new GameHost(new GameHostOptions { dataDir = dir.FullName, headless = true, logToConsole = false, logToFile = false });

@@ -12,7 +12,8 @@ public class MenuWarmUpTests
         var data = Directory.CreateTempSubdirectory("autocity-warmup-test-");
         try
         {
-            var before = Directory.GetDirectories(Path.GetTempPath(), "autocity-warmup-*").Where(d => d != data.FullName).ToHashSet();
+            // games launched by other tests warm up too, each in a folder named by its own process
+            var before = Directory.GetDirectories(Path.GetTempPath(), MenuWarmUp.FolderPrefix + "*").Where(d => d != data.FullName).ToHashSet();
             // a game of the player's runs on this flow meanwhile; the warm-up must not take it over or touch its folder
             using var player = new GameHost(new GameHostOptions { dataDir = data.FullName, logToConsole = false });
             string? error = null;
@@ -22,7 +23,7 @@ public class MenuWarmUpTests
             Assert.Null(error);
             Assert.Same(player, GameHost.Current);
             Assert.False(File.Exists(Path.Combine(data.FullName, "notifications.json")), "the warm-up scheduled reminders in the player's folder");
-            var after = Directory.GetDirectories(Path.GetTempPath(), "autocity-warmup-*").Where(d => d != data.FullName);
+            var after = Directory.GetDirectories(Path.GetTempPath(), MenuWarmUp.FolderPrefix + "*").Where(d => d != data.FullName);
             Assert.Empty(after.Except(before));
         }
         finally { data.Delete(recursive: true); }

@@ -98,8 +98,8 @@ public class ScriptWindowTests : IDisposable
     public void The_menu_s_play_caption_is_drawn_in_real_letters(string language, int distinct, int joinedGroups = 0)
     {
         var img = MenuIn(language);
-        // The Play button's caption, right of its arrow (reference layout scaled to 1280 × 720).
-        var shapes = Shapes(img, 545, 845, 318, 432);
+        // The Play button's caption, right of its arrow and inside the button (reference layout scaled to 1280 × 720).
+        var shapes = Shapes(img, 545, 828, 392, 494);
         var signatures = shapes.Select(Signature).ToList();
         Assert.True(shapes.Count > 0, $"{language}: no caption on the Play button");
         Assert.DoesNotContain(shapes, HollowBox);

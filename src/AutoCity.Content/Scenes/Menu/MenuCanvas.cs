@@ -63,10 +63,10 @@ public static partial class MenuScene
         switcher._delay = 0.15f;
     }
 
-    /// <summary>The backdrop behind every page but the garage: sky to sand, two glows and the city's skyline.</summary>
+    /// <summary>The backdrop behind every page but the garage: sky to sand, two glows and the city's skyline, light enough that the showroom auto reads through it.</summary>
     static GameObject Backdrop(Transform ui)
     {
-        var bg = Image("BG", ui, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0.5f),
+        var bg = Image("BG", ui, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0.22f),
             Sprite.RoundedRect(0f).WithGradient(UiStyle.BackdropTop, UiStyle.BackdropBottom));
         bg.raycastTarget = false;
         var t = bg.transform;
