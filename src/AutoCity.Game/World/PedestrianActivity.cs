@@ -32,15 +32,17 @@ public sealed class PedestrianActivity : MonoBehaviour
         if (GetComponent<PathAnimationDriver>() is { } d) d.enabled = !far;
     }
 
-    /// <summary>The spheres of one game, looked up for all its pedestrians together.</summary>
+    /// <summary>The spheres, looked up together for all the pedestrians under one root of the scene.</summary>
     sealed class Spheres
     {
         public AutoSphere[] list = [];
         public float at = float.NegativeInfinity;
     }
 
-    // one scene search every few seconds for the whole crowd, not one per pedestrian
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, Spheres> s_spheres = new();
+    // one scene search every few seconds for the whole crowd, not one per pedestrian; keyed by
+    // the crowd's root so the list goes with its scene (keyed by the game, it kept a finished
+    // level's autos in memory)
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Transform, Spheres> s_spheres = new();
 
     static bool AllWorking(AutoSphere[] spheres)
     {
@@ -51,7 +53,7 @@ public sealed class PedestrianActivity : MonoBehaviour
     bool Far()
     {
         // the spheres change only when an auto is switched: looked up now and then, not every check
-        var shared = s_spheres.GetOrCreateValue(GameHost.RequireCurrent());
+        var shared = s_spheres.GetOrCreateValue(transform.root);
         if (Time.time - shared.at > 5f || Time.time < shared.at || !AllWorking(shared.list))
         {
             shared.list = FindObjectsOfType<AutoSphere>();
