@@ -179,4 +179,25 @@ public class AutoRescueKitTests : IDisposable
         Assert.True(Vector3.Distance(auto.transform.position.Flat(), new Vector3(10f, 0f, 5f)) < 0.3f, $"at {auto.transform.position}");
         Assert.True(auto.transform.forward.X > 0.99f);
     }
+
+    [Fact]
+    public void After_a_reset_while_looking_back_the_camera_is_behind_the_standing_auto_again()
+    {
+        PhysicsScene.Ground();
+        var (auto, recovery, _, cam) = Auto(new Vector3(0f, 0.1f, 0f));
+        // the road is right where it stands, as on a street: the reset hardly moves it
+        recovery.roadPose = (p, fwd) => (p with { Y = 0f }, Quat.LookRotation(fwd));
+        Hold(KeyCode.S, 3f);
+        Assert.True(cam.lookingBack, "the camera never looked back over the reversing auto");
+        _game.Press(KeyCode.R);
+        for (int i = 0; i < 120 && recovery.resets == 0; i++) _game.Frame();
+        Assert.Equal(1, recovery.resets);
+        // still behind the fade: the view is already where it belongs
+        Assert.True(recovery.fade > 0.5f);
+        Assert.False(cam.lookingBack);
+        var behind = (cam.transform.position - auto.transform.position).Flat();
+        Assert.True(Vector3.Dot(Vector3.Normalize(behind), auto.transform.forward.Flat()) < -0.9f, $"camera at {cam.transform.position}, auto at {auto.transform.position} facing {auto.transform.forward}");
+        _game.RunSeconds(1f);
+        Assert.False(cam.lookingBack);
+    }
 }

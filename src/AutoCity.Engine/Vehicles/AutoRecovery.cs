@@ -194,6 +194,7 @@ public sealed class AutoRecovery : Behaviour
         _anchor = rb.position;
         _nudgesInRow = 0;
         GetComponent<AutoImpacts>()?.Rebase();
+        FollowCamera.PlaceBehind(transform);
         Debug.Log("The auto was put back on the road");
     }
 }

@@ -83,6 +83,26 @@ public sealed class FollowCamera : Behaviour
     /// <summary>Puts the camera at its place behind the target at once.</summary>
     public void SnapToTarget() => _snap = true;
 
+    /// <summary>
+    /// After the target was set down somewhere else (a reset to the road): forget any reversing, so the
+    /// view does not stay looking back at a standing auto, and jump behind it while the screen is dark.
+    /// </summary>
+    public void PlaceBehindTarget()
+    {
+        _reversing = 0f;
+        _lookingBack = false;
+        _velocity = Vector3.Zero;
+        if (_target is not null) _lastTargetPos = _target.position;
+        _snap = true;
+    }
+
+    /// <summary><see cref="PlaceBehindTarget"/> for every follow camera following <paramref name="target"/>.</summary>
+    public static void PlaceBehind(Transform target)
+    {
+        foreach (var cam in FindObjectsOfType<FollowCamera>())
+            if (ReferenceEquals(cam._target, target)) cam.PlaceBehindTarget();
+    }
+
     protected override void LateUpdate()
     {
         var t = _target;
