@@ -188,6 +188,9 @@ public sealed class CharacterRig : MonoBehaviour
     [NonSerialized] float _phase;
     [NonSerialized] Vector3 _last;
     [NonSerialized] bool _hasLast;
+    [NonSerialized] Vector3 _dropAt;
+    [NonSerialized] float _drop;
+    [NonSerialized] bool _hasDrop;
 
     public int state { get; private set; }
 
@@ -223,9 +226,17 @@ public sealed class CharacterRig : MonoBehaviour
         float drop = 0f;
         if (groundFeet && anim != 2)
         {
+            // the ground does not move: one standing still (or resting far from the auto) keeps
+            // the drop it found instead of a ray every frame
             var p = transform.position;
-            if (Physics.Raycast(p + new Vector3(0, 1.5f, 0), Vec3.down, out var hit, 4f, 1 << GameLayers.Ground))
-                drop = Math.Clamp(hit.point.Y - p.Y, -2f, 0.5f);
+            if (!_hasDrop || !(Vector3.DistanceSquared(p, _dropAt) < 1e-6f))
+            {
+                _drop = Physics.Raycast(p + new Vector3(0, 1.5f, 0), Vec3.down, out var hit, 4f, 1 << GameLayers.Ground)
+                    ? Math.Clamp(hit.point.Y - p.Y, -2f, 0.5f) : 0f;
+                _dropAt = p;
+                _hasDrop = true;
+            }
+            drop = _drop;
         }
         if (MathF.Abs(bt.localPosition.Y - drop) > 1e-4f) bt.localPosition = new Vector3(0, drop, 0);
     }

@@ -33,9 +33,7 @@ public class AIStopping : MonoBehaviour
             blocked = Blocks(hit);
         }
         var side = transform.right * sideOffset;
-        if (!blocked && sideOffset > 0f)
-            foreach (var p in new[] { from - side, from + side })
-                if (Physics.Raycast(p, fwd, out var sh, LookAhead, LookMask) && Blocks(sh)) { blocked = true; clear = false; break; }
+        if (!blocked && sideOffset > 0f && (SideBlocks(from - side, fwd) || SideBlocks(from + side, fwd))) { blocked = true; clear = false; }
         if (blocked)
         {
             _IsPlayerIsDetected = true;
@@ -47,6 +45,8 @@ public class AIStopping : MonoBehaviour
             VehicleAction(true);
         }
     }
+
+    static bool SideBlocks(Vector3 from, Vector3 fwd) => Physics.Raycast(from, fwd, out var hit, LookAhead, LookMask) && Blocks(hit);
 
     static bool Blocks(RaycastHit hit)
     {

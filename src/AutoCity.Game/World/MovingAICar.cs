@@ -134,6 +134,7 @@ public class MovingAICar : MonoBehaviour
     public void Setwheelstatus(bool on)
     {
         if (GetComponent<Rigidbody>() is null) return;
+        _wheelsAsleep = false;
         Isgrounded = true;
         float front = on ? initialradiusvalue : 0f;
         // a wheel cannot be smaller than nothing: switched off, the rear wheels are 0 too
@@ -150,6 +151,8 @@ public class MovingAICar : MonoBehaviour
 
     protected override void LateUpdate()
     {
+        // whoever let go of the body, it runs on its wheels again
+        if (_wheelsAsleep && !_halted && Myrigidbody is { isKinematic: false }) SleepWheels(false);
         if (Input.GetKeyDown(KeyCode.Space))
         {
             GetWaypointsAI();
@@ -203,7 +206,23 @@ public class MovingAICar : MonoBehaviour
         foreach (var w in Wheels) if (w is not null) { w.motorTorque = torque; w.brakeTorque = 0f; }
     }
 
-    WheelCollider?[] Wheels => [FrontLeftWheel, FrontRightWheel, RearLeftWheel, RearRightWheel];
+    // built once: a fresh array on every use was garbage from every near car each frame
+    [NonSerialized] WheelCollider?[]? _wheels;
+    WheelCollider?[] Wheels => _wheels ??= [FrontLeftWheel, FrontRightWheel, RearLeftWheel, RearRightWheel];
+
+    /// <summary>
+    /// Wheels of a held (kinematic) body only cost ground rays every physics step: they sleep
+    /// while it stands frozen or glides, and wake when it drives on its wheels again. Before the
+    /// car has started its wheels stay as <see cref="Setwheelstatus"/> left them.
+    /// </summary>
+    public void SleepWheels(bool asleep)
+    {
+        if (!Started) return;
+        _wheelsAsleep = asleep;
+        foreach (var w in Wheels) if (w is not null && w.enabled == asleep) w.enabled = !asleep;
+    }
+
+    [NonSerialized] bool _wheelsAsleep;
 
     public void CheckRedSignal()
     {
@@ -341,13 +360,18 @@ public class MovingAICar : MonoBehaviour
     {
         _halted = true;
         if (Myrigidbody is { } rb) rb.isKinematic = true;
+        SleepWheels(true);
     }
 
     void Release()
     {
         IsRedSignal = false;
         _stopDistance = float.PositiveInfinity;
-        if (_halted && Myrigidbody is { } rb) rb.isKinematic = false;
+        if (_halted && Myrigidbody is { } rb)
+        {
+            rb.isKinematic = false;
+            SleepWheels(false);
+        }
         _halted = false;
         foreach (var w in Wheels) if (w is not null) w.brakeTorque = 0f;
         SetBrakeLights(Isslowdown);

@@ -32,18 +32,34 @@ public sealed class PedestrianActivity : MonoBehaviour
         if (GetComponent<PathAnimationDriver>() is { } d) d.enabled = !far;
     }
 
-    [NonSerialized] AutoSphere[] _spheres = [];
-    [NonSerialized] float _spheresAt = float.NegativeInfinity;
+    /// <summary>The spheres, looked up together for all the pedestrians under one root of the scene.</summary>
+    sealed class Spheres
+    {
+        public AutoSphere[] list = [];
+        public float at = float.NegativeInfinity;
+    }
+
+    // one scene search every few seconds for the whole crowd, not one per pedestrian; keyed by
+    // the crowd's root so the list goes with its scene (keyed by the game, it kept a finished
+    // level's autos in memory)
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Transform, Spheres> s_spheres = new();
+
+    static bool AllWorking(AutoSphere[] spheres)
+    {
+        foreach (var s in spheres) if (s is null || !s.isActiveAndEnabled) return false;
+        return true;
+    }
 
     bool Far()
     {
         // the spheres change only when an auto is switched: looked up now and then, not every check
-        if (Time.time - _spheresAt > 5f || _spheres.Any(s => s is null || !s.isActiveAndEnabled))
+        var shared = s_spheres.GetOrCreateValue(transform.root);
+        if (Time.time - shared.at > 5f || Time.time < shared.at || !AllWorking(shared.list))
         {
-            _spheres = FindObjectsOfType<AutoSphere>();
-            _spheresAt = Time.time;
+            shared.list = FindObjectsOfType<AutoSphere>();
+            shared.at = Time.time;
         }
-        var spheres = _spheres;
+        var spheres = shared.list;
         if (spheres.Length == 0) return false;
         var p = transform.position;
         foreach (var s in spheres)

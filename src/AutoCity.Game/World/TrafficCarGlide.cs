@@ -48,7 +48,12 @@ public sealed class TrafficCarGlide : MonoBehaviour
         gliding = !car.enabled && rb.isKinematic;
         if (!gliding) waiting = false;
         // taken over by its wheels as the player comes near: it keeps going at the pace it glided
-        if (was && !gliding && !rb.isKinematic && !waiting) rb.velocity = transform.forward * speed;
+        if (was && !gliding && !rb.isKinematic)
+        {
+            car.SleepWheels(false);
+            if (!waiting) rb.velocity = transform.forward * speed;
+        }
+        if (gliding) car.SleepWheels(true);
         if (!gliding || Time.timeScale < 1f) return;
         // far from the player nobody looks closely: a step every few frames, the cars taking turns
         _frames++;

@@ -46,6 +46,31 @@ public class FarTrafficTests
         Assert.True(car.transform.position.Z > stoodAt + 5f, "it goes on at green");
     }
 
+    static WheelCollider[] Wheels(MovingAICar car) => [car.FrontLeftWheel!, car.FrontRightWheel!, car.RearLeftWheel!, car.RearRightWheel!];
+
+    [Fact]
+    public void A_gliding_car_the_sphere_reaches_wakes_its_wheels_and_drives_on_them_at_its_pace()
+    {
+        using var f = new TrafficFixture(waypoints: 30);
+        var sphere = Sphere(-400f);
+        var car = f.Car(20f);
+        f.Game.RunUntil(() => car.Started, 5f, "the car to start");
+        f.Game.RunSeconds(0.5f);
+        Assert.True(car.GetComponent<TrafficCarGlide>()!.gliding);
+        Assert.All(Wheels(car), w => Assert.False(w.enabled, "a gliding car's wheel still looks for the ground"));
+
+        // the auto comes near: the sphere lets the car go as it does on entering
+        sphere.transform.position = car.transform.position;
+        car.enabled = true;
+        AutoKit.SetHeld(car.gameObject, false);
+        f.Game.RunSeconds(1.5f);
+        Assert.All(Wheels(car), w => Assert.True(w.enabled, "a wheel stayed asleep after the car was let go"));
+        Assert.True(car.speed > 4f, $"it lost its pace on its wheels ({car.speed:0.0} m/s)");
+        float y = car.transform.position.Y;
+        f.Game.RunSeconds(1f);
+        Assert.InRange(car.transform.position.Y, y - 0.1f, y + 0.1f);
+    }
+
     [Fact]
     public void A_car_within_the_sphere_keeps_driving_on_its_wheels()
     {

@@ -20,12 +20,14 @@ public class TrafficCarTests
         Assert.True(TrafficFixture.BrakeLightsOn(car), "brake lights dark while waiting at red");
         f.Game.RunSeconds(3f);
         Assert.InRange(TrafficFixture.Gap(car, 120f), gap - 0.05f, gap + 0.05f);
+        Assert.False(car.FrontLeftWheel!.enabled, "a frozen car's wheels still look for the ground");
 
         signal.tag = Tags.GreenSignal;
         f.Game.RunUntil(() => car.speed > 1f, 3f, "the car to drive on at green");
         Assert.False(car.IsRedSignal);
         Assert.False(TrafficFixture.BrakeLightsOn(car));
         f.Game.RunUntil(() => car.transform.position.Z > 130f, 20f, "the car to pass the signal");
+        Assert.True(car.FrontLeftWheel!.enabled && car.RearRightWheel!.enabled, "it drove off with its wheels asleep");
     }
 
     [Fact]
