@@ -99,6 +99,7 @@ internal sealed partial class DesktopApp
         long draws = 0, tris = 0, ui = 0;
         // Processor time of all threads (the software rasteriser's too): the work a frame takes, whatever else the machine runs.
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        FramePhases.Reset();
         for (int i = 0; i < measured; i++)
         {
             sw.Restart();
@@ -116,6 +117,7 @@ internal sealed partial class DesktopApp
         var line = $"render bench: scene {label}, {GetScreenWidth()}x{GetScreenHeight()}, render scale {RenderScale:0.##}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
             + $"median {median:0.00} ms, p99 {p99:0.00} ms ({p99 / median:0.00}x the median), max {times[^1]:0.00} ms (first second: max {firstSecondMax:0.0} ms); per frame {draws / (double)measured:0.#} draw calls, "
             + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads";
+        if (FramePhases.Enabled) line += "\n" + FramePhases.Report();
         return new FrameFigures(median, p99, times[^1], line, cpuPerFrame);
     }
 

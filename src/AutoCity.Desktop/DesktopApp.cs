@@ -231,6 +231,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         UpdateScreen(host);
         InputFeeder.Feed(host.Input, GetScreenHeight());
         BeginDrawing();
+        FramePhases.Begin();
         host.Step(dt);
         if (_pendingShot is not null)
         {
@@ -240,6 +241,8 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             else host.Log.Write(LogLevel.Warning, $"Screenshot could not be saved to {path}: {error}");
         }
         EndDrawing();
+        FramePhases.End(FramePhases.Phase.Present);
+        FramePhases.FrameDone();
     }
 
     public RenderStats LastStats => _host?.GetSubsystem<RenderWorld>().lastStats ?? default;
@@ -247,6 +250,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
     void DrawFrame(GameHost host)
     {
         if (_undrawn) return;
+        FramePhases.End(FramePhases.Phase.Update);
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
         var ui = host.GetSubsystem<UiWorld>();
@@ -266,6 +270,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             _renderer!.WarmPipelines();
         }
         _ui.DrawScreenCanvases(ui, w, h);
+        FramePhases.End(FramePhases.Phase.Interface);
         world.lastStats = new RenderStats
         {
             drawCalls = _renderer!.DrawCalls,

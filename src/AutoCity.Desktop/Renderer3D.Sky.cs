@@ -7,13 +7,111 @@ namespace AutoCity.Desktop;
 /// <summary>
 /// What the sky holds behind the city: the sun with its glow, slow clouds, haze low down and a
 /// far skyline and hills at the horizon, so the walls at the city's edge do not end the world.
-/// All of it is flat shapes drawn over the sky's gradient before the city, a few hundred small
-/// quads a frame that the software rasteriser fills quickly.
+/// All of it is flat shapes over the sky's gradient, drawn after the opaque city at the far end
+/// of the depth range, so the software rasteriser fills only the pixels the city leaves open
+/// (and the frame needs no colour clear).
 /// </summary>
 internal sealed unsafe partial class Renderer3D
 {
     /// <summary>Off draws the plain gradient (the render bench measures both).</summary>
     public static bool SkyDetail = true;
+
+    /// <summary>Off draws the sky first, under the city, over a cleared frame (the render bench can compare).</summary>
+    public static bool SkyBehind = Environment.GetEnvironmentVariable("AUTOCITY_SKY_FIRST") != "1";
+
+    /// <summary>Depth of the sky's shapes: just short of the far plane, so the cleared depth passes and any drawn surface hides them.</summary>
+    internal const float SkyDepth = 0.999999f;
+
+    /// <summary>Window pixels (y down) to clip space with every point at <see cref="SkyDepth"/> (row-vector convention).</summary>
+    internal static Matrix4x4 SkyProjection(int w, int h) => new(
+        2f / Math.Max(1, w), 0f, 0f, 0f,
+        0f, -2f / Math.Max(1, h), 0f, 0f,
+        0f, 0f, 0f, 0f,
+        -1f, 1f, SkyDepth * 2f - 1f, 1f);
+
+    /// <summary>Raylib's BeginDrawing keeps last frame's depth: clear it, and leave the colours to be drawn over.</summary>
+    static void ClearDepthOnly()
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.ColorMask(false, false, false, false);
+        ClearBackground(Rl.Color.Black);
+        Rl.Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>The sky after the opaque pass: every pixel still at the cleared depth gets the sky, the rest keep the city.</summary>
+    void DrawSkyBehind(int w, int h)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(SkyProjection(w, h)));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+        DrawSky(w, h, belowHorizon: true);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(_list.projection));
+        Rl.Rlgl.SetMatrixModelView(Gl.ToRaylib(_list.view));
+    }
+
+    /// <summary>The sky's two ways of filling behind the city (plain and blended), for <see cref="WarmPipelines"/>.</summary>
+    static void WarmSky()
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(SkyProjection(GetScreenWidth(), GetScreenHeight())));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.DisableColorBlend();
+        DrawRectangleGradientV(0, 0, 4, 4, Rl.Color.SkyBlue, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableColorBlend();
+        DrawCircleGradient(4, 4, 3f, Rl.Color.White, Rl.Color.Blank);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The sky first, the city over it (no camera, another clear mode, or <see cref="SkyBehind"/> off).</summary>
+    void DrawBackground(int w, int h)
+    {
+        var l = _list;
+        // Every branch clears, depth included: Raylib's BeginDrawing leaves last frame's depth in place.
+        if (l.camera is null || l.clearFlags == CameraClearFlags.Skybox)
+        {
+            // Below the horizon the sky is its horizon colour: clear to that, and shade only the rows above.
+            ClearBackground(Gl.ToRl(l.camera is null ? Color.Hex("#cdeaff") : l.skyHorizon));
+            DrawSky(w, h, belowHorizon: false);
+        }
+        else if (l.clearFlags == CameraClearFlags.SolidColor) ClearBackground(Gl.ToRl(l.clearColor));
+        else ClearBackground(Gl.ToRl(Color.black));
+    }
+
+    /// <summary>The gradient down to the horizon and the shapes on it; below the horizon, its colour when asked.</summary>
+    void DrawSky(int w, int h, bool belowHorizon)
+    {
+        var l = _list;
+        var top = l.camera is null ? Color.Hex("#4aa8ff") : l.skyTop;
+        var horizon = l.camera is null ? Color.Hex("#cdeaff") : l.skyHorizon;
+        int hy = h;
+        if (l.camera is not null)
+        {
+            var flat = l.camera.transform.forward.Flat();
+            if (flat.LengthSquared() > 1e-6f)
+            {
+                var far = l.cameraPosition + Vector3.Normalize(flat) * l.camera.farClipPlane;
+                var clip = Vector4.Transform(new Vector4(far, 1f), l.view * l.projection);
+                if (clip.W > 0f) hy = (int)MathF.Ceiling(Math.Clamp((0.5f - clip.Y / clip.W * 0.5f) * h, 0f, h));
+            }
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
+        if (hy > 0) DrawRectangleGradientV(0, 0, w, hy, Gl.ToRl(top), Gl.ToRl(horizon));
+        if (belowHorizon && hy < h) DrawRectangle(0, hy, w, h - hy, Gl.ToRl(horizon));
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableColorBlend();
+        if (hy > 0 && l.camera is not null && SkyDetail) DrawSkyDetail(w, h, hy, horizon);
+    }
 
     // azimuth (degrees), elevation (degrees), size (degrees across), puffs
     static readonly (float az, float el, float size, int puffs)[] Clouds =

@@ -119,7 +119,12 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         Triangles = 0;
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
         bool any = world.Collect(aspect, _list);
-        DrawBackground(width, height);
+        FramePhases.End(FramePhases.Phase.Collect);
+        // A sky goes in after the opaque city, behind it: only the pixels the city leaves are filled.
+        bool skyBehind = any && _list.clearFlags == CameraClearFlags.Skybox && SkyBehind;
+        if (skyBehind) ClearDepthOnly();
+        else DrawBackground(width, height);
+        FramePhases.End(FramePhases.Phase.Clear);
         if (!any) return false;
 
         // Any camera works here: its matrices are replaced by ours right away.
@@ -135,8 +140,14 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableColorBlend();
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.opaque)) DrawItem(item);
+        FramePhases.End(FramePhases.Phase.Opaque, DrawCalls, Triangles);
+        if (skyBehind) DrawSkyBehind(width, height);
+        FramePhases.End(FramePhases.Phase.Sky);
+        int draws = DrawCalls, tris = Triangles;
         Rl.Rlgl.EnableColorBlend();
         DrawShadows();
+        FramePhases.End(FramePhases.Phase.Shadows, DrawCalls - draws, Triangles - tris);
+        draws = DrawCalls; tris = Triangles;
         if (_list.transparent.Count > 0)
         {
             Rl.Rlgl.DisableDepthMask();
@@ -144,7 +155,9 @@ internal sealed unsafe partial class Renderer3D : IDisposable
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.EnableDepthMask();
         }
+        FramePhases.End(FramePhases.Phase.Transparent, DrawCalls - draws, Triangles - tris);
         inWorld?.Invoke();
+        FramePhases.End(FramePhases.Phase.WorldLabels);
         EndMode3D();
         Rl.Rlgl.SetCullFace(1);
         if (++_frame % 300 == 0) Sweep();
@@ -153,7 +166,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
 
     /// <summary>
     /// Draws a small box once in each way the 3D view draws (untextured, textured with and without
-    /// mip levels, blended, double-sided, a blob shadow), so the software rasteriser compiles its
+    /// mip levels, blended, double-sided, a blob shadow, the sky behind the city), so the software rasteriser compiles its
     /// pipelines now, in a frame whose interface covers the whole window (the splash), not in the
     /// first frame of the menu or a level.
     /// </summary>
@@ -187,43 +200,9 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         _list.shadows.Add(new ShadowItem { position = new Vector3(0f, -0.2f, -2f), size = new Vector2(0.2f, 0.2f), opacity = 0.5f });
         DrawShadows();
         _list.shadows.Clear();
+        WarmSky();
         EndMode3D();
         Rl.Rlgl.SetCullFace(1);
-    }
-
-    void DrawBackground(int w, int h)
-    {
-        var l = _list;
-        // Every branch clears, depth included: Raylib's BeginDrawing leaves last frame's depth in place.
-        if (l.camera is null || l.clearFlags == CameraClearFlags.Skybox)
-        {
-            var top = l.camera is null ? Color.Hex("#4aa8ff") : l.skyTop;
-            var horizon = l.camera is null ? Color.Hex("#cdeaff") : l.skyHorizon;
-            // Below the horizon the sky is its horizon colour: clear to that, and shade only the rows above.
-            ClearBackground(Gl.ToRl(horizon));
-            int hy = h;
-            if (l.camera is not null)
-            {
-                var flat = l.camera.transform.forward.Flat();
-                if (flat.LengthSquared() > 1e-6f)
-                {
-                    var far = l.cameraPosition + Vector3.Normalize(flat) * l.camera.farClipPlane;
-                    var clip = Vector4.Transform(new Vector4(far, 1f), l.view * l.projection);
-                    if (clip.W > 0f) hy = (int)MathF.Ceiling(Math.Clamp((0.5f - clip.Y / clip.W * 0.5f) * h, 0f, h));
-                }
-            }
-            if (hy > 0)
-            {
-                Rl.Rlgl.DrawRenderBatchActive();
-                Rl.Rlgl.DisableColorBlend();
-                DrawRectangleGradientV(0, 0, w, hy, Gl.ToRl(top), Gl.ToRl(horizon));
-                Rl.Rlgl.DrawRenderBatchActive();
-                Rl.Rlgl.EnableColorBlend();
-                if (l.camera is not null && SkyDetail) DrawSkyDetail(w, h, hy, horizon);
-            }
-        }
-        else if (l.clearFlags == CameraClearFlags.SolidColor) ClearBackground(Gl.ToRl(l.clearColor));
-        else ClearBackground(Gl.ToRl(Color.black));
     }
 
     void SetFrameUniforms()
@@ -247,6 +226,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += gm.mesh.TriangleCount;
+        if (FramePhases.Enabled) FramePhases.Tally(item.mesh.name, mat.name, gm.mesh.TriangleCount);
     }
 
     void DrawShadows()

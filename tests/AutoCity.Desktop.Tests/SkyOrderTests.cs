@@ -1,0 +1,48 @@
+using Xunit;
+
+namespace AutoCity.Desktop.Tests;
+
+/// <summary>
+/// The sky is drawn after the opaque city, behind it, with no colour clear: the picture must be
+/// the one the old order (sky first, city over it) gives, with nothing of an earlier frame left
+/// where neither covers.
+/// </summary>
+[Collection(WindowTests.Collection)]
+public class SkyOrderTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "autocity-sky-" + Guid.NewGuid().ToString("N")[..10]);
+    public SkyOrderTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    PngImage Shot(string scene, bool skyFirst, string[] extra)
+    {
+        var png = Path.Combine(_dir, $"{scene}-{(skyFirst ? "first" : "behind")}.png");
+        var args = new List<string> { "--scene", scene, "--screenshot", png, "--frames", "45", "--width", "640", "--height", "360", "--no-audio",
+            "--offline", "--data-dir", Path.Combine(_dir, "data-" + (skyFirst ? "first" : "behind")) };
+        args.AddRange(extra);
+        var r = WindowRunner.Run(args, new Dictionary<string, string?> { ["AUTOCITY_SKY_FIRST"] = skyFirst ? "1" : null });
+        Assert.True(r.ExitCode == 0 && File.Exists(png), $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        return PngImage.Load(png);
+    }
+
+    [WindowTheory]
+    [InlineData("CityTour", new string[0])]
+    [InlineData("Showcase", new string[0])]
+    [InlineData("PickUpDrop", new[] { "--level", "15", "--mode", "0" })]
+    public void The_sky_behind_the_city_gives_the_picture_the_sky_first_gives(string scene, string[] extra)
+    {
+        var first = Shot(scene, skyFirst: true, extra);
+        var behind = Shot(scene, skyFirst: false, extra);
+        Assert.Equal(first.Width, behind.Width);
+        Assert.Equal(first.Height, behind.Height);
+        int differ = 0;
+        (int x, int y) firstAt = (-1, -1);
+        for (int y = 0; y < first.Height; y++)
+            for (int x = 0; x < first.Width; x++)
+                if (first[x, y] != behind[x, y])
+                {
+                    if (differ++ == 0) firstAt = (x, y);
+                }
+        if (differ > 0) Assert.Fail($"{differ} pixels differ, the first at {firstAt}: {first[firstAt.x, firstAt.y]} with the sky first, {behind[firstAt.x, firstAt.y]} behind");
+    }
+}
