@@ -19,9 +19,10 @@ internal static class Gl
 /// <summary>The one lit shader: sun, hemisphere ambient, fog, vertex colours, texture with offset and scale, emission, alpha.</summary>
 internal static class Shaders
 {
-    // Light is worked out per vertex (faces are flat and low-poly, so it looks the same) to
-    // keep the per-pixel work small for software rasterisers.
-    public const string LitVertex = """
+    // Light, colour and fog are worked out per vertex (faces are flat and low-poly, so it looks
+    // the same): the software rasteriser then interpolates one or two colours per pixel and
+    // does no sums of its own but the texture's.
+    const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -31,29 +32,46 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform vec3 cameraPos;
         uniform vec2 surface;
-        out vec2 vUv;
-        out vec4 vColor;
-        out vec3 vLight;
-        out float vFog;
-        void main()
+        vec3 lightAt()
         {
-            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             float d = dot(n, -sunDir);
             float ndl = surface.y > 0.5 ? abs(d) : max(d, 0.0);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * ndl;
-            vLight = mix(light, vec3(1.0), surface.x);
+            return mix(light, vec3(1.0), surface.x);
+        }
+        float fogAt()
+        {
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             float f = clamp((distance(world, cameraPos) - fogParams.x) / (fogParams.y - fogParams.x), 0.0, 1.0);
-            vFog = fogParams.z > 0.5 ? f * f : 0.0;
+            return fogParams.z > 0.5 ? f * f : 0.0;
+        }
+        """;
+
+    /// <summary>Textured: the texel times one colour plus another (light and fog folded in), alpha times the material's.</summary>
+    public const string LitVertex = VertexCommon + """
+        out vec2 vUv;
+        out vec3 vMul;
+        out vec3 vAdd;
+        out float vAlpha;
+        void main()
+        {
+            vec4 base = colDiffuse * vertexColor;
+            float f = fogAt();
+            vMul = base.rgb * lightAt() * (1.0 - f);
+            vAdd = emission * (1.0 - f) + fogColor * f;
+            vAlpha = base.a;
             vUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            vColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -61,38 +79,37 @@ internal static class Shaders
     public const string LitFragment = """
         #version 330
         in vec2 vUv;
-        in vec4 vColor;
-        in vec3 vLight;
-        in float vFog;
+        in vec3 vMul;
+        in vec3 vAdd;
+        in float vAlpha;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, vUv) * colDiffuse * vColor;
-            vec3 lit = base.rgb * vLight + emission;
-            finalColor = vec4(mix(lit, fogColor, vFog), base.a);
+            vec4 t = texture(texture0, vUv);
+            finalColor = vec4(t.rgb * vMul + vAdd, t.a * vAlpha);
         }
         """;
 
-    /// <summary>The fragment stage for untextured materials: the same colour sums without the texture read.</summary>
+    /// <summary>Untextured materials: the whole colour per vertex, the pixel only takes it.</summary>
+    public const string FlatVertex = VertexCommon + """
+        out vec4 vColor;
+        void main()
+        {
+            vec4 base = colDiffuse * vertexColor;
+            vec3 lit = base.rgb * lightAt() + emission;
+            vColor = vec4(mix(lit, fogColor, fogAt()), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string FlatFragment = """
         #version 330
-        in vec2 vUv;
         in vec4 vColor;
-        in vec3 vLight;
-        in float vFog;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * vColor;
-            vec3 lit = base.rgb * vLight + emission;
-            finalColor = vec4(mix(lit, fogColor, vFog), base.a);
+            finalColor = vColor;
         }
         """;
 }

@@ -37,9 +37,9 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         public Vector3 lastEmission;
         public Vector2 lastSurface;
 
-        public LitProgram(string fragment, string what)
+        public LitProgram(string vertex, string fragment, string what)
         {
-            shader = LoadShaderFromMemory(Shaders.LitVertex, fragment);
+            shader = LoadShaderFromMemory(vertex, fragment);
             if (!IsShaderValid(shader)) throw new InvalidOperationException($"the {what} shader did not compile (see the log above)");
             shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocation(shader, "matModel");
             shader.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = GetShaderLocation(shader, "matNormal");
@@ -103,9 +103,9 @@ internal sealed unsafe partial class Renderer3D : IDisposable
 
     public Renderer3D()
     {
-        _lit = new LitProgram(Shaders.LitFragment, "lit");
+        _lit = new LitProgram(Shaders.LitVertex, Shaders.LitFragment, "lit");
         // Most of the city has no texture: a variant without the read saves a fetch per pixel.
-        _flat = new LitProgram(Shaders.FlatFragment, "untextured lit");
+        _flat = new LitProgram(Shaders.FlatVertex, Shaders.FlatFragment, "untextured lit");
         _material = LoadMaterialDefault();
         _material.Shader = _lit.shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
