@@ -235,7 +235,13 @@ internal sealed class UiRenderer
         uint texId;
         bool plain = tex is null;
         Vector2 white = default;
-        if (plain)
+        if (plain && LargeOnScreen(rt.rect, aff))
+        {
+            // A large plain shape (a page's dimming, a card) reads the one-texel white texture:
+            // no level of detail to work out per pixel, worth the texture switch around it.
+            texId = Rl.Rlgl.GetTextureIdDefault();
+        }
+        else if (plain)
         {
             // Plain shapes come from the font atlas's white square: no texture switch between shapes and text.
             var atlas = _fonts.AnyAtlas();
@@ -275,6 +281,12 @@ internal sealed class UiRenderer
         }
         Rl.Rlgl.End();
     }
+
+    /// <summary>Pixels on screen from which a plain shape leaves the font atlas for the white texel.</summary>
+    internal const float LargeShapePixels = 128f * 128f;
+
+    static bool LargeOnScreen(Rect rect, in Affine aff)
+        => rect.width * aff.ScaleX * rect.height * aff.ScaleY >= LargeShapePixels;
 
     readonly record struct LayoutKey(string text, int size, FontStyle style, TextAnchor align, float spacing, HorizontalWrapMode h, VerticalWrapMode v, bool fit, int min, int max, Rect rect, AutoCity.Engine.Font font);
     readonly Dictionary<Text, (LayoutKey key, TextLayoutResult result)> _layouts = new(ReferenceEqualityComparer.Instance);
