@@ -19,6 +19,7 @@ public sealed class FollowCamera : Behaviour
     [NonSerialized] Vector3 _drivePos;
     [NonSerialized] bool _hasDrivePos;
     [NonSerialized] Camera? _camera;
+    [NonSerialized] float _pageYaw;
 
     /// <summary>Distance behind the target and height above it, in units.</summary>
     public float distance = 6f;
@@ -123,6 +124,7 @@ public sealed class FollowCamera : Behaviour
         float dt = Time.deltaTime;
         // Pages pause the level, so the move to the page view runs on real time.
         float goal = PageOverLevel.AnyShown ? 1f : 0f;
+        bool pageStarts = _framing <= 0f && goal > 0f;
         _framing = pageEaseSeconds <= 0f ? goal : Mathf.MoveTowards(_framing, goal, Time.unscaledDeltaTime / pageEaseSeconds);
         // While framing, the driving view goes on from where it was, not from the page view's spot.
         var current = _framing > 0f && _hasDrivePos ? _drivePos : transform.position;
@@ -170,13 +172,46 @@ public sealed class FollowCamera : Behaviour
             return;
         }
         var subject = pos + Vec3.up * lookHeight;
-        var back = Vector3.Transform(Vec3.back, Quat.Euler(0f, _yaw, 0f));
-        var pagePos = Keep(t, subject, pos + back * pageDistance + Vec3.up * pageHeight);
+        if (pageStarts) _pageYaw = ClearestPageYaw(t, pos, subject);
+        var pagePos = Keep(t, subject, PagePos(pos, _pageYaw));
         _camera ??= GetComponent<Camera>();
         var pageLook = FramingLook(pagePos, subject, _camera ? _camera!.fieldOfView : 60f, pageDrop);
         float e = _framing * _framing * (3f - 2f * _framing);
         transform.position = Vector3.Lerp(drive, pagePos, e);
         transform.LookAt(Vector3.Lerp(look, pageLook, e));
+    }
+
+    Vector3 PagePos(Vector3 pos, float yaw) =>
+        pos + Vector3.Transform(Vec3.back, Quat.Euler(0f, yaw, 0f)) * pageDistance + Vec3.up * pageHeight;
+
+    static readonly float[] PageTurns = [0f, 30f, -30f, 60f, -60f, 90f, -90f, 135f, -135f, 180f];
+
+    /// <summary>
+    /// The page view stands behind the target when that is open; in a narrow street with the target
+    /// turned toward a wall, it swings round to the nearest open side rather than close in behind the card.
+    /// </summary>
+    float ClearestPageYaw(Transform t, Vector3 pos, Vector3 subject)
+    {
+        float best = _yaw, bestClear = -1f;
+        foreach (float turn in PageTurns)
+        {
+            float yaw = _yaw + turn;
+            float clear = Clearance(t, subject, PagePos(pos, yaw));
+            if (clear >= 0.98f) return yaw;
+            if (clear > bestClear) { bestClear = clear; best = yaw; }
+        }
+        return best;
+    }
+
+    /// <summary>How much of the way from <paramref name="from"/> to <paramref name="to"/> the camera's sphere travels before it meets something solid (1 when nothing).</summary>
+    float Clearance(Transform t, Vector3 from, Vector3 to)
+    {
+        var dir = to - from;
+        float len = dir.Length();
+        if (len < 1e-4f) return 1f;
+        var body = t.GetComponentInParent<Rigidbody>();
+        bool Blocks(Collider c) => !c.transform.IsChildOf(t) && (body is null || !ReferenceEquals(c.attachedRigidbody, body));
+        return Physics.System.SphereCast(from, collisionRadius, dir, len, collisionMask, Blocks, out var hit) ? hit.distance / len : 1f;
     }
 
     /// <summary>
