@@ -13,9 +13,6 @@ public class AutopilotTests(ITestOutputHelper output)
     public void Reaches_twenty_random_destinations_on_the_road_without_getting_stuck()
     {
         using var game = TestGame.Start(CityTour.SceneName);
-        // the roads alone: in traffic the autopilot does not yet get past a car that stands face to
-        // face in its lane (it waits, then pushes into it); the traffic has tests of its own
-        game.Find(CityLife.RootName).SetActive(false);
         var auto = game.Find("PlayerAuto");
         var map = CityMap.Current!;
         var rng = new CityRandom(11);
