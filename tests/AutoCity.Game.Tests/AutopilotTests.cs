@@ -139,4 +139,27 @@ public class AutopilotTests(ITestOutputHelper output)
         Assert.True(report.Arrived, report.ToString());
         Assert.Equal(1, pilot.passes);
     }
+
+    [Fact]
+    public void Boxed_in_by_standing_cars_in_every_lane_it_may_take_it_waits_and_backs_off_but_never_pushes()
+    {
+        var (game, auto, fwd) = QuietStreet();
+        using var _ = game;
+        var pilot = auto.AddComponent<Autopilot>();
+        var start = auto.transform.position;
+        var left = new Vector3(-fwd.Z, 0f, fwd.X);
+        float lane = CityMap.Current!.layout.Settings.LaneWidth;
+        // ahead in its own lane, in the other lane of its way, and in the oncoming lane next to that
+        var cars = new[] { 0f, 1f, 2f }.Select(k => StandingCar(start + fwd * 12f + left * (k * lane), k == 2f ? -fwd : fwd)).ToList();
+        game.RunSeconds(0.5f);
+        var at = cars.Select(c => c.transform.position).ToList();
+        Assert.True(pilot.DriveTo(start + fwd * 45f));
+        game.RunSeconds(40f);
+        Assert.False(pilot.arrived);
+        Assert.Equal(0, pilot.passes);
+        Assert.True(pilot.backOffs >= 1, "it never gave the car in front room");
+        for (int i = 0; i < cars.Count; i++)
+            Assert.True(Vector3.Distance(cars[i].transform.position.Flat(), at[i].Flat()) < 0.15f, $"car {i} was shoved");
+        Assert.True(Vector3.Dot(cars[0].transform.position - auto.transform.position, fwd) > 3f, "it crept up to the car in front");
+    }
 }

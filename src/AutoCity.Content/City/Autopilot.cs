@@ -299,7 +299,7 @@ public sealed class Autopilot : MonoBehaviour
             if (StartPass()) { _waited = 0f; _noWayRound = 0; }
             // no way round yet: look again in a second; after a few tries back off a little, as
             // the other car may be waiting for us (a path vehicle stands while we are in front of it)
-            else if (++_noWayRound >= 4) { _waited = 0f; _noWayRound = 0; _backUp = 1.5f; _backOffs++; }
+            else if (++_noWayRound >= 4 && RoomBehind()) { _waited = 0f; _noWayRound = 0; _backUp = 1.5f; _backOffs++; }
             else _waited = (_blockerHeadOn ? headOnPatience : patience) - 1f;
         }
         return MathF.Min(car, light);
@@ -386,7 +386,7 @@ public sealed class Autopilot : MonoBehaviour
             _passTime = 0f;
             _passes++;
             // too close to swing out round it: back off a little first
-            _backUp = _blockerGap < 3.5f ? 1.2f : 0f;
+            _backUp = _blockerGap < 3.5f && RoomBehind() ? 1.2f : 0f;
             return true;
         }
         return false;
@@ -420,6 +420,13 @@ public sealed class Autopilot : MonoBehaviour
         }
         var over = from + side + fwd * MathF.Min(length, 8f) - from;
         return !Physics.Raycast(from, Vector3.Normalize(over), out _, over.Length(), TrafficMask);
+    }
+
+    /// <summary>No car within a few metres behind the auto, so it may back off.</summary>
+    bool RoomBehind()
+    {
+        var t = transform;
+        return !Physics.Raycast(t.position + t.up * 0.7f, -t.forward, out _, noseLength + 3.5f, TrafficMask);
     }
 
     void EndPass()
