@@ -93,6 +93,17 @@ public static partial class UiBuilder
         return b;
     }
 
+    /// <summary>
+    /// A button that switches a setting: its caption is drawn in capitals, cased for the language
+    /// shown, so every toggle reads alike whatever case a translation writes its words in.
+    /// </summary>
+    public static Text ToggleCaption(Button b)
+    {
+        var caption = b.transform.Find("Text")!.GetComponent<Text>()!;
+        caption.upperCase = true;
+        return caption;
+    }
+
     /// <summary>A round button showing an icon, with an optional caption under it.</summary>
     public static Button RoundButton(string name, Transform parent, Anchor anchor, Vector2 position, float diameter, Color color, Sprite icon, string? caption = null)
     {

@@ -21,9 +21,9 @@ internal static class GraphicsPanel
         }
         static Text TextOf(Button b) => b.transform.Find("Text")!.GetComponent<Text>()!;
 
-        logic.fullScreenText = TextOf(Row("Btn_FullScreen", 160f, UiStyle.Sky, nameof(GraphicsSettingsPanel.ToggleFullScreen)));
-        logic.vsyncText = TextOf(Row("Btn_Vsync", 20f, UiStyle.Purple, nameof(GraphicsSettingsPanel.ToggleVsync)));
-        logic.msaaText = TextOf(Row("Btn_Msaa", -120f, UiStyle.Teal, nameof(GraphicsSettingsPanel.ToggleMsaa)));
+        logic.fullScreenText = ToggleCaption(Row("Btn_FullScreen", 160f, UiStyle.Sky, nameof(GraphicsSettingsPanel.ToggleFullScreen)));
+        logic.vsyncText = ToggleCaption(Row("Btn_Vsync", 20f, UiStyle.Purple, nameof(GraphicsSettingsPanel.ToggleVsync)));
+        logic.msaaText = ToggleCaption(Row("Btn_Msaa", -120f, UiStyle.Teal, nameof(GraphicsSettingsPanel.ToggleMsaa)));
         var scale = Row("Btn_RenderScale", -260f, UiStyle.Accent, nameof(GraphicsSettingsPanel.NextRenderScale));
         logic.renderScaleText = TextOf(scale);
         logic.renderScaleButton = scale.gameObject;

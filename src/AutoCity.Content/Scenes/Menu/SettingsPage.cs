@@ -71,7 +71,7 @@ internal static class SettingsPage
         toggle.Btn_Sound = go;
         toggle.BtnTex_On = go.GetComponent<Image>()!.sprite;
         toggle.BtnTex_Off = ToggleOffSprite();
-        toggle.Text_Sound = go.transform.Find("Text")!.GetComponent<Text>();
+        toggle.Text_Sound = ToggleCaption(button);
         toggle.ImgSound_On = icon;
         toggle.ImgSound_Off = mutedIcon;
         button.onClick.AddPersistentCall(toggle, nameof(SoundBtn.SoundBtnAct));
@@ -84,7 +84,7 @@ internal static class SettingsPage
         toggle.Btn_Vibration = go;
         toggle.BtnTex_On = go.GetComponent<Image>()!.sprite;
         toggle.BtnTex_Off = ToggleOffSprite();
-        toggle.Text_Vibration = go.transform.Find("Text")!.GetComponent<Text>();
+        toggle.Text_Vibration = ToggleCaption(button);
         button.onClick.AddPersistentCall(toggle, nameof(VibrationBtn.VibrationBtnAct));
     }
 }
