@@ -188,11 +188,11 @@ public static partial class UiBuilder
     }
 
     /// <summary>A labelled stat bar of the garage: returns the bar whose fill shows the value.</summary>
-    public static Image StatBar(string name, Transform parent, string label, Vector2 position, Color fill)
+    public static Image StatBar(string name, Transform parent, string label, Vector2 position, Color fill, float width = 500f)
     {
-        var row = Rect(name, parent, Anchor.Top, position, new Vector2(500f, 80f));
+        var row = Rect(name, parent, Anchor.Top, position, new Vector2(width, 80f));
         Label("Label", row, label, Anchor.TopLeft, new Vector2(0f, 0f), new Vector2(300f, 36f), 30, UiStyle.InkSoft, TextAnchor.MiddleLeft, bold: true);
-        var bar = FillBar("Bar", row, Anchor.BottomLeft, new Vector2(0f, 4f), new Vector2(500f, 34f), fill);
+        var bar = FillBar("Bar", row, Anchor.BottomLeft, new Vector2(0f, 4f), new Vector2(width, 34f), fill);
         bar.fillAmount = 0.5f;
         return bar;
     }
