@@ -28,7 +28,7 @@ public class ShowroomViewTests
         return garage.Autos.Single(a => a is not null && a.activeInHierarchy)!;
     }
 
-    /// <summary>The auto's drawn meshes in screen pixels (origin bottom-left).</summary>
+    /// <summary>The box round the auto's drawn meshes in screen pixels (origin bottom-left).</summary>
     static Rect ScreenBox(GameObject auto)
     {
         var cam = MenuCamera;
@@ -36,12 +36,10 @@ public class ShowroomViewTests
         foreach (var f in auto.GetComponentsInChildren<MeshFilter>())
         {
             if (f.sharedMesh is not { } mesh || f.GetComponent<MeshRenderer>() is not { enabled: true }) continue;
-            var b = mesh.bounds;
             var m = f.transform.localToWorldMatrix;
-            for (int i = 0; i < 8; i++)
+            foreach (var v in mesh.vertices)
             {
-                var corner = b.center + new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1) * b.extents;
-                var s = cam.WorldToScreenPoint(Vector3.Transform(corner, m));
+                var s = cam.WorldToScreenPoint(Vector3.Transform(v, m));
                 x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
                 y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
             }
@@ -89,6 +87,36 @@ public class ShowroomViewTests
             Assert.True(box.height > height * 0.18f, $"{when}: too small to read");
             foreach (var (name, at) in pieces)
                 Assert.False(box.Overlaps(at), $"{when}: {name} ({at.xMin:0}..{at.xMax:0} x {at.yMin:0}..{at.yMax:0}) covers it");
+            game.RunSeconds(0.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1200)]
+    [InlineData(2560, 1080)]
+    public void In_the_garage_the_browse_arrows_stay_clear_of_the_turning_auto(int width, int height)
+    {
+        using var game = StartAt(width, height);
+        MenuTestKit.Handler.Menu_Action("UpgradePickUpDrop");
+        game.RunSeconds(1f);
+        // the middle of the list shows both arrows
+        UpgradeAutoPassengerPickUpDrop.Instance!.BtnAct_NextAuto();
+        game.RunSeconds(2.5f);
+        var canvas = GameObject.Find("Menu UI")!.GetComponent<Canvas>()!;
+        var arrows = new[] { "Btn_PrevAuto", "Btn_NextAuto" }.Select(n =>
+        {
+            var r = UiWorld.WorldRect((RectTransform)game.Find(n).transform);
+            float k = canvas.scaleFactor;
+            return (n, at: Rect.MinMaxRect(r.xMin * k, r.yMin * k, r.xMax * k, r.yMax * k));
+        }).ToList();
+        var auto = ShowroomAuto();
+        for (int step = 0; step < 32; step++)
+        {
+            var box = ScreenBox(auto);
+            foreach (var (name, at) in arrows)
+                Assert.False(box.Overlaps(at), $"at {width}x{height}, {step * 0.5f:0.0} s in: {name} covers the auto ({box.xMin:0}..{box.xMax:0} x {box.yMin:0}..{box.yMax:0})");
             game.RunSeconds(0.5f);
         }
     }

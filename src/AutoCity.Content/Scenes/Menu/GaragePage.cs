@@ -64,7 +64,7 @@ internal static class GaragePage
     static void InfoPanel(RectTransform page, UpgradeAutoPassengerPickUpDrop g)
     {
         // narrow enough that the browse arrows pass beside it in a 16:10 window
-        const float width = 500f, inner = width - 60f;
+        const float width = 480f, inner = width - 60f;
         var info = Panel("InfoPanel", page, Anchor.Left, new Vector2(50f, 10f), new Vector2(width, 600f));
         Animate(info, TweenHandler.e_EffectType.Slide, from: TweenHandler.e_SlideFrom.Left, time: 0.5f);
         g.Text_AutoName = Label("Text_AutoName", info.transform, "", Anchor.Top, new Vector2(0f, -30f), new Vector2(inner, 90f), 52, UiStyle.Ink, TextAnchor.MiddleCenter, bold: true);
@@ -85,10 +85,10 @@ internal static class GaragePage
     /// </summary>
     public static (Button prev, Button next) BrowseArrows(Transform page, MonoBehaviour garage, ScreenTweenUI entrance)
     {
-        var prev = ArrowButton("Btn_PrevAuto", page, Anchor.Bottom, new Vector2(-300f, 224f), 104f, right: false);
+        var prev = ArrowButton("Btn_PrevAuto", page, Anchor.Bottom, new Vector2(-312f, 216f), 100f, right: false);
         prev.onClick.AddPersistentCall(garage, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_PrevAuto));
         Keys(prev, InputAction.SteerLeft);
-        var next = ArrowButton("Btn_NextAuto", page, Anchor.Bottom, new Vector2(300f, 224f), 104f, right: true);
+        var next = ArrowButton("Btn_NextAuto", page, Anchor.Bottom, new Vector2(312f, 216f), 100f, right: true);
         next.onClick.AddPersistentCall(garage, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_NextAuto));
         Keys(next, InputAction.SteerRight);
         entrance.ScaleObj.AddRange([prev.gameObject, next.gameObject]);
