@@ -28,18 +28,12 @@ public class ShowroomHeroShot : MonoBehaviour
     [NonSerialized] Vector3 _rigLocal;
     [NonSerialized] bool _atRig = true;
     [NonSerialized] Camera? _camera;
+    [NonSerialized] bool _opened;
 
     protected override void Awake()
     {
         _camera = GetComponent<Camera>();
         _rigLocal = transform.localPosition;
-    }
-
-    protected override void Start()
-    {
-        // the menu opens on its main page without a swoop
-        blend = Wanted;
-        Apply();
     }
 
     static float Wanted
@@ -54,6 +48,8 @@ public class ShowroomHeroShot : MonoBehaviour
     protected override void LateUpdate()
     {
         float target = Wanted;
+        // the menu opens on whichever page it starts with (a level's way back may open a garage) without a swoop
+        if (!_opened) { blend = target; _opened = true; }
         blend += (target - blend) * (1f - MathF.Exp(-ease * Time.unscaledDeltaTime));
         if (MathF.Abs(target - blend) < 0.002f) blend = target;
         Apply();

@@ -122,6 +122,17 @@ public class ShowroomViewTests
     }
 
     [Fact]
+    public void A_menu_that_opens_on_the_garage_starts_on_the_rig_view_without_a_swoop()
+    {
+        // the way back from a level's garage button
+        using var game = MenuTestKit.StartMenu(() => StaticVariablesPickUpDropMode.iHomeOrGaragePickUpDrop = "GaragePickUpDrop", withSound: false);
+        Assert.Equal(MenuHandler.States.UpgradePickUp, MenuTestKit.Handler.CurrentState);
+        var cam = MenuCamera.transform;
+        Assert.Equal(0f, cam.GetComponent<ShowroomHeroShot>()!.blend);
+        Assert.True(Vector3.Distance(cam.localPosition, new Vector3(0f, 0f, -7.2f)) < 1e-3f, $"the garage's camera stands at {cam.localPosition}");
+    }
+
+    [Fact]
     public void The_garage_gets_the_rig_view_back_with_an_ease_and_the_main_page_clears_the_backdrop()
     {
         using var game = StartAt(1280, 720);
