@@ -99,6 +99,8 @@ internal sealed partial class DesktopApp
         long draws = 0, tris = 0, ui = 0;
         // Processor time of all threads (the software rasteriser's too): the work a frame takes, whatever else the machine runs.
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        FrameBreakdown.Reset();
+        FrameBreakdown.On = true;
         for (int i = 0; i < measured; i++)
         {
             sw.Restart();
@@ -110,12 +112,13 @@ internal sealed partial class DesktopApp
             ui += st.uiElements;
         }
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
+        FrameBreakdown.On = false;
         Array.Sort(times);
         double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
         var last = LastStats;
         var line = $"render bench: scene {label}, {GetScreenWidth()}x{GetScreenHeight()}, render scale {RenderScale:0.##}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
             + $"median {median:0.00} ms, p99 {p99:0.00} ms ({p99 / median:0.00}x the median), max {times[^1]:0.00} ms (first second: max {firstSecondMax:0.0} ms); per frame {draws / (double)measured:0.#} draw calls, "
-            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads";
+            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads\n" + FrameBreakdown.Report();
         return new FrameFigures(median, p99, times[^1], line, cpuPerFrame);
     }
 

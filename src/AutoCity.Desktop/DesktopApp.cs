@@ -231,7 +231,9 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         UpdateScreen(host);
         InputFeeder.Feed(host.Input, GetScreenHeight());
         BeginDrawing();
+        long t = FrameBreakdown.Now;
         host.Step(dt);
+        t = FrameBreakdown.Mark(FrameBreakdown.Stage.Update, t);
         if (_pendingShot is not null)
         {
             var path = _pendingShot;
@@ -240,6 +242,8 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             else host.Log.Write(LogLevel.Warning, $"Screenshot could not be saved to {path}: {error}");
         }
         EndDrawing();
+        FrameBreakdown.Mark(FrameBreakdown.Stage.Present, t);
+        FrameBreakdown.EndFrame();
     }
 
     public RenderStats LastStats => _host?.GetSubsystem<RenderWorld>().lastStats ?? default;
@@ -256,6 +260,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             _prewarmedScene = scene.name;
             PrewarmFonts(ui);
         }
+        long t0 = FrameBreakdown.Now;
         _ui!.BeginFrame();
         if (RenderScale < 1f) DrawScaled3D(world, ui, w, h);
         else _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
@@ -265,7 +270,11 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             _pipelinesWarm = true;
             _renderer!.WarmPipelines();
         }
+        long t = FrameBreakdown.Now;
         _ui.DrawScreenCanvases(ui, w, h);
+        FrameBreakdown.Mark(FrameBreakdown.Stage.ScreenUi, t);
+        // the draw runs inside the game's step: its time is not the update's
+        if (FrameBreakdown.On) FrameBreakdown.Nested(FrameBreakdown.Stage.Update, (FrameBreakdown.Now - t0) * 1000.0 / Stopwatch.Frequency);
         world.lastStats = new RenderStats
         {
             drawCalls = _renderer!.DrawCalls,

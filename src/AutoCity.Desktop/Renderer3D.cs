@@ -118,8 +118,11 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
+        long t = FrameBreakdown.Now;
         bool any = world.Collect(aspect, _list);
+        t = FrameBreakdown.Mark(FrameBreakdown.Stage.Collect, t);
         DrawBackground(width, height);
+        t = FrameBreakdown.Mark(FrameBreakdown.Stage.Background, t);
         if (!any) return false;
 
         // Any camera works here: its matrices are replaced by ours right away.
@@ -136,7 +139,9 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         Rl.Rlgl.DisableColorBlend();
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.opaque)) DrawItem(item);
         Rl.Rlgl.EnableColorBlend();
+        t = FrameBreakdown.Mark(FrameBreakdown.Stage.Opaque, t);
         DrawShadows();
+        t = FrameBreakdown.Mark(FrameBreakdown.Stage.Shadows, t);
         if (_list.transparent.Count > 0)
         {
             Rl.Rlgl.DisableDepthMask();
@@ -144,7 +149,9 @@ internal sealed unsafe partial class Renderer3D : IDisposable
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.EnableDepthMask();
         }
+        t = FrameBreakdown.Mark(FrameBreakdown.Stage.Transparent, t);
         inWorld?.Invoke();
+        FrameBreakdown.Mark(FrameBreakdown.Stage.WorldUi, t);
         EndMode3D();
         Rl.Rlgl.SetCullFace(1);
         if (++_frame % 300 == 0) Sweep();
@@ -234,6 +241,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
 
     void DrawItem(in DrawItem item)
     {
+        long t = FrameBreakdown.Now;
         var gm = MeshFor(item.mesh);
         if (gm is null) return;
         var mat = item.material;
@@ -247,6 +255,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += gm.mesh.TriangleCount;
+        FrameBreakdown.Drew(item.mesh, gm.mesh.TriangleCount, t);
     }
 
     void DrawShadows()
