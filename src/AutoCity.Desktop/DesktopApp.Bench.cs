@@ -13,6 +13,7 @@ internal sealed partial class DesktopApp
 
     int RunRenderBench(GameHost host, string scene)
     {
+        if (Environment.GetEnvironmentVariable("AUTOCITY_BENCH_AB") is { Length: > 0 } ab) return RunAB(host, scene, ab);
         var f = MeasureFrames(host, scene);
         Console.WriteLine(f.line);
         // the tour is measured again without its traffic, in the same window, to show what the life of the city costs
@@ -81,6 +82,47 @@ internal sealed partial class DesktopApp
         return 0;
 
         GameHost host() => _host!;
+    }
+
+    /// <summary>
+    /// One change measured against its absence in the same window, in turns of 50 frames, so
+    /// the machine's load falls on both alike: AUTOCITY_BENCH_AB names the change.
+    /// </summary>
+    int RunAB(GameHost host, string scene, string change)
+    {
+        Action<bool> set = change switch
+        {
+            "ahead" => on => _ahead.Enabled = on,
+            _ => Renderer3D.Experiment(change),
+        };
+        for (int i = 0; i < 60; i++) Frame(host, 1f / 60f);
+        const int turns = 16, per = 50;
+        var times = new[] { new List<double>(), new List<double>() };
+        var cpu = new double[2];
+        var sw = new Stopwatch();
+        for (int turn = 0; turn < turns; turn++)
+        {
+            int side = turn % 2;
+            set(side == 1);
+            // a frame to settle into the other way
+            Frame(host, 1f / 60f);
+            var c0 = Process.GetCurrentProcess().TotalProcessorTime;
+            for (int i = 0; i < per; i++)
+            {
+                sw.Restart();
+                Frame(host, 1f / 60f);
+                times[side].Add(sw.Elapsed.TotalMilliseconds);
+            }
+            cpu[side] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
+        }
+        set(true);
+        for (int side = 0; side < 2; side++)
+        {
+            var t = times[side];
+            t.Sort();
+            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame");
+        }
+        return 0;
     }
 
     FrameFigures MeasureFrames(GameHost host, string label)

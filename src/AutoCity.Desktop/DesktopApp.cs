@@ -118,7 +118,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             }
             host.GetSubsystem<AudioWorld>().Mixer.AddTap(_recorder);
         }
-        host.Draw += () => DrawFrame(host);
+        host.Draw += () => { if (!_drawnAhead) DrawFrame(host); };
 
         GameContent.Register(host);
         if (host.Device is DesktopDevice device) device.clipboard = SetClipboardText;
@@ -231,8 +231,17 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         UpdateScreen(host);
         InputFeeder.Feed(host.Input, GetScreenHeight());
         BeginDrawing();
+        _drawnAhead = _ahead.CanDraw(SceneManager.GetActiveScene().handle, _pendingShot is not null);
+        if (_drawnAhead)
+        {
+            DrawFrame(host);
+            // the rasteriser fills this picture on its threads while the game steps
+            Gl.Flush();
+        }
         long t = FrameBreakdown.Now;
+        _ahead.StepStarting(SceneManager.GetActiveScene().handle);
         host.Step(dt);
+        _ahead.StepEnded(SceneManager.GetActiveScene().handle);
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Update, t);
         if (_pendingShot is not null)
         {
@@ -245,6 +254,9 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         FrameBreakdown.Mark(FrameBreakdown.Stage.Present, t);
         FrameBreakdown.EndFrame();
     }
+
+    readonly DrawAhead _ahead = new();
+    bool _drawnAhead;
 
     public RenderStats LastStats => _host?.GetSubsystem<RenderWorld>().lastStats ?? default;
 
@@ -273,8 +285,8 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         long t = FrameBreakdown.Now;
         _ui.DrawScreenCanvases(ui, w, h);
         FrameBreakdown.Mark(FrameBreakdown.Stage.ScreenUi, t);
-        // the draw runs inside the game's step: its time is not the update's
-        if (FrameBreakdown.On) FrameBreakdown.Nested(FrameBreakdown.Stage.Update, (FrameBreakdown.Now - t0) * 1000.0 / Stopwatch.Frequency);
+        // drawn inside the game's step, its time is not the update's
+        if (FrameBreakdown.On && !_drawnAhead) FrameBreakdown.Nested(FrameBreakdown.Stage.Update, (FrameBreakdown.Now - t0) * 1000.0 / Stopwatch.Frequency);
         world.lastStats = new RenderStats
         {
             drawCalls = _renderer!.DrawCalls,

@@ -454,6 +454,12 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         if (deadTex.Any(t => ReferenceEquals(t, TextureFactory.Blob))) _blob = default;
     }
 
+    /// <summary>Turns a renderer change on or off for the render bench's side-by-side runs.</summary>
+    internal static Action<bool> Experiment(string name) => name switch
+    {
+        _ => throw new ArgumentException($"no renderer change called '{name}'"),
+    };
+
     public void Dispose()
     {
         foreach (var g in _uploaded) if (g.valid) UnloadMesh(g.mesh);
