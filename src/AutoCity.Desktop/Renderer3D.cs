@@ -137,7 +137,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         // Opaque surfaces need no blending; skipping it saves reading the frame back per pixel.
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableColorBlend();
-        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.opaque)) DrawItem(item);
+        DrawOpaque();
         Rl.Rlgl.EnableColorBlend();
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Opaque, t);
         DrawShadows();
@@ -457,6 +457,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     /// <summary>Turns a renderer change on or off for the render bench's side-by-side runs.</summary>
     internal static Action<bool> Experiment(string name) => name switch
     {
+        "batch" => on => BatchSmall = on,
         _ => throw new ArgumentException($"no renderer change called '{name}'"),
     };
 
@@ -466,6 +467,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         _uploaded.Clear();
         foreach (var t in _textures) if (t.texture.Id != 0) UnloadTexture(t.texture);
         _textures.Clear();
+        DisposeBatches();
         UnloadShader(_lit.shader);
         UnloadShader(_flat.shader);
     }
