@@ -14,7 +14,7 @@ internal sealed class FrameBatcher
 {
     /// <summary>Meshes larger than this are drawn on their own: copying them every frame would cost more than the draw saves.</summary>
     public const int MaxMeshVertices = 600;
-    public const int Capacity = 16384, IndexCapacity = Capacity * 3;
+    public const int Capacity = 32768, IndexCapacity = Capacity * 3;
 
     public const int Alone = -1, Merged = -2;
 

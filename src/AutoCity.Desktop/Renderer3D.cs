@@ -120,6 +120,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
         long t = FrameBreakdown.Now;
         bool any = world.Collect(aspect, _list);
+        FrameBreakdown.Sample(_list, width, height);
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Collect, t);
         DrawBackground(width, height);
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Background, t);

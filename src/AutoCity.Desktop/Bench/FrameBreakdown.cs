@@ -41,9 +41,51 @@ internal static class FrameBreakdown
 
     public static void EndFrame() { if (On) s_frames++; }
 
+    static long s_sampledTris, s_outsideTris, s_tinyTris, s_backTris;
+    static int s_sampleFrames;
+
+    /// <summary>
+    /// Every 30th frame, how many of the opaque triangles sent lie wholly outside the view,
+    /// cover less than a pixel's area, or face away: the work culling could still save.
+    /// </summary>
+    public static void Sample(RenderList list, int width, int height)
+    {
+        if (!On || s_frames % 30 != 0) return;
+        s_sampleFrames++;
+        var vp = list.view * list.projection;
+        foreach (var item in list.opaque)
+        {
+            var mvp = item.localToWorld * vp;
+            var v = item.mesh.vertices; var t = item.mesh.triangles;
+            var clip = new Vector4[v.Length];
+            for (int i = 0; i < v.Length; i++) clip[i] = Vector4.Transform(new Vector4(v[i], 1f), mvp);
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                var a = clip[t[i]]; var b = clip[t[i + 1]]; var c = clip[t[i + 2]];
+                s_sampledTris++;
+                if ((a.X > a.W && b.X > b.W && c.X > c.W) || (a.X < -a.W && b.X < -b.W && c.X < -c.W)
+                    || (a.Y > a.W && b.Y > b.W && c.Y > c.W) || (a.Y < -a.W && b.Y < -b.W && c.Y < -c.W)
+                    || (a.Z > a.W && b.Z > b.W && c.Z > c.W) || (a.W <= 0 && b.W <= 0 && c.W <= 0)) { s_outsideTris++; continue; }
+                if (a.W <= 0 || b.W <= 0 || c.W <= 0) continue;
+                var pa = new Vector2(a.X / a.W * width / 2, a.Y / a.W * height / 2);
+                var pb = new Vector2(b.X / b.W * width / 2, b.Y / b.W * height / 2);
+                var pc = new Vector2(c.X / c.W * width / 2, c.Y / c.W * height / 2);
+                float area2 = (pb.X - pa.X) * (pc.Y - pa.Y) - (pc.X - pa.X) * (pb.Y - pa.Y);
+                // engine triangles wind clockwise seen from the front: on screen (y up) that is a negative area
+                if (area2 > 0 && !item.material.doubleSided) s_backTris++;
+                else if (MathF.Abs(area2) < 2f) s_tinyTris++;
+            }
+        }
+    }
+
+    public static string CullReport() => s_sampledTris == 0 ? "" :
+        $"  opaque triangles sent: {s_sampledTris / (double)s_sampleFrames / 1000:0.0}k per frame; wholly outside the view {100.0 * s_outsideTris / s_sampledTris:0}%, facing away {100.0 * s_backTris / s_sampledTris:0}%, under a pixel {100.0 * s_tinyTris / s_sampledTris:0}%";
+
     public static void Reset()
     {
         Array.Clear(s_sum);
+        s_sampledTris = s_outsideTris = s_tinyTris = s_backTris = 0;
+        s_sampleFrames = 0;
         s_kinds.Clear();
         s_frames = 0;
     }
@@ -56,7 +98,7 @@ internal static class FrameBreakdown
         var stages = string.Join(", ", Enumerable.Range(0, (int)Stage.Count).Select(i => $"{(Stage)i} {s_sum[i] / n:0.00}"));
         var kinds = string.Join(", ", s_kinds.OrderByDescending(k => k.Value.draws).Take(14)
             .Select(k => $"{k.Key} {k.Value.draws / (double)n:0.#}/{k.Value.tris / (double)n / 1000:0.0}k/{k.Value.ticks * 1000.0 / Stopwatch.Frequency / n:0.00}ms"));
-        return $"  breakdown ms/frame: {stages}\n  draws/triangles/submission time per frame by mesh: {kinds}";
+        return $"  breakdown ms/frame: {stages}\n  draws/triangles/submission time per frame by mesh: {kinds}\n" + CullReport();
     }
 
     /// <summary>A mesh's name without its numbers, so the hundred traffic cars count as one kind.</summary>
