@@ -22,7 +22,9 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 export LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe
 
-# Lowest settings: no shaders' extras, no shadows, no particles, no animated characters.
+# Lowest settings: no shaders' extras, no shadows, no particles, no animated characters. The
+# same again on its command line, which it obeys where a config it rewrites might not: without
+# them its first start spends many minutes compiling image-based-lighting shaders in llvmpipe.
 mkdir -p "$work/config/supertuxkart/config-0.10"
 cat > "$work/config/supertuxkart/config-0.10/config.xml" <<XML
 <?xml version="1.0"?>
@@ -43,21 +45,30 @@ XDG_CONFIG_HOME="$work/config" XDG_DATA_HOME="$work/data" XDG_CACHE_HOME="$work/
   xvfb-run -a -s "-screen 0 ${w}x${h}x24" \
   timeout -k 10 "${PEER_TIMEOUT:-300}" stdbuf -oL -eL supertuxkart --no-start-screen --track=sandtrack --numkarts=4 --laps=1 --race-now --profile-laps=1 \
     --screensize="${w}x${h}" --windowed --disable-addon-karts --disable-addon-tracks --fps-debug \
+    --disable-dynamic-lights --disable-ibl --shadows=0 --disable-glow --disable-bloom --disable-light-shaft \
+    --disable-dof --disable-particles --disable-animated-characters --disable-motion-blur --disable-mlaa \
+    --disable-ssao --disable-hd-textures --anisotropic=0 \
   > "$work/peer.log" 2>&1 || true
 
-# --fps-debug prints one "... frame time ... ms" style figure per frame; take every number after "ms" markers.
-peer_median="$(grep -oiE '([0-9]+(\.[0-9]+)?) ?ms' "$work/peer.log" | grep -oE '[0-9]+(\.[0-9]+)?' | sort -n \
-  | awk '{a[NR]=$1} END { if (NR == 0) print ""; else print a[int((NR + 1) / 2)] }' || true)"
+cp "$work/peer.log" "${PEER_LOG:-/tmp/peer-bench.log}" 2>/dev/null || true
+# --fps-debug prints a line per frame: "fps: time T distance D dt SECONDS fps F". The first
+# seconds (the countdown's start, the first draws) are left out, as our bench leaves out its first second.
+frames="$(grep -aE 'fps: time' "$work/peer.log" | awk '{for (i = 1; i <= NF; i++) { if ($i == "time") t = $(i + 1); if ($i == "dt") d = $(i + 1) } if (t > 1.0) printf "%.3f\n", d * 1000}' || true)"
+peer_count="$(printf '%s\n' "$frames" | grep -c . || true)"
+peer_median="$(printf '%s\n' "$frames" | grep . | sort -n | awk '{a[NR]=$1} END { if (NR == 0) print ""; else print a[int((NR + 1) / 2)] }' || true)"
+peer_p99="$(printf '%s\n' "$frames" | grep . | sort -n | awk '{a[NR]=$1} END { if (NR == 0) print ""; else { i = int(NR * 0.99); if (i < 1) i = 1; print a[i] } }' || true)"
 if [ -z "$peer_median" ]; then
   echo "the peer printed no frame times; its log:" >&2
   tail -20 "$work/peer.log" >&2
   exit 1
 fi
+echo "peer frames: ${peer_count}, p99 ${peer_p99} ms"
 echo "peer median frame: ${peer_median} ms"
 
 dotnet build src/AutoCity.Desktop -c Release -v quiet -nologo >/dev/null
 ours="$(xvfb-run -a -s "-screen 0 ${w}x${h}x24" src/AutoCity.Desktop/bin/Release/net10.0/AutoCity.Desktop \
-  --bench render --compare --no-audio --width "$w" --height "$h" --data-dir "$work/autocity" | tee /dev/stderr | grep '^render compare:')"
+  --bench render --compare --no-audio --width "$w" --height "$h" --data-dir "$work/autocity" > "$work/ours.log" 2>&1; \
+  grep -E '^render (bench|compare):' "$work/ours.log" >&2; grep '^render compare:' "$work/ours.log")"
 echo "$ours" | grep -oE '(CityTour|passenger level 15) median [0-9.]+ ms p99 [0-9.]+ ms' | while read -r line; do
   name="${line% median*}"
   median="$(echo "$line" | awk '{for (i = 1; i <= NF; i++) if ($i == "median") print $(i + 1)}')"

@@ -200,4 +200,33 @@ public class AutoRescueKitTests : IDisposable
         _game.RunSeconds(1f);
         Assert.False(cam.lookingBack);
     }
+
+    [Fact]
+    public void A_page_over_the_paused_level_frames_the_auto_under_its_card_and_closing_it_brings_the_driving_view_back()
+    {
+        PhysicsScene.Ground();
+        var (auto, _, _, cam) = Auto(new Vector3(0f, 0.1f, 0f));
+        var view = cam.gameObject.AddComponent<Camera>();
+        _game.RunSeconds(0.5f);
+        var driving = cam.transform.position;
+        Assert.InRange(view.WorldToViewportPoint(auto.transform.position + Vec3.up).Y, 0.35f, 0.65f);
+
+        var page = new GameObject("PausePage");
+        page.AddComponent<PageOverLevel>();
+        Time.timeScale = 0f;
+        _game.RunSeconds(1f);
+        Assert.Equal(1f, cam.framing);
+        // viewport y runs up from the bottom: the auto sits in the band a centred card leaves free
+        var seen = view.WorldToViewportPoint(auto.transform.position + Vec3.up);
+        Assert.InRange(seen.Y, 0.08f, 0.16f);
+        Assert.InRange(seen.X, 0.45f, 0.55f);
+        Assert.True(seen.Z > 15f, $"the auto is {seen.Z} m away: too big for the band under the card");
+
+        page.SetActive(false);
+        _game.RunSeconds(1f);
+        Assert.Equal(0f, cam.framing);
+        Time.timeScale = 1f;
+        _game.RunSeconds(0.5f);
+        Assert.True(Vector3.Distance(cam.transform.position, driving) < 0.5f, $"camera at {cam.transform.position}, drove from {driving}");
+    }
 }

@@ -7,7 +7,8 @@ namespace AutoCity.Content;
 /// Sandbox scenes that open a transport or race at a moment worth looking at: the load spilled
 /// on the road ("TransportAndRacing/Spill"), the unloading bar filling ("Transport/Unloading"),
 /// a race won at the line ("TransportAndRacing/Finish"), an auto driven into a building's
-/// wall at a slant, sliding along it ("PickUpDrop/WallScrape", level 1), and a passenger level's
+/// wall at a slant, sliding along it ("PickUpDrop/WallScrape", level 1), the same auto nosed
+/// steeper, glancing off the building's corner ("PickUpDrop/WallCorner", level 1), and a passenger level's
 /// result page ("PickUpDrop/Complete", for a look at it in every language). The level comes from --level.
 /// </summary>
 public static class RouteShowcases
@@ -18,6 +19,7 @@ public static class RouteShowcases
         host.Scenes.Register("TransportAndRacing/Finish", () => With(TransportAndRacingScene.Build(), go => go.AddComponent<SprintToLine>()));
         host.Scenes.Register("Transport/Unloading", () => With(TransportScene.Build(), go => go.AddComponent<ParkInZone>()));
         host.Scenes.Register("PickUpDrop/WallScrape", () => With(PickUpDropScene.Build(), go => go.AddComponent<ScrapeAlongWall>()));
+        host.Scenes.Register("PickUpDrop/WallCorner", () => With(PickUpDropScene.Build(), go => go.AddComponent<ScrapeAlongWall>().heading = 40f));
         host.Scenes.Register("PickUpDrop/Complete", () => With(PickUpDropScene.Build(), go => go.AddComponent<CompleteAtOnce>()));
     }
 
@@ -110,12 +112,16 @@ public static class RouteShowcases
 
     /// <summary>
     /// Starts level 1 past its pages, sets the auto on the sidewalk of the street north from the
-    /// second crossing, nosed 25 degrees into the buildings, and holds the throttle: it meets the
-    /// wall, sparks, and slides along it instead of sticking.
+    /// second crossing, nosed <see cref="heading"/> degrees into the buildings, and holds the
+    /// throttle: at 25 it meets the wall, sparks, and slides along it instead of sticking; at 40 it
+    /// meets a building's corner and glances off along the next face. Speed and place are logged
+    /// every half second, so a screenshot's frame can be matched to them.
     /// </summary>
     sealed class ScrapeAlongWall : MonoBehaviour
     {
+        public float heading = 25f;
         bool _driving;
+        float _placedAt, _nextReport;
 
         protected override void Start() => Invoke(nameof(ClosePages), 0.2f);
 
@@ -138,14 +144,23 @@ public static class RouteShowcases
             if (GameManager.Instance?.CurrentAuto is not { } auto) return;
             var rb = auto.GetComponent<Rigidbody>()!;
             rb.position = new Vector3(-97.5f, 0.5f, -205f);
-            rb.rotation = Quat.Euler(0f, 25f, 0f);
+            rb.rotation = Quat.Euler(0f, heading, 0f);
             rb.velocity = Vector3.Zero;
             _driving = true;
+            _placedAt = Time.time;
+            _nextReport = 0f;
         }
 
         protected override void Update()
         {
-            if (_driving) GameHost.RequireCurrent().Input.SetGamepadAxis("Vertical", 1f);
+            if (!_driving) return;
+            GameHost.RequireCurrent().Input.SetGamepadAxis("Vertical", 1f);
+            float t = Time.time - _placedAt;
+            if (t < _nextReport || GameManager.Instance?.CurrentAuto is not { } auto) return;
+            _nextReport += 0.5f;
+            var p = auto.transform.position;
+            float speed = auto.GetComponent<AutoController>()?.speed ?? 0f;
+            Debug.Log($"wall scrape: {t:0.0} s after the push began, frame {Time.frameCount}, {speed:0.0} km/h, at ({p.X:0.00}, {p.Z:0.00}), heading {auto.transform.eulerAngles.Y:0} deg");
         }
     }
 }

@@ -36,6 +36,8 @@ public static partial class UiBuilder
     {
         var page = Image(pageName, parent, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiStyle.CardDim);
         var card = Card(cardName, page.transform, Anchor.Center, Vector2.Zero, size, cardColor);
+        // over a level, the driving camera frames the auto under the card instead of behind it
+        page.gameObject.AddComponent<PageOverLevel>();
         return (page.gameObject, card);
     }
 }

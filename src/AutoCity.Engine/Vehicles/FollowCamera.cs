@@ -15,6 +15,11 @@ public sealed class FollowCamera : Behaviour
     [NonSerialized] Vector3 _lastTargetPos;
     [NonSerialized] float _reversing, _shake, _shakeTime;
     [NonSerialized] bool _lookingBack;
+    [NonSerialized] float _framing;
+    [NonSerialized] Vector3 _drivePos;
+    [NonSerialized] bool _hasDrivePos;
+    [NonSerialized] Camera? _camera;
+    [NonSerialized] float _pageYaw;
 
     /// <summary>Distance behind the target and height above it, in units.</summary>
     public float distance = 6f;
@@ -38,11 +43,20 @@ public sealed class FollowCamera : Behaviour
     public float minDistance = 2.6f;
     /// <summary>Seconds a shake takes to die away.</summary>
     public float shakeDecay = 0.35f;
+    /// <summary>Where the camera stands while a page is shown over the level: farther back and higher, so the target is small enough for the band under the page's card.</summary>
+    public float pageDistance = 18f;
+    public float pageHeight = 6f;
+    /// <summary>How far below the middle of the view the target sits while a page is shown, as a share of half the view's height.</summary>
+    public float pageDrop = 0.76f;
+    /// <summary>Seconds to move to the page view and back (real time: the level may be paused).</summary>
+    public float pageEaseSeconds = 0.4f;
 
     /// <summary>The camera is looking back over a reversing target.</summary>
     public bool lookingBack => _lookingBack;
     /// <summary>Current shake, metres.</summary>
     public float shake => _shake;
+    /// <summary>0 while driving, 1 once the camera frames its target under a page shown over the level.</summary>
+    public float framing => _framing;
 
     /// <summary>A short shake of <paramref name="amount"/> metres, dying away.</summary>
     public void Shake(float amount)
@@ -108,6 +122,13 @@ public sealed class FollowCamera : Behaviour
         var t = _target;
         if (t is null || !t) return;
         float dt = Time.deltaTime;
+        // Pages pause the level, so the move to the page view runs on real time.
+        float goal = PageOverLevel.AnyShown ? 1f : 0f;
+        bool pageStarts = _framing <= 0f && goal > 0f;
+        _framing = pageEaseSeconds <= 0f ? goal : Mathf.MoveTowards(_framing, goal, Time.unscaledDeltaTime / pageEaseSeconds);
+        // While framing, the driving view goes on from where it was, not from the page view's spot.
+        var current = _framing > 0f && _hasDrivePos ? _drivePos : transform.position;
+
         var pos = t.position;
         var moved = dt > 0f ? (pos - _lastTargetPos) / dt : Vector3.Zero;
         _lastTargetPos = pos;
@@ -128,20 +149,87 @@ public sealed class FollowCamera : Behaviour
         var look = pos + Vec3.up * lookHeight + lead;
         var wanted = Keep(t, look, Desired(t, pos, _yaw));
 
-        if (_snap || smoothing <= 0f) transform.position = wanted;
+        var drive = current;
+        if (_snap || smoothing <= 0f) drive = wanted;
         else if (dt > 0f)
         {
             // Critically damped toward the wanted spot, then kept out of walls again.
-            var p = transform.position;
-            p = new Vector3(
-                Mathf.SmoothDamp(p.X, wanted.X, ref _velocity.X, smoothing, dt),
-                Mathf.SmoothDamp(p.Y, wanted.Y, ref _velocity.Y, smoothing, dt),
-                Mathf.SmoothDamp(p.Z, wanted.Z, ref _velocity.Z, smoothing, dt));
-            transform.position = Keep(t, look, p);
+            drive = new Vector3(
+                Mathf.SmoothDamp(current.X, wanted.X, ref _velocity.X, smoothing, dt),
+                Mathf.SmoothDamp(current.Y, wanted.Y, ref _velocity.Y, smoothing, dt),
+                Mathf.SmoothDamp(current.Z, wanted.Z, ref _velocity.Z, smoothing, dt));
+            drive = Keep(t, look, drive);
         }
         _snap = false;
-        transform.LookAt(look);
-        ApplyShake(dt);
+        _drivePos = drive;
+        _hasDrivePos = true;
+
+        if (_framing <= 0f)
+        {
+            transform.position = drive;
+            transform.LookAt(look);
+            ApplyShake(dt);
+            return;
+        }
+        var subject = pos + Vec3.up * lookHeight;
+        if (pageStarts) _pageYaw = ClearestPageYaw(t, pos, subject);
+        var pagePos = Keep(t, subject, PagePos(pos, _pageYaw));
+        _camera ??= GetComponent<Camera>();
+        var pageLook = FramingLook(pagePos, subject, _camera ? _camera!.fieldOfView : 60f, pageDrop);
+        float e = _framing * _framing * (3f - 2f * _framing);
+        transform.position = Vector3.Lerp(drive, pagePos, e);
+        transform.LookAt(Vector3.Lerp(look, pageLook, e));
+    }
+
+    Vector3 PagePos(Vector3 pos, float yaw) =>
+        pos + Vector3.Transform(Vec3.back, Quat.Euler(0f, yaw, 0f)) * pageDistance + Vec3.up * pageHeight;
+
+    static readonly float[] PageTurns = [0f, 30f, -30f, 60f, -60f, 90f, -90f, 135f, -135f, 180f];
+
+    /// <summary>
+    /// The page view stands behind the target when that is open; in a narrow street with the target
+    /// turned toward a wall, it swings round to the nearest open side rather than close in behind the card.
+    /// </summary>
+    float ClearestPageYaw(Transform t, Vector3 pos, Vector3 subject)
+    {
+        float best = _yaw, bestClear = -1f;
+        foreach (float turn in PageTurns)
+        {
+            float yaw = _yaw + turn;
+            float clear = Clearance(t, subject, PagePos(pos, yaw));
+            if (clear >= 0.98f) return yaw;
+            if (clear > bestClear) { bestClear = clear; best = yaw; }
+        }
+        return best;
+    }
+
+    /// <summary>How much of the way from <paramref name="from"/> to <paramref name="to"/> the camera's sphere travels before it meets something solid (1 when nothing).</summary>
+    float Clearance(Transform t, Vector3 from, Vector3 to)
+    {
+        var dir = to - from;
+        float len = dir.Length();
+        if (len < 1e-4f) return 1f;
+        var body = t.GetComponentInParent<Rigidbody>();
+        bool Blocks(Collider c) => !c.transform.IsChildOf(t) && (body is null || !ReferenceEquals(c.attachedRigidbody, body));
+        return Physics.System.SphereCast(from, collisionRadius, dir, len, collisionMask, Blocks, out var hit) ? hit.distance / len : 1f;
+    }
+
+    /// <summary>
+    /// A point for a camera at <paramref name="camera"/> to look at so that <paramref name="subject"/> shows
+    /// <paramref name="drop"/> of half the view's height below its middle (a vertical field of view of
+    /// <paramref name="fieldOfView"/> degrees), level with the subject's bearing: the subject sits low in
+    /// the frame, clear of a card in the middle of the screen.
+    /// </summary>
+    public static Vector3 FramingLook(Vector3 camera, Vector3 subject, float fieldOfView, float drop)
+    {
+        var flat = (subject - camera).Flat();
+        float r = flat.Length();
+        if (r < 1e-3f) return subject;
+        float below = MathF.Atan2(camera.Y - subject.Y, r);
+        float offset = MathF.Atan(Math.Clamp(drop, 0f, 0.95f) * MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * 0.5f * Mathf.Deg2Rad));
+        float pitch = below - offset;
+        var dir = flat / r * MathF.Cos(pitch) - Vec3.up * MathF.Sin(pitch);
+        return camera + dir * r;
     }
 
     /// <summary>Looks back only after the target has been reversing for a moment, so a short shunt does not swing the view.</summary>
