@@ -10,7 +10,7 @@ namespace AutoCity.Desktop;
 /// </summary>
 internal static class FrameBreakdown
 {
-    public enum Stage { Update, Collect, Background, Opaque, Shadows, Transparent, WorldUi, ScreenUi, Present, Flush, Count }
+    public enum Stage { Update, Collect, Background, Opaque, Shadows, Transparent, WorldUi, ScreenUi, Present, Count }
 
     public static bool On;
     static readonly double[] s_sum = new double[(int)Stage.Count];
