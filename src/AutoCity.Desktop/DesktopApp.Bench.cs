@@ -93,6 +93,8 @@ internal sealed partial class DesktopApp
         Action<bool> set = change switch
         {
             "ahead" => on => _ahead.Enabled = on,
+            // this round's frame-time changes that can be switched while running, together
+            "round" => on => { _ahead.Enabled = on; Renderer3D.BatchSmall = on; },
             _ => Renderer3D.Experiment(change),
         };
         for (int i = 0; i < 60; i++) Frame(host, 1f / 60f);
