@@ -8,9 +8,10 @@ using static Raylib_cs.Raylib;
 namespace AutoCity.Desktop;
 
 /// <summary>
-/// The layout tour: every page in turn at this window's size, each saved as a picture and its
-/// buttons' and labels' places written down, so a check can find overlaps and pieces off the
-/// screen at any window shape without a person looking at each page.
+/// The layout tour: every page in turn at this window's size, each saved as a picture and the
+/// places of its buttons, labels and panels written down, so a check can find overlaps, pieces
+/// off the screen and pieces spilling out of their panel at any window shape without a person
+/// looking at each page.
 /// </summary>
 internal sealed partial class DesktopApp
 {
@@ -80,28 +81,59 @@ internal sealed partial class DesktopApp
     bool _undrawn;
 
     /// <summary>
-    /// The buttons and labels a player sees, in window pixels from the top-left. What lies under a
-    /// screen-wide blocker (a modal's dimmer) is left out: the modal covers it on purpose. A label
-    /// is measured by its letters, not its box, and names the button it sits on.
+    /// The buttons, labels and panels a player sees, in window pixels from the top-left. What lies
+    /// under a screen-wide blocker (a modal's dimmer) is left out: the modal covers it on purpose.
+    /// A label is measured by its letters, not its box, and names the button it sits on. A panel is
+    /// a visible image, neither a button nor a screen-wide backdrop, that frames buttons or labels;
+    /// each of those names the innermost panel it lies in.
     /// </summary>
     static void WritePage(StringBuilder json, string page, UiWorld ui, int w, int h)
     {
         var items = new List<string>();
+        var panels = new Dictionary<Image, string>();
         var drawn = new List<UiDrawItem>();
+        var shown = new Dictionary<Graphic, UiDrawItem>();
         foreach (var c in ui.Canvases)
         {
             if (!c.isScreenSpace || !c.isActiveAndEnabled || c.transform.parent is RectTransform) continue;
             float s = c.scaleFactor;
             drawn.Clear();
             ui.CollectDrawables(c, drawn);
+            foreach (var item in drawn) shown[item.graphic] = item;
+            string Place(Rect r) => string.Format(CultureInfo.InvariantCulture, "\"x\":{0:0.#},\"y\":{1:0.#},\"w\":{2:0.#},\"h\":{3:0.#}",
+                r.xMin * s, h - r.yMax * s, r.width * s, r.height * s);
+            bool ScreenWide(Rect world) => world.width * s >= w * 0.98f && world.height * s >= h * 0.98f;
+
+            // the innermost visible framing image above an element, written out the first time it is met
+            string PanelOf(Transform t)
+            {
+                for (var p = t.parent; p is not null; p = p.parent)
+                {
+                    if (p.gameObject.GetComponent<Image>() is not { } img || !shown.TryGetValue(img, out var d) || d.color.a < 0.05f) continue;
+                    if (img.GetComponent<Button>() is not null || img.transform is not RectTransform prt) continue;
+                    var world = UiWorld.WorldRect(prt);
+                    if (ScreenWide(world)) continue;
+                    if (d.clipped) { if (!world.Overlaps(d.clip)) continue; world = world.Intersect(d.clip); }
+                    if (!panels.ContainsKey(img))
+                    {
+                        panels[img] = PathOf(prt);
+                        items.Add($"{{\"name\":\"{Escape(PathOf(prt))}\",\"kind\":\"panel\",\"on\":\"\",\"in\":\"\",{Place(world)}}}");
+                    }
+                    return panels[img];
+                }
+                return "";
+            }
+
             foreach (var item in drawn)
             {
                 if (item.graphic.transform is not RectTransform rt || item.color.a < 0.05f) continue;
                 var world = UiWorld.WorldRect(rt);
                 if (item.clipped && !world.Overlaps(item.clip)) continue;
-                if (item.graphic is Image && item.graphic.raycastTarget && world.width * s >= w * 0.98f && world.height * s >= h * 0.98f)
+                if (item.graphic is Image && item.graphic.raycastTarget && ScreenWide(world))
                 {
-                    items.Clear(); // a modal's dimmer: what is behind it is covered on purpose
+                    // a modal's dimmer: what is behind it is covered on purpose
+                    items.Clear();
+                    panels.Clear();
                     continue;
                 }
                 var button = item.graphic.GetComponentInParent<Button>();
@@ -122,12 +154,9 @@ internal sealed partial class DesktopApp
                 }
                 else continue;
                 if (item.clipped) r = r.Intersect(item.clip);
-                // canvas units, y up, to window pixels, y down
-                float x0 = r.xMin * s, x1 = r.xMax * s, y0 = h - r.yMax * s, y1 = h - r.yMin * s;
                 string within = button is not null && kind == "text" ? PathOf(button.transform) : "";
-                items.Add(string.Format(CultureInfo.InvariantCulture,
-                    "{{\"name\":\"{0}\",\"kind\":\"{1}\",\"on\":\"{2}\",\"x\":{3:0.#},\"y\":{4:0.#},\"w\":{5:0.#},\"h\":{6:0.#}}}",
-                    Escape(PathOf(rt)), kind, Escape(within), x0, y0, x1 - x0, y1 - y0));
+                string framedBy = PanelOf(button is not null && kind == "text" ? button.transform : rt);
+                items.Add($"{{\"name\":\"{Escape(PathOf(rt))}\",\"kind\":\"{kind}\",\"on\":\"{Escape(within)}\",\"in\":\"{Escape(framedBy)}\",{Place(r)}}}");
             }
         }
         json.Append(CultureInfo.InvariantCulture, $"{{\"page\":\"{page}\",\"width\":{w},\"height\":{h},\"items\":[\n  ");

@@ -306,7 +306,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
     {
         foreach (var canvas in ui.Canvases)
             foreach (var t in canvas.GetComponentsInChildren<Text>(includeInactive: true))
-                _fonts!.Require(t.text, t.font, t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
+                _fonts!.Require(t.shownText, t.font, t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
         _fonts!.Prewarm();
     }
 

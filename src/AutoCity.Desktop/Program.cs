@@ -39,7 +39,7 @@ public static class Program
         var compare = new Option<bool>("--compare") { Description = "With --bench render: measure CityTour, passenger level 15 and race 1 in one run" };
         var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's size (0.25-1), the interface at full size (default: the graphics setting, else 1)", HelpName = "F" };
         var version = new Option<bool>("--version") { Description = "Print the version and the commit it was built from, then exit" };
-        var layoutDump = new Option<string?>("--layout-dump") { Description = "Show every page in turn at this window size, save each as a PNG and the places of its buttons and labels as layout.json in this folder, exit", HelpName = "DIR" };
+        var layoutDump = new Option<string?>("--layout-dump") { Description = "Show every page in turn at this window size, save each as a PNG and the places of its buttons, labels and panels as layout.json in this folder, exit", HelpName = "DIR" };
         var help = new Option<bool>("--help", "-h", "-?") { Description = "List the options, then exit" };
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the sound the game sends to the device into this WAV file (16-bit stereo, 44.1 kHz); headless runs use the frame clock", HelpName = "FILE.wav" };
         var root = new RootCommand(About)

@@ -283,13 +283,13 @@ internal sealed class UiRenderer
     /// <summary>Layout of a label, reused while nothing that shapes it changed.</summary>
     TextLayoutResult LayoutOf(Text t, Rect rect, bool bold)
     {
-        var key = new LayoutKey(t.text, t.fontSize, t.fontStyle, t.alignment, t.lineSpacing, t.horizontalOverflow, t.verticalOverflow,
+        var key = new LayoutKey(t.shownText, t.fontSize, t.fontStyle, t.alignment, t.lineSpacing, t.horizontalOverflow, t.verticalOverflow,
             t.resizeTextForBestFit, t.resizeTextMinSize, t.resizeTextMaxSize, rect, t.font);
         if (_layouts.TryGetValue(t, out var e) && e.key == key) return e.result;
         if (++_layoutSweep % 512 == 0)
             foreach (var dead in _layouts.Keys.Where(k => k.destroyed).ToList()) _layouts.Remove(dead);
         // New text: collect its characters first, so the atlases are rebuilt once, not per character.
-        _fonts.Require(t.text, t.font, bold);
+        _fonts.Require(t.shownText, t.font, bold);
         var r = TextLayout.Layout(t, rect);
         _layouts[t] = (key, r);
         return r;

@@ -99,7 +99,7 @@ public class ScriptWindowTests : IDisposable
     {
         var img = MenuIn(language);
         // The Play button's caption, right of its arrow and inside the button (reference layout scaled to 1280 × 720).
-        var shapes = Shapes(img, 545, 828, 392, 494);
+        var shapes = Shapes(img, 232, 514, 335, 437);
         var signatures = shapes.Select(Signature).ToList();
         Assert.True(shapes.Count > 0, $"{language}: no caption on the Play button");
         Assert.DoesNotContain(shapes, HollowBox);

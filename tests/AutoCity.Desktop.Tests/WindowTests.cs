@@ -155,13 +155,13 @@ public class WindowTests : IDisposable
             click 640 563                                              # the bonus's TAKE
             click 640 563 && wait_for "Scene 'Menu' loaded" && sleep 2 # and its OK
             xdotool windowfocus --sync "$wid"
-            click 640 440                                              # PLAY, low on the page under the showroom auto
+            click 327 387                                              # PLAY, in the column left of the showroom auto
             click 265 400                                              # the passenger card
             click 640 625                                              # the garage's PLAY
-            click 180 523                                              # the daily bonus's COLLECT on day 1
+            click 212 549                                              # the daily bonus's COLLECT on day 1
             click 640 543                                              # and its OK
             click 200 380 && wait_for "Scene 'PickUpDrop' loaded"      # level 1
-            click 640 340 && sleep 1                                   # the help page's GOT IT, on its card high on the screen
+            click 640 347 && sleep 1                                   # the help page's GOT IT, on its card high on the screen
             echo "clicked through"
             kill $pid; wait $pid
             """);

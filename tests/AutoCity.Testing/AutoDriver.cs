@@ -4,10 +4,10 @@ using AutoCity.Engine;
 namespace AutoCity.Testing;
 
 /// <summary>How one drive went.</summary>
-public sealed record DriveReport(bool Arrived, float Seconds, float LongestOffRoad, float LowestUp, int Recoveries, int Replans, Vector3 End, float TopSpeed)
+public sealed record DriveReport(bool Arrived, float Seconds, float LongestOffRoad, float LowestUp, int Recoveries, int Replans, Vector3 End, float TopSpeed, int Passes = 0, float TrafficWait = 0f)
 {
     public override string ToString()
-        => $"{(Arrived ? "arrived" : "did not arrive")} after {Seconds:0.0} s at {End}, longest off the road {LongestOffRoad:0.00} s, top {TopSpeed:0} km/h, lowest up {LowestUp:0.00}, {Recoveries} recoveries, {Replans} replans";
+        => $"{(Arrived ? "arrived" : "did not arrive")} after {Seconds:0.0} s at {End}, longest off the road {LongestOffRoad:0.00} s, top {TopSpeed:0} km/h, lowest up {LowestUp:0.00}, {Recoveries} recoveries, {Replans} replans, {Passes} cars driven round, {TrafficWait:0.0} s standing behind traffic";
 }
 
 /// <summary>
@@ -22,7 +22,8 @@ public static class AutoDriver
         var pilot = auto.GetComponent<Autopilot>() ?? auto.AddComponent<Autopilot>();
         var map = CityMap.Current ?? throw new InvalidOperationException("no city in this scene to drive through");
         var controller = auto.GetComponent<AutoController>()!;
-        int rec0 = pilot.recoveries, rep0 = pilot.replans;
+        int rec0 = pilot.recoveries, rep0 = pilot.replans, pass0 = pilot.passes;
+        float wait0 = pilot.trafficWait;
         if (!pilot.DriveTo(target, map.graph))
             return new DriveReport(false, 0, 0, 1, 0, 0, auto.transform.position, 0);
         float t = 0, off = 0, longest = 0, lowestUp = 1, top = 0;
@@ -37,6 +38,7 @@ public static class AutoDriver
             lowestUp = MathF.Min(lowestUp, auto.transform.up.Y);
             top = MathF.Max(top, controller.speed);
         }
-        return new DriveReport(pilot.arrived, t, longest, lowestUp, pilot.recoveries - rec0, pilot.replans - rep0, auto.transform.position, top);
+        return new DriveReport(pilot.arrived, t, longest, lowestUp, pilot.recoveries - rec0, pilot.replans - rep0, auto.transform.position, top,
+            pilot.passes - pass0, pilot.trafficWait - wait0);
     }
 }

@@ -12,6 +12,9 @@ public static class TrafficCarDriver
     /// </summary>
     public const float Pull = 8f;
 
+    /// <summary>The tightest circle a traffic car of any length turns on, metres (a car 2.6 m between its axles at 30 degrees).</summary>
+    public const float TurnRadius = 4f;
+
     public static GameObject Wire(GameObject template)
     {
         var car = template.transform.GetChild(0).gameObject;
@@ -27,7 +30,10 @@ public static class TrafficCarDriver
         // the rear wheels run 0.15 smaller than the front ones: their hubs sit that much lower, so the car stays level
         foreach (var rear in new[] { w[2], w[3] }) rear.center = new Vector3(0f, -0.15f, 0f);
         driver.vehicleCenterOfMass = rb.centerOfMass.Y;
-        driver.steeringSharpness = 30f;
+        // every kind turns on about the same circle, so a long one does not swing out into the
+        // oncoming lanes at a corner: its wheels turn further
+        float wheelBase = MathF.Abs(w[0].transform.localPosition.Z - w[2].transform.localPosition.Z);
+        driver.steeringSharpness = MathF.Max(30f, MathF.Atan(wheelBase / TurnRadius) * Mathf.Rad2Deg);
         // motor torque is five times this on each wheel: enough to pull the car's own weight
         driver.Speedofvehicle = Pull * rb.mass * w[0].radius / 20f;
         driver.CarBody = parts.body;

@@ -206,6 +206,8 @@ public static partial class MenuScene
         cam.farClipPlane = 200f;
         camGo.AddComponent<AudioListener>();
         camGo.transform.LookAt(pivot.transform.position);
+        // the main page frames the auto itself; the page and the backdrop are wired when the canvas is built
+        camGo.AddComponent<ShowroomHeroShot>().pivot = pivot.transform;
         return pivot;
     }
 
@@ -243,6 +245,8 @@ public static partial class MenuScene
         var teaser = garage.Autos[Math.Clamp(StaticVariablesPickUpDropMode.latestPickupUnlockedAuto, 0, garage.Autos.Length - 1)]!;
         teaser.transform.position = new Vector3(Spot.X, TurntableTop, Spot.Z);
         teaser.SetActive(true);
+        // it settles on its wheels as the garage's autos do; without gravity it hangs over the deck
+        if (teaser.GetComponent<Rigidbody>() is { } body) body.useGravity = true;
         return garage;
     }
 

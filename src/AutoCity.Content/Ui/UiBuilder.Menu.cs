@@ -93,6 +93,17 @@ public static partial class UiBuilder
         return b;
     }
 
+    /// <summary>
+    /// A button that switches a setting: its caption is drawn in capitals, cased for the language
+    /// shown, so every toggle reads alike whatever case a translation writes its words in.
+    /// </summary>
+    public static Text ToggleCaption(Button b)
+    {
+        var caption = b.transform.Find("Text")!.GetComponent<Text>()!;
+        caption.upperCase = true;
+        return caption;
+    }
+
     /// <summary>A round button showing an icon, with an optional caption under it.</summary>
     public static Button RoundButton(string name, Transform parent, Anchor anchor, Vector2 position, float diameter, Color color, Sprite icon, string? caption = null)
     {
@@ -177,11 +188,11 @@ public static partial class UiBuilder
     }
 
     /// <summary>A labelled stat bar of the garage: returns the bar whose fill shows the value.</summary>
-    public static Image StatBar(string name, Transform parent, string label, Vector2 position, Color fill)
+    public static Image StatBar(string name, Transform parent, string label, Vector2 position, Color fill, float width = 500f)
     {
-        var row = Rect(name, parent, Anchor.Top, position, new Vector2(500f, 80f));
+        var row = Rect(name, parent, Anchor.Top, position, new Vector2(width, 80f));
         Label("Label", row, label, Anchor.TopLeft, new Vector2(0f, 0f), new Vector2(300f, 36f), 30, UiStyle.InkSoft, TextAnchor.MiddleLeft, bold: true);
-        var bar = FillBar("Bar", row, Anchor.BottomLeft, new Vector2(0f, 4f), new Vector2(500f, 34f), fill);
+        var bar = FillBar("Bar", row, Anchor.BottomLeft, new Vector2(0f, 4f), new Vector2(width, 34f), fill);
         bar.fillAmount = 0.5f;
         return bar;
     }

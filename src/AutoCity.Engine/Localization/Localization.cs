@@ -61,6 +61,16 @@ public static class Localization
 
     public static LanguageData? Current => S.catalog?.languages[S.current];
 
+    /// <summary>English name of the current language; null outside a game or before a catalog is installed.</summary>
+    public static string? CurrentNameOrNull
+    {
+        get
+        {
+            var s = GameHost.Current?.FindSubsystem<LocalizationState>();
+            return s?.catalog is { } c && s.current >= 0 && s.current < c.languages.Count ? c.languages[s.current].name : null;
+        }
+    }
+
     public static bool IsRightToLeft => Current?.rightToLeft ?? false;
 
     /// <summary>Bumped at every change of language, so a label knows when it is stale.</summary>

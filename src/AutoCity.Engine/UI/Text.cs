@@ -31,10 +31,32 @@ public sealed class Text : Graphic
     public Color shadowColor = Color.clear;
     public Vector2 shadowOffset = new(2, -2);
 
+    /// <summary>Drawn in capitals, cased the way the current language writes them; <see cref="text"/> keeps its own letters.</summary>
+    public bool upperCase;
+
     public string text
     {
         get => _text;
         set => _text = value ?? "";
+    }
+
+    [NonSerialized] string? _shownFrom, _shown, _shownLanguage;
+
+    /// <summary>The letters as drawn: <see cref="text"/>, in capitals when <see cref="upperCase"/> is set.</summary>
+    public string shownText
+    {
+        get
+        {
+            if (!upperCase || _text.Length == 0) return _text;
+            var language = Localization.CurrentNameOrNull;
+            if (!ReferenceEquals(_shownFrom, _text) || _shownLanguage != language)
+            {
+                _shown = TextCase.Upper(_text, language);
+                _shownFrom = _text;
+                _shownLanguage = language;
+            }
+            return _shown!;
+        }
     }
 
     /// <summary>Width the text wants on one line at its size, in canvas units.</summary>
@@ -43,7 +65,7 @@ public sealed class Text : Graphic
         get
         {
             float w = 0f;
-            foreach (var line in _text.Split('\n')) w = MathF.Max(w, TextLayout.Metrics.Measure(line, fontSize, Bold, font));
+            foreach (var line in shownText.Split('\n')) w = MathF.Max(w, TextLayout.Metrics.Measure(line, fontSize, Bold, font));
             return w;
         }
     }

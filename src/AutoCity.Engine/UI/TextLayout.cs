@@ -74,7 +74,7 @@ public static class TextLayout
     }
 
     public static TextLayoutResult Layout(Text t, Rect rect)
-        => Layout(t.text, t.font, t.fontSize, t.Bold, t.alignment, t.lineSpacing, t.horizontalOverflow, t.verticalOverflow,
+        => Layout(t.shownText, t.font, t.fontSize, t.Bold, t.alignment, t.lineSpacing, t.horizontalOverflow, t.verticalOverflow,
             t.resizeTextForBestFit, t.resizeTextMinSize, t.resizeTextMaxSize, rect);
 
     public static TextLayoutResult Layout(string text, Font font, float fontSize, bool bold, TextAnchor alignment, float lineSpacing,

@@ -178,6 +178,8 @@ public class MovingAICar : MonoBehaviour
             // engine still pulls: it crept on into the player's auto and shoved it along
             // (rolling up to its place in a queue, the stop point itself keeps it short of the car ahead)
             if (Isslowdown && !IsRedSignal) Hold();
+            // at its cruising pace a right turn swung it over the centre line into the oncoming lanes
+            else if (s > cornerSpeed && Cornering(s)) Brake();
             else SetTorque(Speedofvehicle * 5f);
         }
         else rb.drag += 1f;
@@ -194,6 +196,41 @@ public class MovingAICar : MonoBehaviour
             currentWaypoint++;
             if (currentWaypoint >= waypoints.Length - 1) currentWaypoint = 0;
         }
+    }
+
+    /// <summary>Speed it takes corners at, m/s, and the braking it plans with to get down to it, m/s².</summary>
+    public float cornerSpeed = 4f, cornerBraking = 3f;
+
+    /// <summary>
+    /// Whether it is in a turn (its waypoint lies well off its nose) or coming up to one (the chain
+    /// turns at its waypoint, and it moves on to the next within 15 m of it) too fast to slow down
+    /// to <see cref="cornerSpeed"/> any later.
+    /// </summary>
+    public bool Cornering(float speed)
+    {
+        int n = waypoints.Length;
+        if (n < 2 || currentWaypoint >= n || waypoints[currentWaypoint] is not { } wp) return false;
+        var pos = transform.position.Flat();
+        var at = wp.transform.position.Flat();
+        var to = at - pos;
+        float d = to.Length();
+        if (d < 1e-3f) return false;
+        to /= d;
+        var fwd = transform.forward.Flat();
+        if (fwd.LengthSquared() > 1e-6f && Vector3.Dot(to, Vector3.Normalize(fwd)) < 0.9f) return true;
+        // the driving order wraps before the last point, which repeats the first
+        int k = currentWaypoint + 1 >= n - 1 ? 0 : currentWaypoint + 1;
+        if (waypoints[k] is not { } next) return false;
+        var on = (next.transform.position.Flat() - at);
+        if (on.LengthSquared() < 1e-4f || Vector3.Dot(Vector3.Normalize(on), to) > 0.7f) return false;
+        float room = d - 15f;
+        return room < (speed * speed - cornerSpeed * cornerSpeed) / (2f * cornerBraking) + 2f;
+    }
+
+    void Brake()
+    {
+        // about cornerBraking's worth: five times the pull torque is eight metres a second squared
+        foreach (var w in Wheels) if (w is not null) { w.motorTorque = 0f; w.brakeTorque = Speedofvehicle * 2.5f; }
     }
 
     void Hold()

@@ -23,7 +23,7 @@ public sealed class TrafficCarGlide : MonoBehaviour
     /// <summary>Waiting at a light or behind a car while gliding.</summary>
     public bool waiting { get; private set; }
     /// <summary>Its speed along the chain this frame, m/s.</summary>
-    public float currentSpeed => gliding && !waiting ? speed : 0f;
+    public float currentSpeed => gliding && !waiting ? _pace ?? speed : 0f;
     /// <summary>After waiting this long it goes on whatever stands ahead (two cars that wait for each other in a crossing), seconds.</summary>
     public float patience = 20f;
 
@@ -51,7 +51,7 @@ public sealed class TrafficCarGlide : MonoBehaviour
         if (was && !gliding && !rb.isKinematic)
         {
             car.SleepWheels(false);
-            if (!waiting) rb.velocity = transform.forward * speed;
+            if (!waiting) rb.velocity = transform.forward * (_pace ?? speed);
         }
         if (gliding) car.SleepWheels(true);
         if (!gliding || Time.timeScale < 1f) return;
@@ -90,21 +90,25 @@ public sealed class TrafficCarGlide : MonoBehaviour
         }
         _waited = 0f;
         float yaw = t.eulerAngles.Y;
+        float pace = speed;
         if (d > 1e-3f)
         {
             float want = MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg;
-            float turn = Math.Clamp(Mathf.DeltaAngle(yaw, want), -turnRate * dt, turnRate * dt);
-            yaw += turn;
+            float off = Mathf.DeltaAngle(yaw, want);
+            // round a corner at the driven car's corner pace: at full pace its arc ran over the centre line
+            if (MathF.Abs(off) > 20f) pace = MathF.Min(speed, car.cornerSpeed);
+            yaw += Math.Clamp(off, -turnRate * dt, turnRate * dt);
         }
+        _pace = pace;
         var rot = Quat.Euler(0f, yaw, 0f);
-        var step = Vector3.Transform(Vector3.UnitZ, rot) * (speed * dt);
+        var step = Vector3.Transform(Vector3.UnitZ, rot) * (pace * dt);
         // bridges rise and fall: the height eases towards the waypoint's, keeping the car's lift
         float lift = _lift ??= pos.Y - target.Y;
-        float y = pos.Y + (target.Y + lift - pos.Y) * MathF.Min(1f, speed * dt / MathF.Max(d, 1f));
+        float y = pos.Y + (target.Y + lift - pos.Y) * MathF.Min(1f, pace * dt / MathF.Max(d, 1f));
         t.SetPositionAndRotation(new Vector3(pos.X + step.X, y, pos.Z + step.Z), rot);
     }
 
-    [NonSerialized] float? _lift;
+    [NonSerialized] float? _lift, _pace;
 
     bool Blocked(MovingAICar car)
     {

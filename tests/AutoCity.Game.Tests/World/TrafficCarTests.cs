@@ -149,4 +149,58 @@ public class TrafficCarTests
         f.Game.RunSeconds(2.1f);
         Assert.All(spawner.Allmovingvehilces, c => Assert.True(c.Started && c.Ismoving));
     }
+
+    /// <summary>Half the width of a street: two lanes each way, 3.5 m each; the kerb lane runs 1.75 m from the kerb.</summary>
+    const float KerbToLane = 1.75f, LaneToCentre = 5.25f;
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(8, false)]
+    [InlineData(9, false)]
+    [InlineData(1, true)]
+    [InlineData(9, true)]
+    public void Round_a_block_a_car_turns_right_within_its_own_half_of_the_street_and_off_the_corner(int kind, bool gliding)
+    {
+        using var f = new TrafficFixture();
+        var (chain, corners) = f.Block(120f);
+        if (gliding)
+        {
+            // an activity sphere far off holds the car, which then glides
+            var sphere = new GameObject("AutoSphere");
+            sphere.transform.position = new Vector3(0f, 0f, -2000f);
+            var sc = sphere.AddComponent<SphereCollider>();
+            sc.isTrigger = true;
+            sc.radius = 80f;
+            sphere.AddComponent<AutoSphere>();
+        }
+        var car = f.Car(10f, kind, chain: chain);
+        f.Game.RunUntil(() => car.Started, 5f, "the car to start");
+        // worst of each corner: how far past the lane it turns into it swings (towards the centre
+        // line), and how deep it cuts into the block at the corner
+        var swing = new float[4];
+        var cut = new float[4];
+        Array.Fill(swing, float.NegativeInfinity);
+        Array.Fill(cut, float.NegativeInfinity);
+        for (int frame = 0; frame < 60 * 75; frame++)
+        {
+            f.Game.Frame();
+            var p = car.transform.position.Flat();
+            for (int k = 0; k < 4; k++)
+            {
+                var c = corners[(k + 1) % 4];
+                if (Vector3.Distance(p, c) > 25f) continue;
+                var din = (c - corners[k]).Normalized();
+                var dout = (corners[(k + 2) % 4] - c).Normalized();
+                float along = Vector3.Dot(p - c, dout), past = Vector3.Dot(p - c, din);
+                if (along > 0f) swing[k] = MathF.Max(swing[k], past);
+                cut[k] = MathF.Max(cut[k], MathF.Min(along - KerbToLane, -past - KerbToLane));
+            }
+        }
+        var why = $"swing {string.Join(", ", swing.Select(v => v.ToString("0.0")))}; cut {string.Join(", ", cut.Select(v => v.ToString("0.0")))}";
+        Assert.All(swing, s => Assert.True(s > float.NegativeInfinity, $"it never got round the block: {why}"));
+        // its middle stays a car's half width short of the centre line, and off the pavement corner
+        Assert.All(swing, s => Assert.True(s < LaneToCentre - 1.2f, why));
+        Assert.All(cut, c => Assert.True(c < 0f, why));
+    }
 }

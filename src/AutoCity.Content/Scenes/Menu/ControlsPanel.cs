@@ -10,19 +10,19 @@ namespace AutoCity.Content;
 /// </summary>
 internal static class ControlsPanel
 {
-    const float RowTop = -200f, RowStep = 62f, CellHeight = 54f;
+    const float RowTop = -190f, RowStep = 58f, CellHeight = 54f;
     static readonly float[] Columns = [-120f, 195f, 510f];
     static readonly string[] ColumnTitles = ["KEY", "SECOND KEY", "GAMEPAD"];
 
     public static GameObject Build(RectTransform page, SettingsSubPages pages)
     {
-        var panel = Panel("ControlsPanel", page, Anchor.Center, new Vector2(0f, -80f), new Vector2(1440f, 820f));
+        var panel = Panel("ControlsPanel", page, Anchor.Center, new Vector2(0f, -60f), new Vector2(1440f, 770f));
         SettingsPage.Header(panel.transform, "CONTROLS", 1392f);
         var logic = panel.gameObject.AddComponent<ControlsSettingsPanel>();
         var t = panel.transform;
 
         for (int c = 0; c < Columns.Length; c++)
-            Label($"Column{c}", t, ColumnTitles[c], Anchor.Top, new Vector2(Columns[c], -156f), new Vector2(290f, 40f), 30, UiStyle.InkSoft, TextAnchor.MiddleCenter, bold: true);
+            Label($"Column{c}", t, ColumnTitles[c], Anchor.Top, new Vector2(Columns[c], -148f), new Vector2(290f, 40f), 30, UiStyle.InkSoft, TextAnchor.MiddleCenter, bold: true);
 
         for (int a = 0; a < InputBindings.Actions.Length; a++)
         {

@@ -14,7 +14,8 @@ internal static class DailyBonusPage
     /// <summary>Coins for days 1 to 7; the week ends on the big one.</summary>
     public static readonly int[] DayCoins = { 100, 200, 300, 400, 500, 750, 1500 };
 
-    const float DayWidth = 210f, DayGap = 20f;
+    // the card fits a 4:3 window's canvas; each day holds its collect button
+    const float DayWidth = 200f, DayGap = 14f;
 
     public static DailyBonusController Build(Transform parent)
     {
@@ -23,14 +24,14 @@ internal static class DailyBonusPage
         root.enabled = false;
         var controller = root.gameObject.AddComponent<DailyBonusController>();
 
-        var (page, card) = PopupParts.Popup("DailyBonusPage", root.transform, new Vector2(1720, 760), "DAILY BONUS", UiStyle.CardGold);
+        var (page, card) = PopupParts.Popup("DailyBonusPage", root.transform, new Vector2(1560, 740), "DAILY BONUS", UiStyle.CardGold);
         // the popup's own dimmer is the controller's backdrop
         page.GetComponent<Image>()!.color = Color.clear;
         controller.mPageDailyBonus = page;
-        Label("Note", card, "Come back every day: the seventh day pays the most!", Anchor.Top, new Vector2(0, -190), new Vector2(1500, 70), 38, UiStyle.CardCaption, TextAnchor.MiddleCenter, bold: true);
+        Label("Note", card, "Come back every day: the seventh day pays the most!", Anchor.Top, new Vector2(0, -180), new Vector2(1440, 70), 38, UiStyle.CardCaption, TextAnchor.MiddleCenter, bold: true);
         float x0 = -(DayCoins.Length - 1) * (DayWidth + DayGap) / 2f;
         for (int i = 0; i < DayCoins.Length; i++)
-            controller.mDayHandler.Add(Day(card, controller, i, new Vector2(x0 + i * (DayWidth + DayGap), -40)));
+            controller.mDayHandler.Add(Day(card, controller, i, new Vector2(x0 + i * (DayWidth + DayGap), -90)));
 
         var (collected, cCard) = PopupParts.Popup("RewardCollectedPopup", root.transform, new Vector2(1000, 700), "REWARD COLLECTED", UiStyle.CardPrimary);
         collected.GetComponent<Image>()!.color = Color.clear;
@@ -47,12 +48,12 @@ internal static class DailyBonusPage
     {
         int n = i + 1;
         bool last = n == DayCoins.Length;
-        var tile = Card("Day" + n, card, Anchor.Center, at, new Vector2(DayWidth, last ? 360 : 320), last ? UiStyle.HeaderTop : Color.white, 28f);
+        var tile = Card("Day" + n, card, Anchor.Center, at, new Vector2(DayWidth, last ? 440 : 400), last ? UiStyle.HeaderTop : Color.white, 28f);
         var t = tile.transform;
         Label("DayName", t, "DAY " + n, Anchor.Top, new Vector2(0, -18), new Vector2(DayWidth, 56), 36, UiStyle.CardInk, TextAnchor.MiddleCenter, bold: true);
         Icon("Coin", t, Anchor.Center, new Vector2(0, 30), last ? 110 : 90, MenuIcons.Coin);
         var amount = Label("Amount", t, "0", Anchor.Center, new Vector2(0, -50), new Vector2(DayWidth, 60), 42, UiStyle.RewardFigure, TextAnchor.MiddleCenter, bold: true);
-        var collect = CardButton("Btn_CollectDay" + n, t, "COLLECT", Anchor.Bottom, new Vector2(0, -40), new Vector2(DayWidth - 10, 90), UiStyle.CardPrimary,
+        var collect = CardButton("Btn_CollectDay" + n, t, "COLLECT", Anchor.Bottom, new Vector2(0, 14), new Vector2(DayWidth - 16, 84), UiStyle.CardPrimary,
             controller, nameof(DailyBonusController.ButtonClaimClick), n, 32);
         collect.gameObject.AddComponent<ButtonKey>().key = KeyCode.Return;
         collect.gameObject.SetActive(false);

@@ -63,26 +63,32 @@ internal static class GaragePage
     /// <summary>The panel with the auto's name and its four stat bars.</summary>
     static void InfoPanel(RectTransform page, UpgradeAutoPassengerPickUpDrop g)
     {
-        var info = Panel("InfoPanel", page, Anchor.Left, new Vector2(50f, 10f), new Vector2(560f, 600f));
+        // narrow enough that the browse arrows pass beside it in a 16:10 window
+        const float width = 480f, inner = width - 60f;
+        var info = Panel("InfoPanel", page, Anchor.Left, new Vector2(50f, 10f), new Vector2(width, 600f));
         Animate(info, TweenHandler.e_EffectType.Slide, from: TweenHandler.e_SlideFrom.Left, time: 0.5f);
-        g.Text_AutoName = Label("Text_AutoName", info.transform, "", Anchor.Top, new Vector2(0f, -30f), new Vector2(500f, 90f), 52, UiStyle.Ink, TextAnchor.MiddleCenter, bold: true);
+        g.Text_AutoName = Label("Text_AutoName", info.transform, "", Anchor.Top, new Vector2(0f, -30f), new Vector2(inner, 90f), 52, UiStyle.Ink, TextAnchor.MiddleCenter, bold: true);
         g.Text_AutoName.resizeTextForBestFit = true;
         g.Text_AutoName.resizeTextMaxSize = 52;
-        var divider = Image("Divider", info.transform, Anchor.Top, new Vector2(0f, -124f), new Vector2(500f, 6f), UiStyle.PanelBorder, Sprite.RoundedRect(3f));
+        var divider = Image("Divider", info.transform, Anchor.Top, new Vector2(0f, -124f), new Vector2(inner, 6f), UiStyle.PanelBorder, Sprite.RoundedRect(3f));
         divider.raycastTarget = false;
-        g.SpeedBar = StatBar("Speed", info.transform, "SPEED", new Vector2(0f, -150f), UiStyle.Primary);
-        g.Power = StatBar("Power", info.transform, "POWER", new Vector2(0f, -255f), UiStyle.Accent);
-        g.Break = StatBar("Brakes", info.transform, "BRAKES", new Vector2(0f, -360f), UiStyle.Sky);
-        g.Wight = StatBar("Weight", info.transform, "WEIGHT", new Vector2(0f, -465f), UiStyle.Purple);
+        g.SpeedBar = StatBar("Speed", info.transform, "SPEED", new Vector2(0f, -150f), UiStyle.Primary, inner);
+        g.Power = StatBar("Power", info.transform, "POWER", new Vector2(0f, -255f), UiStyle.Accent, inner);
+        g.Break = StatBar("Brakes", info.transform, "BRAKES", new Vector2(0f, -360f), UiStyle.Sky, inner);
+        g.Wight = StatBar("Weight", info.transform, "WEIGHT", new Vector2(0f, -465f), UiStyle.Purple, inner);
     }
 
-    /// <summary>The previous and next arrows either side of the auto, with their keys; both garages name their operations alike.</summary>
+    /// <summary>
+    /// The previous and next arrows, with their keys; both garages name their operations alike. They
+    /// flank the drag hint under the turntable: beside the auto they would cover it once it turns
+    /// side-on, and in a 4:3 window run into the info panel.
+    /// </summary>
     public static (Button prev, Button next) BrowseArrows(Transform page, MonoBehaviour garage, ScreenTweenUI entrance)
     {
-        var prev = ArrowButton("Btn_PrevAuto", page, Anchor.Center, new Vector2(-270f, 40f), 150f, right: false);
+        var prev = ArrowButton("Btn_PrevAuto", page, Anchor.Bottom, new Vector2(-312f, 216f), 100f, right: false);
         prev.onClick.AddPersistentCall(garage, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_PrevAuto));
         Keys(prev, InputAction.SteerLeft);
-        var next = ArrowButton("Btn_NextAuto", page, Anchor.Center, new Vector2(270f, 40f), 150f, right: true);
+        var next = ArrowButton("Btn_NextAuto", page, Anchor.Bottom, new Vector2(312f, 216f), 100f, right: true);
         next.onClick.AddPersistentCall(garage, nameof(UpgradeAutoPassengerPickUpDrop.BtnAct_NextAuto));
         Keys(next, InputAction.SteerRight);
         entrance.ScaleObj.AddRange([prev.gameObject, next.gameObject]);

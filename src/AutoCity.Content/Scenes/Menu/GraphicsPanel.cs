@@ -9,7 +9,7 @@ internal static class GraphicsPanel
 {
     public static GameObject Build(RectTransform page, SettingsSubPages pages)
     {
-        var panel = Panel("GraphicsPanel", page, Anchor.Center, new Vector2(0f, -40f), new Vector2(900f, 900f));
+        var panel = Panel("GraphicsPanel", page, Anchor.Center, new Vector2(0f, -60f), new Vector2(900f, 760f));
         SettingsPage.Header(panel.transform, "GRAPHICS");
         var logic = panel.gameObject.AddComponent<GraphicsSettingsPanel>();
 
@@ -21,13 +21,13 @@ internal static class GraphicsPanel
         }
         static Text TextOf(Button b) => b.transform.Find("Text")!.GetComponent<Text>()!;
 
-        logic.fullScreenText = TextOf(Row("Btn_FullScreen", 160f, UiStyle.Sky, nameof(GraphicsSettingsPanel.ToggleFullScreen)));
-        logic.vsyncText = TextOf(Row("Btn_Vsync", 20f, UiStyle.Purple, nameof(GraphicsSettingsPanel.ToggleVsync)));
-        logic.msaaText = TextOf(Row("Btn_Msaa", -120f, UiStyle.Teal, nameof(GraphicsSettingsPanel.ToggleMsaa)));
-        var scale = Row("Btn_RenderScale", -260f, UiStyle.Accent, nameof(GraphicsSettingsPanel.NextRenderScale));
+        logic.fullScreenText = ToggleCaption(Row("Btn_FullScreen", 166f, UiStyle.Sky, nameof(GraphicsSettingsPanel.ToggleFullScreen)));
+        logic.vsyncText = ToggleCaption(Row("Btn_Vsync", 36f, UiStyle.Purple, nameof(GraphicsSettingsPanel.ToggleVsync)));
+        logic.msaaText = ToggleCaption(Row("Btn_Msaa", -94f, UiStyle.Teal, nameof(GraphicsSettingsPanel.ToggleMsaa)));
+        var scale = Row("Btn_RenderScale", -224f, UiStyle.Accent, nameof(GraphicsSettingsPanel.NextRenderScale));
         logic.renderScaleText = TextOf(scale);
         logic.renderScaleButton = scale.gameObject;
-        logic.noteText = Label("Note", panel.transform, "", Anchor.Bottom, new Vector2(0f, 50f), new Vector2(820f, 50f), 32, UiStyle.InkSoft, TextAnchor.MiddleCenter, bold: true);
+        logic.noteText = Label("Note", panel.transform, "", Anchor.Bottom, new Vector2(0f, 24f), new Vector2(820f, 50f), 32, UiStyle.InkSoft, TextAnchor.MiddleCenter, bold: true);
 
         panel.gameObject.SetActive(false);
         return panel.gameObject;

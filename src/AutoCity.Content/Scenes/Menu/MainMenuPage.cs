@@ -7,33 +7,41 @@ namespace AutoCity.Content;
 /// <summary>The main menu: the title and its ribbon, the big play button, and a row of round buttons (settings, more games, rate, free cash, language).</summary>
 internal static class MainMenuPage
 {
+    const float ColumnLeft = 60f, ColumnWidth = 860f;
+
     public static PageAnimHandler Build(Transform ui, MenuWiring w)
     {
         var page = MenuPage(ui, "MainMenuPage");
         var menu = w.menu;
-        // the glow lights the title, not the showroom auto under it
-        var glow = Icon("Glow", page, Anchor.Top, new Vector2(0f, -170f), 760f, MenuIcons.Glow, new Color(1f, 1f, 0.8f, 0.7f));
+        // the title, its ribbon and Play stand in a column on the left; the showroom auto has the rest
+        float middle = ColumnLeft + ColumnWidth / 2f;
+        var glow = Icon("Glow", page, Anchor.TopLeft, new Vector2(middle - 380f, 240f), 760f, MenuIcons.Glow, new Color(1f, 1f, 0.8f, 0.7f));
         var fade = Animate(glow, TweenHandler.e_EffectType.AlphaFade, time: 0.8f, ease: EaseType.EaseOutQuad);
         fade.mf_AlphaVal = 0.7f;
 
-        var title = PageTitle("Title", page, "AUTO CITY", new Vector2(0f, -70f), 170);
-        title.rectTransform.sizeDelta = new Vector2(940f, 210f);
+        var title = PageTitle("Title", page, "AUTO CITY", Vector2.Zero, 150);
+        Place(title.rectTransform, Anchor.TopLeft, new Vector2(ColumnLeft, -40f), new Vector2(ColumnWidth, 200f));
         title.outlineWidth = 7f;
-        var ribbon = Image("Ribbon", page, Anchor.Top, new Vector2(0f, -300f), new Vector2(760f, 80f), UiStyle.Accent, ButtonSprite(40f));
+        var ribbon = Image("Ribbon", page, Anchor.TopLeft, new Vector2(middle - 380f, -250f), new Vector2(760f, 80f), UiStyle.Accent, ButtonSprite(40f));
         ribbon.raycastTarget = false;
         Animate(ribbon, TweenHandler.e_EffectType.Scale_X, time: 0.5f, delay: 0.25f);
         var tagline = Label("Tagline", ribbon.transform, "PICK UP  •  DELIVER  •  RACE", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 44, Color.white, TextAnchor.MiddleCenter, bold: true);
         tagline.outlineWidth = 2f;
         tagline.outlineColor = new Color(0.5f, 0.25f, 0f, 0.5f);
 
-        // low on the page, over the round buttons: the showroom auto stays in view above it
-        var play = MenuButton("Btn_Play", page, Anchor.Bottom, new Vector2(0f, 330f), new Vector2(560f, 170f), UiStyle.Primary, "PLAY", MenuIcons.Play, 96);
+        var play = MenuButton("Btn_Play", page, Anchor.Left, new Vector2(middle - 280f, -40f), new Vector2(560f, 170f), UiStyle.Primary, "PLAY", MenuIcons.Play, 96);
         play.onClick.AddPersistentCall(menu, nameof(MenuHandler.Menu_Action), "ModeSelection");
         Keys(play, InputAction.Confirm);
         var pulse = play.gameObject.AddComponent<PingPongAnim>();
         pulse.AnimSpeed = 0.25f;
         pulse.ScaleVal = 1.05f;
         pulse.delay = 1.2f;
+
+        // right of the column, under the coin pill and over the round buttons: the camera sets the auto here
+        var view = Rect("ShowroomView", page, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        view.offsetMin = new Vector2(ColumnLeft + ColumnWidth + 40f, 300f);
+        view.offsetMax = new Vector2(-40f, -150f);
+        w.heroShot.frame = view;
 
         // Play stands in place from the menu's first frame, so it can be pressed at once; the
         // title and the round buttons make the entrance

@@ -11,11 +11,11 @@ internal sealed class MenuWiring
     public required UpgradeAutoPassengerPickUpDrop garage;
     public required UpgradeAutoTransportMOde delivery;
     public required AutoCatalog catalog;
+    public required ShowroomHeroShot heroShot;
 }
 
 public static partial class MenuScene
 {
-    /// <summary>The menu's canvas: the backdrop, every page at the number the menu shows it by, and the coin pill over them.</summary>
     /// <summary>The page's ad switch; the page switch turns it on as the page plays in.</summary>
     static void PageAds(PageAnimHandler page, ShowMoregames.pageType type)
     {
@@ -24,12 +24,16 @@ public static partial class MenuScene
         ads.enabled = false;
     }
 
+    /// <summary>The menu's canvas: the backdrop, every page at the number the menu shows it by, and the coin pill over them.</summary>
     static void BuildUi(MenuHandler menu, UpgradeAutoPassengerPickUpDrop garage, UpgradeAutoTransportMOde delivery, AutoCatalog catalog)
     {
-        var w = new MenuWiring { menu = menu, garage = garage, delivery = delivery, catalog = catalog };
+        var heroShot = menu.rotateCameraObj?.GetComponentInChildren<ShowroomHeroShot>(true);
+        Require(heroShot, "the menu camera's hero shot");
+        var w = new MenuWiring { menu = menu, garage = garage, delivery = delivery, catalog = catalog, heroShot = heroShot! };
         var canvas = Canvas("Menu UI");
         var ui = canvas.transform;
         menu.BG = Backdrop(ui);
+        heroShot!.backdrop = menu.BG.AddComponent<CanvasGroup>();
 
         // built in this order, which is also the order they are drawn in
         var pages = new PageAnimHandler?[MenuHandler.PageCount];

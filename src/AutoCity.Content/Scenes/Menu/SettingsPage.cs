@@ -17,23 +17,24 @@ internal static class SettingsPage
         var entrance = page.gameObject.AddComponent<Settings_TweenUI>();
         entrance.MoveObj_FromLeft.Add(back.gameObject);
 
-        var panel = Panel("SettingsPanel", page, Anchor.Center, new Vector2(-420f, -70f), new Vector2(900f, 900f));
+        // the pair of panels fits a 4:3 window's width and a 21:9 window's height under the top bar
+        var panel = Panel("SettingsPanel", page, Anchor.Center, new Vector2(-360f, -60f), new Vector2(820f, 760f));
         entrance.MoveObj.Add(panel.gameObject);
-        Header(panel.transform, "SETTINGS");
+        Header(panel.transform, "SETTINGS", 772f);
         // the volume sliders sit beside the sound toggle, and go with the panel when a sub-panel shows
-        VolumePanel.Build(panel.transform, new Vector2(870f, 0f), new Vector2(760f, 900f));
+        VolumePanel.Build(panel.transform, new Vector2(780f, 0f), new Vector2(700f, 760f));
 
-        var sound = MenuButton("Btn_Sound", panel.transform, Anchor.Center, new Vector2(0f, 150f), new Vector2(640f, 140f), UiStyle.Sky, "SOUND ON", MenuIcons.Speaker, 54);
+        var sound = MenuButton("Btn_Sound", panel.transform, Anchor.Center, new Vector2(0f, 160f), new Vector2(640f, 130f), UiStyle.Sky, "SOUND ON", MenuIcons.Speaker, 54);
         SoundToggle(sound);
-        var vibration = MenuButton("Btn_Vibration", panel.transform, Anchor.Center, new Vector2(0f, -10f), new Vector2(640f, 140f), UiStyle.Purple, "Vibration On", MenuIcons.Phone, 54);
+        var vibration = MenuButton("Btn_Vibration", panel.transform, Anchor.Center, new Vector2(0f, 15f), new Vector2(640f, 130f), UiStyle.Purple, "Vibration On", MenuIcons.Phone, 54);
         VibrationToggle(vibration);
-        var language = MenuButton("Btn_Language", panel.transform, Anchor.Center, new Vector2(0f, -170f), new Vector2(640f, 140f), UiStyle.Teal, "LANGUAGE", MenuIcons.Globe, 54);
+        var language = MenuButton("Btn_Language", panel.transform, Anchor.Center, new Vector2(0f, -130f), new Vector2(640f, 130f), UiStyle.Teal, "LANGUAGE", MenuIcons.Globe, 54);
         language.onClick.AddPersistentCall(w.menu, nameof(MenuHandler.LanguagesBtn));
 
         var pages = page.gameObject.AddComponent<SettingsSubPages>();
-        var graphics = MenuButton("Btn_Graphics", panel.transform, Anchor.Center, new Vector2(-165f, -330f), new Vector2(310f, 130f), UiStyle.Accent, "GRAPHICS", null, 44);
+        var graphics = MenuButton("Btn_Graphics", panel.transform, Anchor.Center, new Vector2(-165f, -280f), new Vector2(310f, 120f), UiStyle.Accent, "GRAPHICS", null, 44);
         graphics.onClick.AddPersistentCall(pages, nameof(SettingsSubPages.Show), SettingsSubPages.Graphics);
-        var controls = MenuButton("Btn_Controls", panel.transform, Anchor.Center, new Vector2(165f, -330f), new Vector2(310f, 130f), UiStyle.Slate, "CONTROLS", null, 44);
+        var controls = MenuButton("Btn_Controls", panel.transform, Anchor.Center, new Vector2(165f, -280f), new Vector2(310f, 120f), UiStyle.Slate, "CONTROLS", null, 44);
         controls.onClick.AddPersistentCall(pages, nameof(SettingsSubPages.Show), SettingsSubPages.Controls);
         entrance.ScaleObj.AddRange([sound.gameObject, vibration.gameObject, language.gameObject, graphics.gameObject, controls.gameObject]);
 
@@ -71,7 +72,7 @@ internal static class SettingsPage
         toggle.Btn_Sound = go;
         toggle.BtnTex_On = go.GetComponent<Image>()!.sprite;
         toggle.BtnTex_Off = ToggleOffSprite();
-        toggle.Text_Sound = go.transform.Find("Text")!.GetComponent<Text>();
+        toggle.Text_Sound = ToggleCaption(button);
         toggle.ImgSound_On = icon;
         toggle.ImgSound_Off = mutedIcon;
         button.onClick.AddPersistentCall(toggle, nameof(SoundBtn.SoundBtnAct));
@@ -84,7 +85,7 @@ internal static class SettingsPage
         toggle.Btn_Vibration = go;
         toggle.BtnTex_On = go.GetComponent<Image>()!.sprite;
         toggle.BtnTex_Off = ToggleOffSprite();
-        toggle.Text_Vibration = go.transform.Find("Text")!.GetComponent<Text>();
+        toggle.Text_Vibration = ToggleCaption(button);
         button.onClick.AddPersistentCall(toggle, nameof(VibrationBtn.VibrationBtnAct));
     }
 }

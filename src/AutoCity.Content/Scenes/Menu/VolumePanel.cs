@@ -13,9 +13,9 @@ internal static class VolumePanel
     {
         var panel = Panel("VolumePanel", parent, Anchor.Center, position, size);
         SettingsPage.Header(panel.transform, "VOLUME", size.X - 48f);
-        Slider(panel.transform, "Slider_Master", "MASTER", GameVolumes.Channel.Master, new Vector2(0f, -230f), UiStyle.Accent);
-        Slider(panel.transform, "Slider_Music", "MUSIC", GameVolumes.Channel.Music, new Vector2(0f, -430f), UiStyle.Sky);
-        Slider(panel.transform, "Slider_Effects", "EFFECTS", GameVolumes.Channel.Effects, new Vector2(0f, -630f), UiStyle.Teal);
+        Slider(panel.transform, "Slider_Master", "MASTER", GameVolumes.Channel.Master, new Vector2(0f, -185f), UiStyle.Accent);
+        Slider(panel.transform, "Slider_Music", "MUSIC", GameVolumes.Channel.Music, new Vector2(0f, -355f), UiStyle.Sky);
+        Slider(panel.transform, "Slider_Effects", "EFFECTS", GameVolumes.Channel.Effects, new Vector2(0f, -525f), UiStyle.Teal);
         return panel;
     }
 
