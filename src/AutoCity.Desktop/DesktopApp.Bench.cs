@@ -13,6 +13,7 @@ internal sealed partial class DesktopApp
 
     int RunRenderBench(GameHost host, string scene)
     {
+        if (Environment.GetEnvironmentVariable("AUTOCITY_BENCH_AB") is { Length: > 0 } ab) return RunAB(host, scene, ab);
         var f = MeasureFrames(host, scene);
         Console.WriteLine(f.line);
         // the tour is measured again without its traffic, in the same window, to show what the life of the city costs
@@ -83,6 +84,49 @@ internal sealed partial class DesktopApp
         GameHost host() => _host!;
     }
 
+    /// <summary>
+    /// One change measured against its absence in the same window, in turns of 50 frames, so
+    /// the machine's load falls on both alike: AUTOCITY_BENCH_AB names the change.
+    /// </summary>
+    int RunAB(GameHost host, string scene, string change)
+    {
+        Action<bool> set = change switch
+        {
+            "ahead" => on => _ahead.Enabled = on,
+            // this round's frame-time changes that can be switched while running, together
+            "round" => on => { _ahead.Enabled = on; Renderer3D.BatchSmall = on; },
+            _ => Renderer3D.Experiment(change),
+        };
+        for (int i = 0; i < 60; i++) Frame(host, 1f / 60f);
+        const int turns = 16, per = 50;
+        var times = new[] { new List<double>(), new List<double>() };
+        var cpu = new double[2];
+        var sw = new Stopwatch();
+        for (int turn = 0; turn < turns; turn++)
+        {
+            int side = turn % 2;
+            set(side == 1);
+            // a frame to settle into the other way
+            Frame(host, 1f / 60f);
+            var c0 = Process.GetCurrentProcess().TotalProcessorTime;
+            for (int i = 0; i < per; i++)
+            {
+                sw.Restart();
+                Frame(host, 1f / 60f);
+                times[side].Add(sw.Elapsed.TotalMilliseconds);
+            }
+            cpu[side] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
+        }
+        set(true);
+        for (int side = 0; side < 2; side++)
+        {
+            var t = times[side];
+            t.Sort();
+            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame");
+        }
+        return 0;
+    }
+
     FrameFigures MeasureFrames(GameHost host, string label)
     {
         const int warmup = 60, measured = 600;
@@ -99,7 +143,8 @@ internal sealed partial class DesktopApp
         long draws = 0, tris = 0, ui = 0;
         // Processor time of all threads (the software rasteriser's too): the work a frame takes, whatever else the machine runs.
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        FramePhases.Reset();
+        FrameBreakdown.Reset();
+        FrameBreakdown.On = true;
         for (int i = 0; i < measured; i++)
         {
             sw.Restart();
@@ -111,13 +156,13 @@ internal sealed partial class DesktopApp
             ui += st.uiElements;
         }
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
+        FrameBreakdown.On = false;
         Array.Sort(times);
         double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
         var last = LastStats;
         var line = $"render bench: scene {label}, {GetScreenWidth()}x{GetScreenHeight()}, render scale {RenderScale:0.##}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
             + $"median {median:0.00} ms, p99 {p99:0.00} ms ({p99 / median:0.00}x the median), max {times[^1]:0.00} ms (first second: max {firstSecondMax:0.0} ms); per frame {draws / (double)measured:0.#} draw calls, "
-            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads";
-        if (FramePhases.Enabled) line += "\n" + FramePhases.Report();
+            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads\n" + FrameBreakdown.Report();
         return new FrameFigures(median, p99, times[^1], line, cpuPerFrame);
     }
 

@@ -118,7 +118,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             }
             host.GetSubsystem<AudioWorld>().Mixer.AddTap(_recorder);
         }
-        host.Draw += () => DrawFrame(host);
+        host.Draw += () => { if (!_drawnAhead) DrawFrame(host); };
 
         GameContent.Register(host);
         if (host.Device is DesktopDevice device) device.clipboard = SetClipboardText;
@@ -231,8 +231,18 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         UpdateScreen(host);
         InputFeeder.Feed(host.Input, GetScreenHeight());
         BeginDrawing();
-        FramePhases.Begin();
+        _drawnAhead = _ahead.CanDraw(SceneManager.GetActiveScene().handle, _pendingShot is not null);
+        if (_drawnAhead)
+        {
+            DrawFrame(host);
+            // the rasteriser fills this picture on its threads while the game steps
+            Gl.Flush();
+        }
+        long t = FrameBreakdown.Now;
+        _ahead.StepStarting(SceneManager.GetActiveScene().handle);
         host.Step(dt);
+        _ahead.StepEnded(SceneManager.GetActiveScene().handle);
+        t = FrameBreakdown.Mark(FrameBreakdown.Stage.Update, t);
         if (_pendingShot is not null)
         {
             var path = _pendingShot;
@@ -241,16 +251,18 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             else host.Log.Write(LogLevel.Warning, $"Screenshot could not be saved to {path}: {error}");
         }
         EndDrawing();
-        FramePhases.End(FramePhases.Phase.Present);
-        FramePhases.FrameDone();
+        FrameBreakdown.Mark(FrameBreakdown.Stage.Present, t);
+        FrameBreakdown.EndFrame();
     }
+
+    readonly DrawAhead _ahead = new();
+    bool _drawnAhead;
 
     public RenderStats LastStats => _host?.GetSubsystem<RenderWorld>().lastStats ?? default;
 
     void DrawFrame(GameHost host)
     {
         if (_undrawn) return;
-        FramePhases.End(FramePhases.Phase.Update);
         int w = GetScreenWidth(), h = GetScreenHeight();
         var world = host.GetSubsystem<RenderWorld>();
         var ui = host.GetSubsystem<UiWorld>();
@@ -260,6 +272,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             _prewarmedScene = scene.name;
             PrewarmFonts(ui);
         }
+        long t0 = FrameBreakdown.Now;
         _ui!.BeginFrame();
         if (RenderScale < 1f) DrawScaled3D(world, ui, w, h);
         else _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
@@ -269,8 +282,11 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             _pipelinesWarm = true;
             _renderer!.WarmPipelines();
         }
+        long t = FrameBreakdown.Now;
         _ui.DrawScreenCanvases(ui, w, h);
-        FramePhases.End(FramePhases.Phase.Interface);
+        FrameBreakdown.Mark(FrameBreakdown.Stage.ScreenUi, t);
+        // drawn inside the game's step, its time is not the update's
+        if (FrameBreakdown.On && !_drawnAhead) FrameBreakdown.Nested(FrameBreakdown.Stage.Update, (FrameBreakdown.Now - t0) * 1000.0 / Stopwatch.Frequency);
         world.lastStats = new RenderStats
         {
             drawCalls = _renderer!.DrawCalls,

@@ -14,6 +14,20 @@ internal static class Gl
     public static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     public static Vector3 Rgb(AutoCity.Engine.Color c) => new(c.r, c.g, c.b);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void GlFlush();
+
+    static bool s_noFlush;
+
+    /// <summary>Sends what was drawn so far to the rasteriser without waiting for it (no-op where GL cannot be reached by name).</summary>
+    public static void Flush()
+    {
+        if (s_noFlush) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        try { GlFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noFlush = true; }
+    }
 }
 
 /// <summary>The one lit shader: sun, hemisphere ambient, fog, vertex colours, texture with offset and scale, emission, alpha.</summary>

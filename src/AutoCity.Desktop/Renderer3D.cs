@@ -118,13 +118,15 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
+        long t = FrameBreakdown.Now;
         bool any = world.Collect(aspect, _list);
-        FramePhases.End(FramePhases.Phase.Collect);
+        FrameBreakdown.Sample(_list, width, height);
+        t = FrameBreakdown.Mark(FrameBreakdown.Stage.Collect, t);
         // A sky goes in after the opaque city, behind it: only the pixels the city leaves are filled.
         bool skyBehind = any && _list.clearFlags == CameraClearFlags.Skybox && SkyBehind;
         if (skyBehind) ClearDepthOnly();
         else DrawBackground(width, height);
-        FramePhases.End(FramePhases.Phase.Clear);
+        t = FrameBreakdown.Mark(FrameBreakdown.Stage.Background, t);
         if (!any) return false;
 
         // Any camera works here: its matrices are replaced by ours right away.
@@ -139,15 +141,16 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         // Opaque surfaces need no blending; skipping it saves reading the frame back per pixel.
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableColorBlend();
-        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.opaque)) DrawItem(item);
-        FramePhases.End(FramePhases.Phase.Opaque, DrawCalls, Triangles);
-        if (skyBehind) DrawSkyBehind(width, height);
-        FramePhases.End(FramePhases.Phase.Sky);
-        int draws = DrawCalls, tris = Triangles;
+        DrawOpaque();
+        t = FrameBreakdown.Mark(FrameBreakdown.Stage.Opaque, t);
+        if (skyBehind)
+        {
+            DrawSkyBehind(width, height);
+            t = FrameBreakdown.Mark(FrameBreakdown.Stage.Background, t);
+        }
         Rl.Rlgl.EnableColorBlend();
         DrawShadows();
-        FramePhases.End(FramePhases.Phase.Shadows, DrawCalls - draws, Triangles - tris);
-        draws = DrawCalls; tris = Triangles;
+        t = FrameBreakdown.Mark(FrameBreakdown.Stage.Shadows, t);
         if (_list.transparent.Count > 0)
         {
             Rl.Rlgl.DisableDepthMask();
@@ -155,9 +158,9 @@ internal sealed unsafe partial class Renderer3D : IDisposable
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.EnableDepthMask();
         }
-        FramePhases.End(FramePhases.Phase.Transparent, DrawCalls - draws, Triangles - tris);
+        t = FrameBreakdown.Mark(FrameBreakdown.Stage.Transparent, t);
         inWorld?.Invoke();
-        FramePhases.End(FramePhases.Phase.WorldLabels);
+        FrameBreakdown.Mark(FrameBreakdown.Stage.WorldUi, t);
         EndMode3D();
         Rl.Rlgl.SetCullFace(1);
         if (++_frame % 300 == 0) Sweep();
@@ -213,6 +216,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
 
     void DrawItem(in DrawItem item)
     {
+        long t = FrameBreakdown.Now;
         var gm = MeshFor(item.mesh);
         if (gm is null) return;
         var mat = item.material;
@@ -226,7 +230,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += gm.mesh.TriangleCount;
-        if (FramePhases.Enabled) FramePhases.Tally(item.mesh.name, mat.name, gm.mesh.TriangleCount);
+        FrameBreakdown.Drew(item.mesh, gm.mesh.TriangleCount, t);
     }
 
     void DrawShadows()
@@ -425,12 +429,20 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         if (deadTex.Any(t => ReferenceEquals(t, TextureFactory.Blob))) _blob = default;
     }
 
+    /// <summary>Turns a renderer change on or off for the render bench's side-by-side runs.</summary>
+    internal static Action<bool> Experiment(string name) => name switch
+    {
+        "batch" => on => BatchSmall = on,
+        _ => throw new ArgumentException($"no renderer change called '{name}'"),
+    };
+
     public void Dispose()
     {
         foreach (var g in _uploaded) if (g.valid) UnloadMesh(g.mesh);
         _uploaded.Clear();
         foreach (var t in _textures) if (t.texture.Id != 0) UnloadTexture(t.texture);
         _textures.Clear();
+        DisposeBatches();
         UnloadShader(_lit.shader);
         UnloadShader(_flat.shader);
     }

@@ -38,7 +38,7 @@ public static partial class CityBuilder
         map.Init(city);
 
         // what is seen from anywhere, and what is only drawn near the camera
-        var chunks = new Chunks(city.Settings.Pitch * 2f);
+        var chunks = new Chunks(city.Settings.Pitch);
         var details = new Chunks(city.Settings.Pitch / 2f);
         Roads(city, chunks);
         Markings(city, details);

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using AutoCity.Engine;
+
+namespace AutoCity.Desktop;
+
+/// <summary>
+/// Where a window frame's time goes (game update, collecting, opaque, shadows, transparent,
+/// interface, present) and what the 3D view drew, per kind of object. Only the render bench
+/// turns it on; off, each mark is one branch.
+/// </summary>
+internal static class FrameBreakdown
+{
+    public enum Stage { Update, Collect, Background, Opaque, Shadows, Transparent, WorldUi, ScreenUi, Present, Count }
+
+    public static bool On;
+    static readonly double[] s_sum = new double[(int)Stage.Count];
+    static readonly Dictionary<string, (long draws, long tris, long ticks)> s_kinds = new();
+    static int s_frames;
+
+    public static long Now => On ? Stopwatch.GetTimestamp() : 0;
+
+    /// <summary>Adds the time since <paramref name="since"/> to a stage; returns now, to chain the next stage from.</summary>
+    public static long Mark(Stage stage, long since)
+    {
+        if (!On) return 0;
+        long now = Stopwatch.GetTimestamp();
+        s_sum[(int)stage] += (now - since) * 1000.0 / Stopwatch.Frequency;
+        return now;
+    }
+
+    /// <summary>Subtracts a stage's time from another it was measured inside (the draw runs inside the game's step).</summary>
+    public static void Nested(Stage outer, double ms) { if (On) s_sum[(int)outer] -= ms; }
+
+    public static void Drew(Mesh mesh, int triangles, long since)
+    {
+        if (!On) return;
+        var kind = KindOf(mesh.name);
+        s_kinds.TryGetValue(kind, out var v);
+        s_kinds[kind] = (v.draws + 1, v.tris + triangles, v.ticks + Stopwatch.GetTimestamp() - since);
+    }
+
+    public static void EndFrame() { if (On) s_frames++; }
+
+    static long s_sampledTris, s_outsideTris, s_tinyTris, s_backTris;
+    static int s_sampleFrames;
+
+    /// <summary>
+    /// Every 30th frame, how many of the opaque triangles sent lie wholly outside the view,
+    /// cover less than a pixel's area, or face away: the work culling could still save.
+    /// </summary>
+    public static void Sample(RenderList list, int width, int height)
+    {
+        if (!On || s_frames % 30 != 0) return;
+        s_sampleFrames++;
+        var vp = list.view * list.projection;
+        foreach (var item in list.opaque)
+        {
+            var mvp = item.localToWorld * vp;
+            var v = item.mesh.vertices; var t = item.mesh.triangles;
+            var clip = new Vector4[v.Length];
+            for (int i = 0; i < v.Length; i++) clip[i] = Vector4.Transform(new Vector4(v[i], 1f), mvp);
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                var a = clip[t[i]]; var b = clip[t[i + 1]]; var c = clip[t[i + 2]];
+                s_sampledTris++;
+                if ((a.X > a.W && b.X > b.W && c.X > c.W) || (a.X < -a.W && b.X < -b.W && c.X < -c.W)
+                    || (a.Y > a.W && b.Y > b.W && c.Y > c.W) || (a.Y < -a.W && b.Y < -b.W && c.Y < -c.W)
+                    || (a.Z > a.W && b.Z > b.W && c.Z > c.W) || (a.W <= 0 && b.W <= 0 && c.W <= 0)) { s_outsideTris++; continue; }
+                if (a.W <= 0 || b.W <= 0 || c.W <= 0) continue;
+                var pa = new Vector2(a.X / a.W * width / 2, a.Y / a.W * height / 2);
+                var pb = new Vector2(b.X / b.W * width / 2, b.Y / b.W * height / 2);
+                var pc = new Vector2(c.X / c.W * width / 2, c.Y / c.W * height / 2);
+                float area2 = (pb.X - pa.X) * (pc.Y - pa.Y) - (pc.X - pa.X) * (pb.Y - pa.Y);
+                // engine triangles wind clockwise seen from the front: on screen (y up) that is a negative area
+                if (area2 > 0 && !item.material.doubleSided) s_backTris++;
+                else if (MathF.Abs(area2) < 2f) s_tinyTris++;
+            }
+        }
+    }
+
+    public static string CullReport() => s_sampledTris == 0 ? "" :
+        $"  opaque triangles sent: {s_sampledTris / (double)s_sampleFrames / 1000:0.0}k per frame; wholly outside the view {100.0 * s_outsideTris / s_sampledTris:0}%, facing away {100.0 * s_backTris / s_sampledTris:0}%, under a pixel {100.0 * s_tinyTris / s_sampledTris:0}%";
+
+    public static void Reset()
+    {
+        Array.Clear(s_sum);
+        s_sampledTris = s_outsideTris = s_tinyTris = s_backTris = 0;
+        s_sampleFrames = 0;
+        s_kinds.Clear();
+        s_frames = 0;
+    }
+
+    /// <summary>Mean milliseconds per frame by stage, then draws and triangles per frame by kind, the most draws first.</summary>
+    public static string Report()
+    {
+        if (s_frames == 0) return "";
+        int n = s_frames;
+        var stages = string.Join(", ", Enumerable.Range(0, (int)Stage.Count).Select(i => $"{(Stage)i} {s_sum[i] / n:0.00}"));
+        var kinds = string.Join(", ", s_kinds.OrderByDescending(k => k.Value.draws).Take(14)
+            .Select(k => $"{k.Key} {k.Value.draws / (double)n:0.#}/{k.Value.tris / (double)n / 1000:0.0}k/{k.Value.ticks * 1000.0 / Stopwatch.Frequency / n:0.00}ms"));
+        return $"  breakdown ms/frame: {stages}\n  draws/triangles/submission time per frame by mesh: {kinds}\n" + CullReport();
+    }
+
+    /// <summary>A mesh's name without its numbers, so the hundred traffic cars count as one kind.</summary>
+    static string KindOf(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return "(unnamed)";
+        Span<char> buf = stackalloc char[Math.Min(name.Length, 48)];
+        int len = 0;
+        foreach (var ch in name)
+        {
+            if (len == buf.Length) break;
+            if (char.IsDigit(ch) || ch == ',' || ch == '-') continue;
+            buf[len++] = ch;
+        }
+        return new string(buf[..len]).Trim();
+    }
+}

@@ -1,0 +1,90 @@
+using AutoCity.Engine;
+using Xunit;
+using Color = AutoCity.Engine.Color;
+
+namespace AutoCity.Desktop.Tests;
+
+/// <summary>Small opaque meshes merged per frame: who is merged, where the group is drawn, and where its vertices land.</summary>
+public class FrameBatcherTests
+{
+    static readonly Mesh Small = MeshFactory.Box(Vector3.One);
+    static readonly Material Paint = new("paint", Color.white), Glass = new("glass", Color.white);
+
+    static DrawItem Item(Mesh mesh, Material mat, Vector3 at, float distance, Matrix4x4? pose = null)
+        => new() { mesh = mesh, material = mat, localToWorld = pose ?? Matrix4x4.CreateTranslation(at), distance = distance };
+
+    static Mesh Big()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < FrameBatcher.MaxMeshVertices / Small.vertexCount + 1; i++) b.Append(Small, Matrix4x4.CreateTranslation(i * 2f, 0, 0), Color.white);
+        return b.ToMesh("big");
+    }
+
+    [Fact]
+    public void Meshes_sharing_a_material_are_drawn_once_at_the_nearest_and_the_rest_alone()
+    {
+        var items = new[]
+        {
+            Item(Small, Paint, new(0, 0, 5), 5),    // nearest paint: the group is drawn here
+            Item(Small, Glass, new(0, 0, 6), 6),    // the only glass: alone
+            Item(Big(), Paint, new(0, 0, 7), 7),    // too big to copy each frame: alone
+            Item(Small, Paint, new(0, 0, 9), 9),    // merged into the first
+            Item(Small, Paint, new(0, 0, 12), 12, Matrix4x4.CreateScale(1, 0, 1)),  // flattened, no normal matrix: alone
+        };
+        var b = new FrameBatcher();
+        b.Build(items);
+        Assert.Equal(1, b.GroupCount);
+        Assert.Equal([0, FrameBatcher.Alone, FrameBatcher.Alone, FrameBatcher.Merged, FrameBatcher.Alone], Enumerable.Range(0, items.Length).Select(b.Plan));
+        var g = b[0];
+        Assert.Same(Paint, g.material);
+        Assert.Equal((2, Small.vertexCount * 2, Small.triangles.Length * 2), (g.members, g.vertexCount, g.indexCount));
+        // the second member's indices point at its own vertices
+        Assert.All(g.indices[Small.triangles.Length..g.indexCount], i => Assert.InRange(i, Small.vertexCount, g.vertexCount - 1));
+    }
+
+    [Fact]
+    public void A_member_that_moves_is_drawn_where_it_is_now_and_its_normals_follow_its_turn_and_stretch()
+    {
+        var b = new FrameBatcher();
+        var a = Item(Small, Paint, Vector3.Zero, 1);
+        b.Build(new[] { a, Item(Small, Paint, new(10, 0, 0), 2) });
+        var before = b[0].positions[Small.vertexCount];
+
+        // the second one drives 5 m on, turned a quarter about the vertical and stretched 3x along its length
+        var pose = Matrix4x4.CreateScale(1, 1, 3) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(15, 0, 0);
+        b.Build(new[] { a, Item(Small, Paint, default, 2, pose) });
+        var g = b[0];
+        for (int i = 0; i < Small.vertexCount; i++)
+        {
+            Assert.Equal(Vector3.Transform(Small.vertices[i], pose), g.positions[Small.vertexCount + i]);
+            // a normal stays at right angles to its face: the inverse transpose, not the pose itself
+            var n = Vector3.Normalize(g.normals[Small.vertexCount + i]);
+            var expected = Vector3.Normalize(Vector3.TransformNormal(Small.normals[i], Matrix4x4.CreateScale(1, 1, 1 / 3f) * Matrix4x4.CreateRotationY(MathF.PI / 2)));
+            Assert.True(Vector3.Distance(expected, n) < 1e-5f, $"normal {i}: {n}, expected {expected}");
+        }
+        Assert.NotEqual(before, g.positions[Small.vertexCount]);
+    }
+
+    [Fact]
+    public void Members_without_vertex_colours_are_white_and_the_others_keep_theirs()
+    {
+        var tinted = Small.Clone();
+        tinted.colors = Enumerable.Repeat(new Color(1f, 0f, 0f), tinted.vertexCount).ToArray();
+        var b = new FrameBatcher();
+        b.Build(new[] { Item(Small, Paint, Vector3.Zero, 1), Item(tinted, Paint, Vector3.One, 2) });
+        var g = b[0];
+        Assert.Equal(Raylib_cs.Color.White, g.colors[0]);
+        Assert.Equal(new Raylib_cs.Color(255, 0, 0, 255), g.colors[Small.vertexCount]);
+    }
+
+    [Fact]
+    public void A_full_group_leaves_the_rest_to_be_drawn_alone()
+    {
+        int fits = FrameBatcher.Capacity / Small.vertexCount;
+        var items = Enumerable.Range(0, fits + 3).Select(i => Item(Small, Paint, new(i, 0, 0), i)).ToArray();
+        var b = new FrameBatcher();
+        b.Build(items);
+        Assert.Equal(fits, b[0].members);
+        Assert.Equal(3, Enumerable.Range(0, items.Length).Count(i => b.Plan(i) == FrameBatcher.Alone));
+    }
+}
