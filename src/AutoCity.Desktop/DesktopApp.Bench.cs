@@ -193,7 +193,9 @@ internal sealed partial class DesktopApp
             }
             lastRect = rect;
         }
-        Console.Error.WriteLine("startup bench: the menu's Play button was not in place within 30 s");
+        Console.Error.WriteLine(SceneManager.GetActiveScene().name == SceneNames.FirstLaunch
+            ? "startup bench: still on the first launch's pages after 30 s (a new data folder waits for the agreement; measure with one that has been through it)"
+            : "startup bench: the menu's Play button was not in place within 30 s");
         return 1;
     }
 
