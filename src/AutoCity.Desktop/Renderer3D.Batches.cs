@@ -43,17 +43,7 @@ internal sealed unsafe partial class Renderer3D
         // the index buffer is raylib's seventh; filled like the others
         UpdateMeshBuffer(rm, 6, new ReadOnlySpan<ushort>(g.indices, 0, g.indexCount), 0);
         rm.TriangleCount = g.indexCount / 3;
-        var mat = g.material;
-        var prog = mat.mainTexture is null ? _flat : _lit;
-        prog.SetMaterial(mat);
-        _material.Shader = prog.shader;
-        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = mat.mainTexture is null ? _white : TextureFor(mat.mainTexture);
-        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = Gl.ToRl(mat.color);
-        if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
-        DrawMesh(rm, _material, Matrix4x4.Identity);
-        if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
-        Triangles += rm.TriangleCount;
+        DrawWith(rm, g.material, Matrix4x4.Identity);
         FrameBreakdown.Drew(s_batchName, rm.TriangleCount, t);
     }
 

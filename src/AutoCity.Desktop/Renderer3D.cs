@@ -214,22 +214,27 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         _flat.SetFrame(_list);
     }
 
-    void DrawItem(in DrawItem item)
+    /// <summary>Draws a mesh with a material through the lit shader variant it needs, and counts it.</summary>
+    void DrawWith(Rl.Mesh mesh, AutoCity.Engine.Material mat, Matrix4x4 transform)
     {
-        long t = FrameBreakdown.Now;
-        var gm = MeshFor(item.mesh);
-        if (gm is null) return;
-        var mat = item.material;
         var prog = mat.mainTexture is null ? _flat : _lit;
         prog.SetMaterial(mat);
         _material.Shader = prog.shader;
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = mat.mainTexture is null ? _white : TextureFor(mat.mainTexture);
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = Gl.ToRl(mat.color);
         if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
-        DrawMesh(gm.mesh, _material, Gl.ToRaylib(item.localToWorld));
+        DrawMesh(mesh, _material, transform);
         if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
         DrawCalls++;
-        Triangles += gm.mesh.TriangleCount;
+        Triangles += mesh.TriangleCount;
+    }
+
+    void DrawItem(in DrawItem item)
+    {
+        long t = FrameBreakdown.Now;
+        var gm = MeshFor(item.mesh);
+        if (gm is null) return;
+        DrawWith(gm.mesh, item.material, Gl.ToRaylib(item.localToWorld));
         FrameBreakdown.Drew(item.mesh, gm.mesh.TriangleCount, t);
     }
 

@@ -203,15 +203,21 @@ public sealed class FollowCamera : Behaviour
         return best;
     }
 
+    /// <summary>What blocks the camera: anything solid but the target's own colliders.</summary>
+    static Func<Collider, bool> SolidFor(Transform t)
+    {
+        var body = t.GetComponentInParent<Rigidbody>();
+        return c => !c.transform.IsChildOf(t) && (body is null || !ReferenceEquals(c.attachedRigidbody, body));
+    }
+
     /// <summary>How much of the way from <paramref name="from"/> to <paramref name="to"/> the camera's sphere travels before it meets something solid (1 when nothing).</summary>
     float Clearance(Transform t, Vector3 from, Vector3 to)
     {
         var dir = to - from;
         float len = dir.Length();
         if (len < 1e-4f) return 1f;
-        var body = t.GetComponentInParent<Rigidbody>();
-        bool Blocks(Collider c) => !c.transform.IsChildOf(t) && (body is null || !ReferenceEquals(c.attachedRigidbody, body));
-        return Physics.System.SphereCast(from, collisionRadius, dir, len, collisionMask, Blocks, out var hit) ? hit.distance / len : 1f;
+        var blocks = SolidFor(t);
+        return Physics.System.SphereCast(from, collisionRadius, dir, len, collisionMask, blocks, out var hit) ? hit.distance / len : 1f;
     }
 
     /// <summary>
@@ -264,9 +270,8 @@ public sealed class FollowCamera : Behaviour
         var dir = wanted - look;
         float len = dir.Length();
         if (len < 1e-4f) return wanted;
-        var body = t.GetComponentInParent<Rigidbody>();
-        bool Blocks(Collider c) => !c.transform.IsChildOf(t) && (body is null || !ReferenceEquals(c.attachedRigidbody, body));
-        if (!Physics.System.SphereCast(look, collisionRadius, dir, len, collisionMask, Blocks, out var hit))
+        var blocks = SolidFor(t);
+        if (!Physics.System.SphereCast(look, collisionRadius, dir, len, collisionMask, blocks, out var hit))
             return wanted;
         if (hit.distance >= minDistance) return look + dir / len * hit.distance;
         // A wall right behind: pulled straight in the camera would end up inside the target, so it rises
@@ -277,7 +282,7 @@ public sealed class FollowCamera : Behaviour
         {
             var d = Vector3.Normalize(back * (1f - tilt) + Vec3.up * (tilt + 0.35f));
             float reach = MathF.Max(minDistance, len * 0.8f);
-            if (!Physics.System.SphereCast(look, collisionRadius, d, reach, collisionMask, Blocks, out var h))
+            if (!Physics.System.SphereCast(look, collisionRadius, d, reach, collisionMask, blocks, out var h))
                 return look + d * reach;
             if (h.distance >= minDistance) return look + d * h.distance;
         }
