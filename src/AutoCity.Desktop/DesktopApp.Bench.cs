@@ -127,6 +127,8 @@ internal sealed partial class DesktopApp
         return 0;
     }
 
+    const int ProbeFrames = 60;
+
     FrameFigures MeasureFrames(GameHost host, string label)
     {
         const int warmup = 60, measured = 600;
@@ -145,6 +147,8 @@ internal sealed partial class DesktopApp
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         FrameBreakdown.Reset();
         FrameBreakdown.On = true;
+        var profile = new StepProfile();
+        host.Profile = profile;
         for (int i = 0; i < measured; i++)
         {
             sw.Restart();
@@ -156,13 +160,31 @@ internal sealed partial class DesktopApp
             ui += st.uiElements;
         }
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
+        host.Profile = null;
+        var breakdown = FrameBreakdown.Report();
+        var plain = FrameBreakdown.StageMeans();
+        // then frames whose every stage waits for its pixels: each stage's fill is the difference
+        FrameBreakdown.Reset();
+        FrameBreakdown.FinishEachStage = true;
+        for (int i = 0; i < ProbeFrames; i++) Frame(host, 1f / 60f);
+        FrameBreakdown.FinishEachStage = false;
+        var finished = FrameBreakdown.StageMeans();
         FrameBreakdown.On = false;
+        var fills = string.Join(", ", Enumerable.Range(0, plain.Length).Where(i => (FrameBreakdown.Stage)i is not (FrameBreakdown.Stage.Update or FrameBreakdown.Stage.Present))
+            .Select(i => $"{(FrameBreakdown.Stage)i} {finished[i] - plain[i]:0.00}"));
+        // then frames that wait at each end of the step, to see what the present waits for
+        _probe = new FrameProbe();
+        for (int i = 0; i < ProbeFrames; i++) Frame(host, 1f / 60f);
+        var probe = _probe;
+        _probe = null;
         Array.Sort(times);
         double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
         var last = LastStats;
         var line = $"render bench: scene {label}, {GetScreenWidth()}x{GetScreenHeight()}, render scale {RenderScale:0.##}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
             + $"median {median:0.00} ms, p99 {p99:0.00} ms ({p99 / median:0.00}x the median), max {times[^1]:0.00} ms (first second: max {firstSecondMax:0.0} ms); per frame {draws / (double)measured:0.#} draw calls, "
-            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads\n" + FrameBreakdown.Report();
+            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads\n" + breakdown
+            + "\n" + profile.Report() + "\n" + probe.Report()
+            + $"\n  fill by stage (each stage waited for, less its plain time; a wait costs too), ms/frame: {fills}; copy of the present alone {finished[(int)FrameBreakdown.Stage.Present]:0.00}";
         return new FrameFigures(median, p99, times[^1], line, cpuPerFrame);
     }
 

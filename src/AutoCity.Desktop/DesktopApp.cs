@@ -237,11 +237,14 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             DrawFrame(host);
             // the rasteriser fills this picture on its threads while the game steps
             Gl.Flush();
+            _probe?.AfterFlush();
         }
         long t = FrameBreakdown.Now;
+        long probeT = Stopwatch.GetTimestamp();
         _ahead.StepStarting(SceneManager.GetActiveScene().handle);
         host.Step(dt);
         _ahead.StepEnded(SceneManager.GetActiveScene().handle);
+        _probe?.Updated((Stopwatch.GetTimestamp() - probeT) * 1000.0 / Stopwatch.Frequency);
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Update, t);
         if (_pendingShot is not null)
         {
@@ -250,10 +253,15 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             if (Screenshot.Save(path, out var error)) host.Log.Write(LogLevel.Info, $"Screenshot saved to {path}");
             else host.Log.Write(LogLevel.Warning, $"Screenshot could not be saved to {path}: {error}");
         }
+        long presentT = _probe?.BeforePresent() ?? 0;
         EndDrawing();
+        _probe?.Presented(presentT);
         FrameBreakdown.Mark(FrameBreakdown.Stage.Present, t);
         FrameBreakdown.EndFrame();
     }
+
+    /// <summary>Set by the render bench for a few frames: what the present waits for.</summary>
+    FrameProbe? _probe;
 
     readonly DrawAhead _ahead = new();
     bool _drawnAhead;

@@ -18,6 +18,18 @@ internal static class Gl
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
     static extern void GlFlush();
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    static extern void GlFinish();
+
+    /// <summary>Sends what was drawn and waits until the rasteriser has filled it (benches only: it takes away the overlap).</summary>
+    public static void Finish()
+    {
+        if (s_noFlush) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        try { GlFinish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noFlush = true; }
+    }
+
     static bool s_noFlush;
 
     /// <summary>Sends what was drawn so far to the rasteriser without waiting for it (no-op where GL cannot be reached by name).</summary>

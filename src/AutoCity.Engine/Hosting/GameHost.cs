@@ -59,6 +59,8 @@ public sealed class GameHost : IDisposable
     public FontMetrics? TextMetrics { get; set; }
     /// <summary>The frame rate the game asks for; the window backend may follow it.</summary>
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Where the step's time goes, for benches; null (the default) measures nothing.</summary>
+    public StepProfile? Profile { get; set; }
 
     // an array swapped on add, so hooks iterate without copying and a hook may add a subsystem
     EngineSubsystem[] _subsystems = Array.Empty<EngineSubsystem>();
@@ -155,6 +157,7 @@ public sealed class GameHost : IDisposable
         ts.timeD += dt;
         ts.time = (float)ts.timeD;
 
+        if (Profile is { } p) { ProfiledFrame(p, realDelta, dt); return; }
         Input.BeginFrame(realDelta);
         Runtime.RunStarts();
         RunFixedSteps(dt);
@@ -168,6 +171,35 @@ public sealed class GameHost : IDisposable
         try { Draw?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
         EndFrame();
+    }
+
+    /// <summary>The same frame as <see cref="StepFrame"/>, each phase timed into the profile.</summary>
+    void ProfiledFrame(StepProfile p, float realDelta, float dt)
+    {
+        long t = StepProfile.Now;
+        Input.BeginFrame(realDelta);
+        Runtime.RunStarts();
+        t = p.Add("input and starts", t);
+        RunFixedSteps(dt);
+        t = p.Add("fixed steps", t);
+        Runtime.RunStarts();
+        Runtime.RunUpdate();
+        t = p.Add("Update", t);
+        Scheduler.RunCalls();
+        Scheduler.RunRoutines();
+        t = p.Add("calls and routines", t);
+        RunHook(static s => s.AfterRoutines(), "AfterRoutines");
+        t = StepProfile.Now;
+        Runtime.RunLateUpdate();
+        t = p.Add("LateUpdate", t);
+        RunHook(static s => s.BeforeDraw(), "BeforeDraw");
+        t = StepProfile.Now;
+        try { Draw?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
+        t = p.Add("draw inside the step", t);
+        EndFrame();
+        p.Add("end of frame", t);
+        p.EndFrame();
     }
 
     void RunFixedSteps(float dt)
@@ -186,7 +218,7 @@ public sealed class GameHost : IDisposable
             ts.fixedTimeD += step;
             ts.fixedTime = (float)ts.fixedTimeD;
             Runtime.RunFixedUpdate();
-            RunHook(static s => s.FixedStep());
+            RunHook(static s => s.FixedStep(), "FixedStep");
             ts.inFixedStep = false;
             ts.deltaTime = frameDelta;
             Scheduler.RunAfterFixedStep();
@@ -216,6 +248,19 @@ public sealed class GameHost : IDisposable
         {
             try { hook(s); }
             catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    /// <summary>A frame hook, each subsystem's share timed when a profile is on.</summary>
+    void RunHook(Action<EngineSubsystem> hook, string name)
+    {
+        if (Profile is not { } p) { RunHook(hook); return; }
+        foreach (var s in _subsystems)
+        {
+            long t = StepProfile.Now;
+            try { hook(s); }
+            catch (Exception e) { Debug.LogException(e); }
+            p.Add(s.GetType().Name + "." + name, t);
         }
     }
 

@@ -105,6 +105,7 @@ public sealed partial class PhysicsSystem : EngineSubsystem
     {
         float dt = Time.deltaTime;
         if (!(dt > 0f)) return;
+        if (host.Profile is { } p) { ProfiledStep(p, dt); return; }
         FlushPending();
         SyncFromTransforms();
         _filter.BeginStep();
@@ -114,5 +115,24 @@ public sealed partial class PhysicsSystem : EngineSubsystem
         WriteBack();
         UpdateTriggers();
         DeliverEvents();
+    }
+
+    void ProfiledStep(StepProfile p, float dt)
+    {
+        long t = StepProfile.Now;
+        FlushPending();
+        SyncFromTransforms();
+        _filter.BeginStep();
+        t = p.Add("physics: transforms in", t);
+        ApplyForcesAndDrag(dt);
+        StepWheels(dt);
+        t = p.Add("physics: forces and wheels", t);
+        world.Step(dt, multiThread: false);
+        t = p.Add("physics: world step", t);
+        WriteBack();
+        UpdateTriggers();
+        t = p.Add("physics: poses out, triggers", t);
+        DeliverEvents();
+        p.Add("physics: events", t);
     }
 }
