@@ -94,6 +94,11 @@ internal sealed partial class DesktopApp
         {
             "ahead" => on => _ahead.Enabled = on,
             "zsclear" => on => Gl.ClearStencilToo = on,
+            "prepare" => on => PrepareAhead = on,
+            "nodim" => on => UiRenderer.s_skipDim = on,
+            "noui" => on => UiRenderer.s_skipAll = on,
+            "notext" => on => UiRenderer.s_skipText = on,
+            "noshapes" => on => UiRenderer.s_skipShapes = on,
             // this round's frame-time changes that can be switched while running, together
             "round" => on => { _ahead.Enabled = on; Renderer3D.BatchSmall = on; },
             _ => Renderer3D.Experiment(change),
@@ -184,7 +189,7 @@ internal sealed partial class DesktopApp
         var line = $"render bench: scene {label}, {GetScreenWidth()}x{GetScreenHeight()}, render scale {RenderScale:0.##}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
             + $"median {median:0.00} ms, p99 {p99:0.00} ms ({p99 / median:0.00}x the median), max {times[^1]:0.00} ms (first second: max {firstSecondMax:0.0} ms); per frame {draws / (double)measured:0.#} draw calls, "
             + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads\n" + breakdown
-            + "\n" + profile.Report() + "\n" + probe.Report()
+            + "\n" + profile.Report() + $"; {host.GetSubsystem<PhysicsSystem>().bodyCount} rigid bodies, {host.GetSubsystem<PhysicsSystem>().staticColliderCount} static colliders\n" + probe.Report()
             + $"\n  fill by stage (each stage waited for, less its plain time; a wait costs too), ms/frame: {fills}; copy of the present alone {finished[(int)FrameBreakdown.Stage.Present]:0.00}";
         return new FrameFigures(median, p99, times[^1], line, cpuPerFrame);
     }

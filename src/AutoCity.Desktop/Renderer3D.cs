@@ -119,7 +119,8 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         Triangles = 0;
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
         long t = FrameBreakdown.Now;
-        bool any = world.Collect(aspect, _list);
+        bool any = _preparedFor == aspect && ReferenceEquals(_preparedWorld, world) ? _preparedAny : world.Collect(aspect, _list);
+        DropPrepared();
         FrameBreakdown.Sample(_list, width, height);
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Collect, t);
         // A sky goes in after the opaque city, behind it: only the pixels the city leaves are filled.
@@ -165,6 +166,30 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         Rl.Rlgl.SetCullFace(1);
         if (++_frame % 300 == 0) Sweep();
         return true;
+    }
+
+    float _preparedFor = float.NaN;
+    RenderWorld? _preparedWorld;
+    bool _preparedAny;
+
+    /// <summary>
+    /// Collects what the next <see cref="Draw"/> of this world at this size will draw, now: after
+    /// a step, while the rasteriser's threads still fill the last picture and the game's thread
+    /// would only wait. Nothing may change the world between this and that draw.
+    /// </summary>
+    public void Prepare(RenderWorld world, int width, int height)
+    {
+        float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
+        _preparedAny = world.Collect(aspect, _list);
+        _preparedFor = aspect;
+        _preparedWorld = world;
+    }
+
+    /// <summary>The next draw collects afresh (the world changes before it).</summary>
+    public void DropPrepared()
+    {
+        _preparedFor = float.NaN;
+        _preparedWorld = null;
     }
 
     /// <summary>
