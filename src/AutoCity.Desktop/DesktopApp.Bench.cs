@@ -95,10 +95,6 @@ internal sealed partial class DesktopApp
             "ahead" => on => _ahead.Enabled = on,
             "zsclear" => on => Gl.ClearStencilToo = on,
             "prepare" => on => PrepareAhead = on,
-            "nodim" => on => UiRenderer.s_skipDim = on,
-            "noui" => on => UiRenderer.s_skipAll = on,
-            "notext" => on => UiRenderer.s_skipText = on,
-            "noshapes" => on => UiRenderer.s_skipShapes = on,
             // this round's frame-time changes that can be switched while running, together
             "round" => on => { _ahead.Enabled = on; Renderer3D.BatchSmall = on; },
             _ => Renderer3D.Experiment(change),

@@ -145,7 +145,6 @@ internal sealed class UiRenderer
 
     public void DrawScreenCanvases(UiWorld ui, int w, int h)
     {
-        if (s_skipAll) return;
         Rl.Rlgl.DisableBackfaceCulling();
         foreach (var c in ui.Canvases)
         {
@@ -186,8 +185,8 @@ internal sealed class UiRenderer
         Elements++;
         switch (item.graphic)
         {
-            case AutoCity.Engine.Image img: if (!s_skipShapes || (item.color.a < 1f && rt.rect.width * aff.ScaleX > 1200)) DrawImage(img, rt, item.color, aff); break;
-            case Text t: if (!s_skipText) DrawText(t, rt, item.color, aff); break;
+            case AutoCity.Engine.Image img: DrawImage(img, rt, item.color, aff); break;
+            case Text t: DrawText(t, rt, item.color, aff); break;
         }
     }
 
@@ -227,7 +226,6 @@ internal sealed class UiRenderer
         return c.mesh;
     }
 
-    public static bool s_skipDim, s_skipAll, s_skipText, s_skipShapes;
     void DrawImage(AutoCity.Engine.Image img, RectTransform rt, AutoCity.Engine.Color color, in Affine aff)
     {
         float pxPerUnit = MathF.Max(aff.ScaleX, aff.ScaleY);
@@ -237,7 +235,6 @@ internal sealed class UiRenderer
         uint texId;
         bool plain = tex is null;
         Vector2 white = default;
-        if (s_skipDim && plain && color.a < 1f && rt.rect.width * aff.ScaleX > 1200) return;
         if (plain && LargeOnScreen(rt.rect, aff))
         {
             // A large plain shape (a page's dimming, a card) reads the one-texel white texture:

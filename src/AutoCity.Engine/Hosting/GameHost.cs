@@ -157,49 +157,31 @@ public sealed class GameHost : IDisposable
         ts.timeD += dt;
         ts.time = (float)ts.timeD;
 
-        if (Profile is { } p) { ProfiledFrame(p, realDelta, dt); return; }
+        var p = Profile;
+        long t = p is null ? 0 : StepProfile.Now;
         Input.BeginFrame(realDelta);
         Runtime.RunStarts();
+        t = StepProfile.Mark(p, "input and starts", t);
         RunFixedSteps(dt);
+        t = StepProfile.Mark(p, "fixed steps", t);
         Runtime.RunStarts();
         Runtime.RunUpdate();
+        t = StepProfile.Mark(p, "Update", t);
         Scheduler.RunCalls();
         Scheduler.RunRoutines();
-        RunHook(static s => s.AfterRoutines());
-        Runtime.RunLateUpdate();
-        RunHook(static s => s.BeforeDraw());
-        try { Draw?.Invoke(); }
-        catch (Exception e) { Debug.LogException(e); }
-        EndFrame();
-    }
-
-    /// <summary>The same frame as <see cref="StepFrame"/>, each phase timed into the profile.</summary>
-    void ProfiledFrame(StepProfile p, float realDelta, float dt)
-    {
-        long t = StepProfile.Now;
-        Input.BeginFrame(realDelta);
-        Runtime.RunStarts();
-        t = p.Add("input and starts", t);
-        RunFixedSteps(dt);
-        t = p.Add("fixed steps", t);
-        Runtime.RunStarts();
-        Runtime.RunUpdate();
-        t = p.Add("Update", t);
-        Scheduler.RunCalls();
-        Scheduler.RunRoutines();
-        t = p.Add("calls and routines", t);
+        StepProfile.Mark(p, "calls and routines", t);
         RunHook(static s => s.AfterRoutines(), "AfterRoutines");
-        t = StepProfile.Now;
+        t = p is null ? 0 : StepProfile.Now;
         Runtime.RunLateUpdate();
-        t = p.Add("LateUpdate", t);
+        StepProfile.Mark(p, "LateUpdate", t);
         RunHook(static s => s.BeforeDraw(), "BeforeDraw");
-        t = StepProfile.Now;
+        t = p is null ? 0 : StepProfile.Now;
         try { Draw?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
-        t = p.Add("draw inside the step", t);
+        t = StepProfile.Mark(p, "draw inside the step", t);
         EndFrame();
-        p.Add("end of frame", t);
-        p.EndFrame();
+        StepProfile.Mark(p, "end of frame", t);
+        p?.EndFrame();
     }
 
     void RunFixedSteps(float dt)

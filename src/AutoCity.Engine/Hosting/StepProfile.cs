@@ -24,6 +24,9 @@ public sealed class StepProfile
         return now;
     }
 
+    /// <summary>Adds to <paramref name="profile"/> when there is one; returns now then (0 when off), to chain the next part from.</summary>
+    internal static long Mark(StepProfile? profile, string part, long since) => profile is null ? 0 : profile.Add(part, since);
+
     internal long AddBehaviour(Type type, string phase, long since)
     {
         long now = Stopwatch.GetTimestamp();

@@ -105,34 +105,21 @@ public sealed partial class PhysicsSystem : EngineSubsystem
     {
         float dt = Time.deltaTime;
         if (!(dt > 0f)) return;
-        if (host.Profile is { } p) { ProfiledStep(p, dt); return; }
+        var p = host.Profile;
+        long t = p is null ? 0 : StepProfile.Now;
         FlushPending();
         SyncFromTransforms();
         _filter.BeginStep();
+        t = StepProfile.Mark(p, "physics: transforms in", t);
         ApplyForcesAndDrag(dt);
         StepWheels(dt);
+        t = StepProfile.Mark(p, "physics: forces and wheels", t);
         world.Step(dt, multiThread: false);
+        t = StepProfile.Mark(p, "physics: world step", t);
         WriteBack();
         UpdateTriggers();
+        t = StepProfile.Mark(p, "physics: poses out, triggers", t);
         DeliverEvents();
-    }
-
-    void ProfiledStep(StepProfile p, float dt)
-    {
-        long t = StepProfile.Now;
-        FlushPending();
-        SyncFromTransforms();
-        _filter.BeginStep();
-        t = p.Add("physics: transforms in", t);
-        ApplyForcesAndDrag(dt);
-        StepWheels(dt);
-        t = p.Add("physics: forces and wheels", t);
-        world.Step(dt, multiThread: false);
-        t = p.Add("physics: world step", t);
-        WriteBack();
-        UpdateTriggers();
-        t = p.Add("physics: poses out, triggers", t);
-        DeliverEvents();
-        p.Add("physics: events", t);
+        StepProfile.Mark(p, "physics: events", t);
     }
 }
