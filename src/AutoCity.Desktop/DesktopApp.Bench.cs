@@ -95,6 +95,7 @@ internal sealed partial class DesktopApp
             "ahead" => on => _ahead.Enabled = on,
             "zsclear" => on => Gl.ClearStencilToo = on,
             "prepare" => on => PrepareAhead = on,
+            "preparebatch" => on => Renderer3D.PrepareBatches = on,
             // this round's frame-time changes that can be switched while running, together
             "round" => on => { _ahead.Enabled = on; Renderer3D.BatchSmall = on; },
             _ => Renderer3D.Experiment(change),

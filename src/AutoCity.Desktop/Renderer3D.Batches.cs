@@ -21,7 +21,9 @@ internal sealed unsafe partial class Renderer3D
             foreach (ref readonly var item in items) DrawItem(item);
             return;
         }
-        _batcher.Build(items);
+        // built ahead by Prepare when the list was collected there
+        if (!_batchesBuilt) _batcher.Build(items);
+        _batchesBuilt = false;
         for (int i = 0; i < items.Length; i++)
         {
             int plan = _batcher.Plan(i);

@@ -119,8 +119,11 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         Triangles = 0;
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
         long t = FrameBreakdown.Now;
-        bool any = _preparedFor == aspect && ReferenceEquals(_preparedWorld, world) ? _preparedAny : world.Collect(aspect, _list);
-        DropPrepared();
+        bool prepared = _preparedFor == aspect && ReferenceEquals(_preparedWorld, world);
+        bool any = prepared ? _preparedAny : world.Collect(aspect, _list);
+        _batchesBuilt = prepared && _batchesBuilt;
+        _preparedFor = float.NaN;
+        _preparedWorld = null;
         FrameBreakdown.Sample(_list, width, height);
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Collect, t);
         // A sky goes in after the opaque city, behind it: only the pixels the city leaves are filled.
@@ -170,7 +173,10 @@ internal sealed unsafe partial class Renderer3D : IDisposable
 
     float _preparedFor = float.NaN;
     RenderWorld? _preparedWorld;
-    bool _preparedAny;
+    bool _preparedAny, _batchesBuilt;
+
+    /// <summary>Off, <see cref="Prepare"/> leaves the frame batches to the draw (the render bench's A/B turns).</summary>
+    internal static bool PrepareBatches = true;
 
     /// <summary>
     /// Collects what the next <see cref="Draw"/> of this world at this size will draw, now: after
@@ -183,6 +189,9 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         _preparedAny = world.Collect(aspect, _list);
         _preparedFor = aspect;
         _preparedWorld = world;
+        // the frame batches' vertices are put in world space now too
+        _batchesBuilt = BatchSmall && PrepareBatches;
+        if (_batchesBuilt) _batcher.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.opaque));
     }
 
     /// <summary>The next draw collects afresh (the world changes before it).</summary>
@@ -190,6 +199,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     {
         _preparedFor = float.NaN;
         _preparedWorld = null;
+        _batchesBuilt = false;
     }
 
     /// <summary>
