@@ -96,8 +96,9 @@ internal sealed partial class DesktopApp
             "zsclear" => on => Gl.ClearStencilToo = on,
             "prepare" => on => PrepareAhead = on,
             "preparebatch" => on => Renderer3D.PrepareBatches = on,
+            "uilayer" => on => UiRenderer.KeepStillLayer = on,
             // this round's: the depth and stencil clear, the next picture collected and batched after the step
-            "frameend" => on => { Gl.ClearStencilToo = on; PrepareAhead = on; },
+            "frameend" => on => { Gl.ClearStencilToo = on; PrepareAhead = on; UiRenderer.KeepStillLayer = on; },
             // this round's frame-time changes that can be switched while running, together
             "round" => on => { _ahead.Enabled = on; Renderer3D.BatchSmall = on; },
             _ => Renderer3D.Experiment(change),
