@@ -151,6 +151,7 @@ internal sealed partial class DesktopApp
         long draws = 0, tris = 0, ui = 0;
         // Processor time of all threads (the software rasteriser's too): the work a frame takes, whatever else the machine runs.
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        int laid0 = _ui!.LaidOver, drawn0 = _ui.LayersDrawn;
         FrameBreakdown.Reset();
         FrameBreakdown.On = true;
         var profile = new StepProfile();
@@ -167,7 +168,7 @@ internal sealed partial class DesktopApp
         }
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
         host.Profile = null;
-        var breakdown = FrameBreakdown.Report();
+        var breakdown = FrameBreakdown.Report() + $"\n  the interface laid over as one picture in {_ui.LaidOver - laid0} frames, that picture drawn {_ui.LayersDrawn - drawn0} times";
         var plain = FrameBreakdown.StageMeans();
         // then frames whose every stage waits for its pixels: each stage's fill is the difference
         FrameBreakdown.Reset();

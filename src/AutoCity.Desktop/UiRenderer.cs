@@ -156,8 +156,9 @@ internal sealed class UiRenderer
         // into a picture of their own, and each frame lays that over the view in one pass.
         if (KeepStillLayer && _stream.SameAs(last) && _layerW == w && _layerH == h)
         {
-            if (!_layerValid) DrawLayer(w, h);
+            if (!_layerValid) { DrawLayer(w, h); LayersDrawn++; }
             LayOver(w, h);
+            LaidOver++;
         }
         else
         {
@@ -171,6 +172,9 @@ internal sealed class UiRenderer
 
     /// <summary>Off, the interface is drawn to the window every frame (the render bench's A/B turns; AUTOCITY_UI_EVERY_FRAME=1 for a run).</summary>
     internal static bool KeepStillLayer = Environment.GetEnvironmentVariable("AUTOCITY_UI_EVERY_FRAME") != "1";
+
+    /// <summary>Frames whose interface was laid over as one picture, and how often that picture was drawn (for the render bench).</summary>
+    public int LaidOver, LayersDrawn;
 
     readonly UiStream[] _streams = [new UiStream(), new UiStream()];
     int _current;
@@ -196,7 +200,19 @@ internal sealed class UiRenderer
         EndBlendMode();
         EndTextureMode();
         _layerValid = true;
+        // Sampling the render texture itself makes the software rasteriser finish everything
+        // drawn before it, every frame; a plain texture holding a copy does not.
+        var img = LoadImageFromTexture(_layer.Texture);
+        if (_layerCopy.Id == 0 || _layerCopy.Width != w || _layerCopy.Height != h)
+        {
+            if (_layerCopy.Id != 0) UnloadTexture(_layerCopy);
+            _layerCopy = LoadTextureFromImage(img);
+        }
+        else unsafe { UpdateTexture(_layerCopy, img.Data); }
+        UnloadImage(img);
     }
+
+    Rl.Texture2D _layerCopy;
 
     void LayOver(int w, int h)
     {
@@ -204,8 +220,8 @@ internal sealed class UiRenderer
         int y0 = Math.Clamp((int)MathF.Floor(_stream.MinY) - 1, 0, h), y1 = Math.Clamp((int)MathF.Ceiling(_stream.MaxY) + 1, 0, h);
         if (x1 <= x0 || y1 <= y0) return;
         BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
-        // render textures are stored bottom row first
-        DrawTexturePro(_layer.Texture, new Rl.Rectangle(x0, h - y1, x1 - x0, -(y1 - y0)), new Rl.Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Rl.Color.White);
+        // render textures (and so the copy) are stored bottom row first
+        DrawTexturePro(_layerCopy, new Rl.Rectangle(x0, h - y1, x1 - x0, -(y1 - y0)), new Rl.Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Rl.Color.White);
         EndBlendMode();
     }
 
