@@ -152,9 +152,13 @@ internal sealed class UiRenderer
         _current = 1 - _current;
         if (_stream.Count == 0) return;
         Rl.Rlgl.DisableBackfaceCulling();
-        // The same draws as the last frame's: from the second such frame on, they are drawn once
-        // into a picture of their own, and each frame lays that over the view in one pass.
-        if (KeepStillLayer && _stream.SameAs(last) && _layerW == w && _layerH == h)
+        bool same = _stream.SameAs(last) && _layerW == w && _layerH == h;
+        _stillFrames = same ? _stillFrames + 1 : 0;
+        _layerW = w; _layerH = h;
+        // Draws that have stayed the same for a while are drawn once into a picture of their own
+        // and each frame lays that over the view in one pass. Drawing the picture reads it back,
+        // so an interface that changes every few frames (a clock, a map) is drawn as it is.
+        if (KeepStillLayer && (_layerValid && same || _stillFrames >= StillFrames))
         {
             if (!_layerValid) { DrawLayer(w, h); LayersDrawn++; }
             LayOver(w, h);
@@ -163,7 +167,6 @@ internal sealed class UiRenderer
         else
         {
             _layerValid = false;
-            _layerW = w; _layerH = h;
             _stream.Replay();
         }
         Rl.Rlgl.DrawRenderBatchActive();
@@ -176,8 +179,11 @@ internal sealed class UiRenderer
     /// <summary>Frames whose interface was laid over as one picture, and how often that picture was drawn (for the render bench).</summary>
     public int LaidOver, LayersDrawn;
 
+    /// <summary>Frames in a row with the same draws before they are kept as a picture.</summary>
+    const int StillFrames = 8;
+
     readonly UiStream[] _streams = [new UiStream(), new UiStream()];
-    int _current;
+    int _current, _stillFrames;
     UiStream _stream = null!;
     Rl.RenderTexture2D _layer;
     bool _layerValid;
