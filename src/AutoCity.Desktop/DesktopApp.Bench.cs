@@ -93,6 +93,7 @@ internal sealed partial class DesktopApp
         Action<bool> set = change switch
         {
             "ahead" => on => _ahead.Enabled = on,
+            "lod" => on => host.GetSubsystem<RenderWorld>().standIns = on,
             // this round's frame-time changes that can be switched while running, together
             "round" => on => { _ahead.Enabled = on; Renderer3D.BatchSmall = on; },
             _ => Renderer3D.Experiment(change),

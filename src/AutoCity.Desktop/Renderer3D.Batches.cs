@@ -21,7 +21,9 @@ internal sealed unsafe partial class Renderer3D
             foreach (ref readonly var item in items) DrawItem(item);
             return;
         }
+        long t = FrameBreakdown.Now;
         _batcher.Build(items);
+        FrameBreakdown.Spent("frame batch merge", t);
         for (int i = 0; i < items.Length; i++)
         {
             int plan = _batcher.Plan(i);
@@ -43,6 +45,7 @@ internal sealed unsafe partial class Renderer3D
         // the index buffer is raylib's seventh; filled like the others
         UpdateMeshBuffer(rm, 6, new ReadOnlySpan<ushort>(g.indices, 0, g.indexCount), 0);
         rm.TriangleCount = g.indexCount / 3;
+        FrameBreakdown.Spent("frame batch upload", t);
         DrawWith(rm, g.material, Matrix4x4.Identity);
         FrameBreakdown.Drew(s_batchName, rm.TriangleCount, t);
     }

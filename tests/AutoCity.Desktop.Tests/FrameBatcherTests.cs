@@ -87,4 +87,40 @@ public class FrameBatcherTests
         Assert.Equal(fits, b[0].members);
         Assert.Equal(3, Enumerable.Range(0, items.Length).Count(i => b.Plan(i) == FrameBatcher.Alone));
     }
+
+    [Fact]
+    public void A_member_mesh_changed_in_place_is_merged_as_it_is_now()
+    {
+        var mesh = Small.Clone();
+        var b = new FrameBatcher();
+        DrawItem[] Frame() => [Item(mesh, Paint, new(1, 2, 3), 1), Item(Small, Paint, Vector3.Zero, 2)];
+        b.Build(Frame());
+        Assert.Equal(Raylib_cs.Color.White, b[0].colors[0]);
+
+        // repainted and bent: the batch must not keep what it made of the mesh before
+        mesh.colors = Enumerable.Repeat(new Color(0f, 0f, 1f), mesh.vertexCount).ToArray();
+        var bent = mesh.vertices.Select(v => v * 2f).ToArray();
+        mesh.vertices = bent;
+        mesh.normals = mesh.normals.Select(n => -n).ToArray();
+        b.Build(Frame());
+        var g = b[0];
+        for (int i = 0; i < mesh.vertexCount; i++)
+        {
+            Assert.Equal(bent[i] + new Vector3(1, 2, 3), g.positions[i]);
+            Assert.Equal(-Small.normals[i], g.normals[i]);
+            Assert.Equal(new Raylib_cs.Color(0, 0, 255, 255), g.colors[i]);
+        }
+    }
+
+    [Fact]
+    public void A_member_whose_triangles_name_missing_vertices_is_drawn_alone()
+    {
+        var broken = Small.Clone();
+        broken.triangles = [0, 1, broken.vertexCount + 5];
+        var b = new FrameBatcher();
+        var items = new[] { Item(Small, Paint, Vector3.Zero, 1), Item(broken, Paint, Vector3.One, 2), Item(Small, Paint, Vector3.One * 2, 3) };
+        b.Build(items);
+        Assert.Equal([0, FrameBatcher.Alone, FrameBatcher.Merged], Enumerable.Range(0, items.Length).Select(b.Plan));
+        Assert.Equal(Small.vertexCount * 2, b[0].vertexCount);
+    }
 }
