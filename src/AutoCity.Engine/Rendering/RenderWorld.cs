@@ -81,6 +81,9 @@ public sealed class RenderWorld : EngineSubsystem
     internal Color fogColor = Color.Hex("#cdeaff");
     internal float fogStart = 120f, fogEnd = 450f;
 
+    /// <summary>How many times the view was collected; a renderer drawn in the last one has this as its mark.</summary>
+    internal int collects;
+
     /// <summary>Set by the backend after each drawn frame.</summary>
     public RenderStats lastStats;
 
@@ -168,6 +171,7 @@ public sealed class RenderWorld : EngineSubsystem
     public bool Collect(float aspect, RenderList list)
     {
         list.Clear();
+        collects++;
         var cam = ActiveCamera;
         if (cam is null) return false;
         list.camera = cam;
@@ -221,6 +225,7 @@ public sealed class RenderWorld : EngineSubsystem
             var shown = mesh.farDistance > 0f && standIns ? mesh.AtDistance(distance * lodScale) : mesh;
             if (shown is null) { list.culled++; continue; }
             Add(list, shown, m, mat, distance);
+            r.seenInCollect = collects;
         }
         list.transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
         // Near to far, so hidden pixels fail the depth test before they are shaded.

@@ -20,6 +20,7 @@ public class GerstnerDisplace : MonoBehaviour
     [NonSerialized] Vector3[] _rest = [];
     [NonSerialized] Vector3[] _moved = [];
     [NonSerialized] Mesh? _mesh;
+    [NonSerialized] Renderer? _renderer;
 
     public Mesh? mesh => _mesh;
 
@@ -31,6 +32,9 @@ public class GerstnerDisplace : MonoBehaviour
         filter.sharedMesh = _mesh;
         _rest = _mesh.vertices;
         _moved = new Vector3[_rest.Length];
+        _renderer = GetComponent<Renderer>();
+        // on the waves from the start, so a piece first seen later is not flat
+        Move();
     }
 
     /// <summary>Where a point at rest at (x, z) is at time t.</summary>
@@ -58,8 +62,19 @@ public class GerstnerDisplace : MonoBehaviour
     {
         if (_mesh is null || Time.deltaTime <= 0f) return;
         _sinceMoved += Time.deltaTime;
-        if (GameHost.Current is { Headless: true } && _sinceMoved < HeadlessInterval) return;
+        if (GameHost.Current is { Headless: true })
+        {
+            if (_sinceMoved < HeadlessInterval) return;
+        }
+        // in a window, a piece of water out of the last picture keeps its waves (and its upload) until it is seen again
+        else if (_renderer is { isVisible: false }) return;
         _sinceMoved = 0f;
+        Move();
+    }
+
+    void Move()
+    {
+        if (_mesh is null) return;
         float t = Time.time;
         for (int i = 0; i < _rest.Length; i++) _moved[i] = Displace(_rest[i], t);
         _mesh.vertices = _moved;
