@@ -438,6 +438,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     internal static Action<bool> Experiment(string name) => name switch
     {
         "batch" => on => BatchSmall = on,
+        "skyruns" => on => SkyRuns = on,
         _ => throw new ArgumentException($"no renderer change called '{name}'"),
     };
 
