@@ -46,8 +46,16 @@ internal sealed class FrameBatcher
         return m.vertexCount > 0 && m.vertexCount <= MaxMeshVertices && m.triangles.Length >= 3;
     }
 
-    public void Build(ReadOnlySpan<DrawItem> items)
+    /// <summary>
+    /// Merges this frame's small meshes. With <paramref name="eye"/> (a perspective view's
+    /// position), triangles turned away from it are left out of the merged mesh here, where every
+    /// vertex is in hand anyway, instead of being shaded and then culled by the rasteriser; members
+    /// with double-sided materials keep all theirs.
+    /// </summary>
+    public void Build(ReadOnlySpan<DrawItem> items, Vector3? eye = null)
     {
+        _eye = eye ?? default;
+        _cull = eye.HasValue;
         if (++_builds % 600 == 0) SweepPrepared();
         GroupCount = 0;
         _byMaterial.Clear();
@@ -104,6 +112,9 @@ internal sealed class FrameBatcher
         public Rl.Color[] colors = [];
         public ushort[] indices = [];
     }
+
+    Vector3 _eye;
+    bool _cull;
 
     readonly Dictionary<Mesh, Prepared> _prepared = new(ReferenceEqualityComparer.Instance);
     int _builds;
@@ -175,9 +186,27 @@ internal sealed class FrameBatcher
         var dst = g.indices.AsSpan(g.indexCount, count);
         var idx = p.indices;
         ushort ub = (ushort)b;
-        for (int i = 0; i < count; i++) dst[i] = (ushort)(idx[i] + ub);
+        int kept = count;
+        if (_cull && !item.material.doubleSided)
+        {
+            // Engine triangles wind clockwise seen from the front, so the plain cross product of
+            // their edges points out of the front: seen from behind it points away from the eye.
+            kept = 0;
+            var eye = _eye;
+            for (int i = 0; i + 2 < count; i += 3)
+            {
+                int i0 = idx[i], i1 = idx[i + 1], i2 = idx[i + 2];
+                var a = pos[i0];
+                if (Vector3.Dot(Vector3.Cross(pos[i1] - a, pos[i2] - a), eye - a) < 0f) continue;
+                dst[kept] = (ushort)(i0 + ub);
+                dst[kept + 1] = (ushort)(i1 + ub);
+                dst[kept + 2] = (ushort)(i2 + ub);
+                kept += 3;
+            }
+        }
+        else for (int i = 0; i < count; i++) dst[i] = (ushort)(idx[i] + ub);
         g.vertexCount += n;
-        g.indexCount += count;
+        g.indexCount += kept;
         g.members++;
         return true;
     }

@@ -9,6 +9,9 @@ internal sealed unsafe partial class Renderer3D
     /// <summary>Whether small opaque meshes sharing a material are merged per frame (the bench compares).</summary>
     internal static bool BatchSmall = true;
 
+    /// <summary>Whether the frame batch leaves out the triangles its members turn away from the camera (the bench compares).</summary>
+    internal static bool BatchCullsBackFaces = true;
+
     readonly FrameBatcher _batcher = new();
     readonly List<Rl.Mesh> _batchMeshes = new();
 
@@ -22,7 +25,7 @@ internal sealed unsafe partial class Renderer3D
             return;
         }
         long t = FrameBreakdown.Now;
-        _batcher.Build(items);
+        _batcher.Build(items, BatchCullsBackFaces && _list.camera is { orthographic: false } ? _list.cameraPosition : null);
         FrameBreakdown.Spent("frame batch merge", t);
         for (int i = 0; i < items.Length; i++)
         {

@@ -441,6 +441,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     {
         "batch" => on => BatchSmall = on,
         "skyruns" => on => SkyRuns = on,
+        "batchcull" => on => BatchCullsBackFaces = on,
         _ => throw new ArgumentException($"no renderer change called '{name}'"),
     };
 

@@ -123,4 +123,33 @@ public class FrameBatcherTests
         Assert.Equal([0, FrameBatcher.Alone, FrameBatcher.Merged], Enumerable.Range(0, items.Length).Select(b.Plan));
         Assert.Equal(Small.vertexCount * 2, b[0].vertexCount);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Triangles_turned_away_from_the_eye_are_left_out_unless_the_material_shows_both_sides(bool fromEye, bool doubleSided)
+    {
+        var mat = doubleSided ? new Material("two-sided", Color.white) { doubleSided = true } : Paint;
+        // two boxes, the second turned round, both seen from far out along +x
+        var turned = Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0, 0, 4);
+        var items = new[] { Item(Small, mat, Vector3.Zero, 1), Item(Small, mat, default, 2, turned) };
+        var eye = new Vector3(30, 2, 1);
+        var b = new FrameBatcher();
+        b.Build(items, fromEye ? eye : null);
+        var g = b[0];
+        int all = Small.triangles.Length * 2;
+        if (!fromEye || doubleSided) { Assert.Equal(all, g.indexCount); return; }
+        // a box shows at most three of its six sides to a point outside it
+        Assert.InRange(g.indexCount, 2 * 3, all / 2);
+        for (int i = 0; i < g.indexCount; i += 3)
+        {
+            int v = g.indices[i];
+            // every triangle kept faces the eye: its normal points towards it
+            Assert.True(Vector3.Dot(g.normals[v], eye - g.positions[v]) > 0f, $"triangle {i / 3} faces away");
+        }
+        // and every one left out faces away
+        var keptFronts = Enumerable.Range(0, g.vertexCount).Count(v => Vector3.Dot(g.normals[v], eye - g.positions[v]) > 0f);
+        Assert.Equal(keptFronts, g.indices[..g.indexCount].Distinct().Count());
+    }
 }
