@@ -55,15 +55,18 @@ public static class CityScenery
         // The surface is drawn in pieces, so the view leaves out (and the waves skip) what it does not see.
         // The river's own renderer only holds the material the flow and the ripples change, which the pieces share.
         renderer.enabled = false;
-        int n = 0;
+        var waves = new List<GerstnerDisplace>();
         foreach (var piece in WaterGrid(r, map.layout.PlotHalfX + 60f))
         {
-            var go = CityBuilder.Child(river, $"RiverWaves_{n++}");
+            var go = CityBuilder.Child(river, $"RiverWaves_{waves.Count}");
             go.layer = river.layer;
             go.AddComponent<MeshFilter>().sharedMesh = piece;
             go.AddComponent<MeshRenderer>().sharedMaterial = water;
-            go.AddComponent<GerstnerDisplace>();
+            waves.Add(go.AddComponent<GerstnerDisplace>());
         }
+        // the pieces lie in a row along the river
+        for (int i = 0; i < waves.Count; i++)
+            waves[i].neighbours = new[] { i > 0 ? waves[i - 1] : null, i + 1 < waves.Count ? waves[i + 1] : null }.OfType<GerstnerDisplace>().ToArray();
         var flow = river.AddComponent<WaterSlidePath>();
         flow.AnimationSpeed = 0.08f;
         flow.DirectionTo = WaterSlidePath.AnimDirection.Right;

@@ -17,6 +17,13 @@ public class GerstnerDisplace : MonoBehaviour
     /// <summary>How much of the height is also given as sideways sway (0 = plain sine waves).</summary>
     public float steepness = 0.6f;
 
+    /// <summary>
+    /// The pieces of the same water next to this one. A piece comes into view beside one already
+    /// seen, so a piece next to one the last picture drew moves too, and shows no old waves when
+    /// it first appears.
+    /// </summary>
+    public GerstnerDisplace[] neighbours = [];
+
     [NonSerialized] Vector3[] _rest = [];
     [NonSerialized] Vector3[] _moved = [];
     [NonSerialized] Mesh? _mesh;
@@ -66,10 +73,18 @@ public class GerstnerDisplace : MonoBehaviour
         {
             if (_sinceMoved < HeadlessInterval) return;
         }
-        // in a window, a piece of water out of the last picture keeps its waves (and its upload) until it is seen again
-        else if (_renderer is { isVisible: false }) return;
+        // in a window, a piece of water out of the last picture and not next to it keeps its waves (and its upload) until it is seen again
+        else if (!Seen()) return;
         _sinceMoved = 0f;
         Move();
+    }
+
+    bool Seen()
+    {
+        if (_renderer is not { } r || r.isVisible) return true;
+        foreach (var n in neighbours)
+            if (n is not null && n._renderer is { isVisible: true }) return true;
+        return false;
     }
 
     void Move()

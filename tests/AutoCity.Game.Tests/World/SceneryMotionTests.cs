@@ -194,6 +194,13 @@ public class SceneryMotionTests
             Assert.Equal(pieces[i - 1].bounds.min.Z, pieces[i].bounds.min.Z, 2);
         }
         Assert.All(pieces, m => Assert.True(m.vertexCount <= 100, $"{m.name}: {m.vertexCount} vertices"));
+        // each piece knows the pieces beside it, so one coming into view next to a seen one is already on the waves
+        var waves = river.GetComponentsInChildren<GerstnerDisplace>().OrderBy(g => g.GetComponent<MeshFilter>()!.sharedMesh!.bounds.min.X).ToList();
+        for (int i = 0; i < waves.Count; i++)
+        {
+            var expected = new[] { i > 0 ? waves[i - 1] : null, i + 1 < waves.Count ? waves[i + 1] : null }.OfType<GerstnerDisplace>();
+            Assert.Equal(expected.ToHashSet(), waves[i].neighbours.ToHashSet());
+        }
     }
 
     [Fact]
@@ -212,6 +219,10 @@ public class SceneryMotionTests
             }
             var seen = Piece(0f);
             var away = Piece(400f);
+            // out of view too, but next to the piece in view: it may come in at the picture's edge
+            var beside = Piece(-400f);
+            seen.neighbours = [beside];
+            beside.neighbours = [seen];
             var cam = new GameObject("cam").AddComponent<Camera>();
             cam.transform.position = new Vector3(0, 5, -20);
             cam.transform.LookAt(Vector3.Zero);
@@ -219,13 +230,14 @@ public class SceneryMotionTests
             var list = new RenderList();
             host.Step(1f / 60f);
             float[] Y(GerstnerDisplace g) => g.mesh!.vertices.Select(v => v.Y).ToArray();
-            var (seen0, away0) = (Y(seen), Y(away));
+            var (seen0, away0, beside0) = (Y(seen), Y(away), Y(beside));
 
             world.Collect(16f / 9f, list);
             Assert.True(seen.GetComponent<MeshRenderer>()!.isVisible);
             Assert.False(away.GetComponent<MeshRenderer>()!.isVisible);
             host.Step(1f / 60f);
             Assert.NotEqual(seen0, Y(seen));
+            Assert.NotEqual(beside0, Y(beside));
             Assert.Equal(away0, Y(away));
 
             // turned the other way: the far piece is seen and moves, the first keeps its waves
