@@ -9,6 +9,9 @@ internal sealed unsafe partial class Renderer3D
     /// <summary>Whether small opaque meshes sharing a material are merged per frame (the bench compares).</summary>
     internal static bool BatchSmall = true;
 
+    /// <summary>Whether the frame batch leaves out the triangles its members turn away from the camera (the bench compares).</summary>
+    internal static bool BatchCullsBackFaces = true;
+
     readonly FrameBatcher _batcher = new();
     readonly List<Rl.Mesh> _batchMeshes = new();
 
@@ -21,7 +24,9 @@ internal sealed unsafe partial class Renderer3D
             foreach (ref readonly var item in items) DrawItem(item);
             return;
         }
-        _batcher.Build(items);
+        long t = FrameBreakdown.Now;
+        _batcher.Build(items, BatchCullsBackFaces && _list.camera is { orthographic: false } ? _list.cameraPosition : null);
+        FrameBreakdown.Spent("frame batch merge", t);
         for (int i = 0; i < items.Length; i++)
         {
             int plan = _batcher.Plan(i);
@@ -43,6 +48,7 @@ internal sealed unsafe partial class Renderer3D
         // the index buffer is raylib's seventh; filled like the others
         UpdateMeshBuffer(rm, 6, new ReadOnlySpan<ushort>(g.indices, 0, g.indexCount), 0);
         rm.TriangleCount = g.indexCount / 3;
+        FrameBreakdown.Spent("frame batch upload", t);
         DrawWith(rm, g.material, Matrix4x4.Identity);
         FrameBreakdown.Drew(s_batchName, rm.TriangleCount, t);
     }

@@ -120,8 +120,10 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
         long t = FrameBreakdown.Now;
         bool any = world.Collect(aspect, _list);
-        FrameBreakdown.Sample(_list, width, height);
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Collect, t);
+        // the bench's own look at the triangles is no part of any stage
+        FrameBreakdown.Sample(_list, width, height);
+        t = FrameBreakdown.Now;
         // A sky goes in after the opaque city, behind it: only the pixels the city leaves are filled.
         bool skyBehind = any && _list.clearFlags == CameraClearFlags.Skybox && SkyBehind;
         if (skyBehind) ClearDepthOnly();
@@ -438,6 +440,8 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     internal static Action<bool> Experiment(string name) => name switch
     {
         "batch" => on => BatchSmall = on,
+        "skyruns" => on => SkyRuns = on,
+        "batchcull" => on => BatchCullsBackFaces = on,
         _ => throw new ArgumentException($"no renderer change called '{name}'"),
     };
 
