@@ -99,6 +99,9 @@ internal sealed partial class DesktopApp
             "uilayer" => on => UiRenderer.KeepStillLayer = on,
             // this round's: the depth and stencil clear, the next picture collected and batched after the step
             "frameend" => on => { Gl.ClearStencilToo = on; PrepareAhead = on; UiRenderer.KeepStillLayer = on; },
+            "lod" => on => host.GetSubsystem<RenderWorld>().standIns = on,
+            // the far stand-ins, the batch's back faces and the skyline's runs together (the river's pieces cannot be switched)
+            "farcull" => on => { host.GetSubsystem<RenderWorld>().standIns = on; Renderer3D.BatchCullsBackFaces = on; Renderer3D.SkyRuns = on; },
             // this round's frame-time changes that can be switched while running, together
             "round" => on => { _ahead.Enabled = on; Renderer3D.BatchSmall = on; },
             _ => Renderer3D.Experiment(change),

@@ -46,8 +46,17 @@ internal sealed class FrameBatcher
         return m.vertexCount > 0 && m.vertexCount <= MaxMeshVertices && m.triangles.Length >= 3;
     }
 
-    public void Build(ReadOnlySpan<DrawItem> items)
+    /// <summary>
+    /// Merges this frame's small meshes. With <paramref name="eye"/> (a perspective view's
+    /// position), triangles turned away from it are left out of the merged mesh here, where every
+    /// vertex is in hand anyway, instead of being shaded and then culled by the rasteriser; members
+    /// with double-sided materials keep all theirs.
+    /// </summary>
+    public void Build(ReadOnlySpan<DrawItem> items, Vector3? eye = null)
     {
+        _eye = eye ?? default;
+        _cull = eye.HasValue;
+        if (++_builds % 600 == 0) SweepPrepared();
         GroupCount = 0;
         _byMaterial.Clear();
         if (_plan.Length < items.Length) _plan = new int[Math.Max(items.Length, _plan.Length * 2)];
@@ -63,7 +72,12 @@ internal sealed class FrameBatcher
             _plan[i] = Alone;
             if (!Candidate(item) || !_byMaterial.TryGetValue(item.material, out var c) || c.count < 2) continue;
             // A mirrored or flattened pose has no normal matrix to speak of: leave it to the GPU.
-            if (!Matrix4x4.Invert(item.localToWorld, out var inverse)) continue;
+            var normalMatrix = Matrix4x4.Identity;
+            if (!IsTranslation(item.localToWorld))
+            {
+                if (!Matrix4x4.Invert(item.localToWorld, out var inverse)) continue;
+                normalMatrix = Matrix4x4.Transpose(inverse);
+            }
             Group g;
             bool first = c.group < 0;
             if (first)
@@ -74,45 +88,130 @@ internal sealed class FrameBatcher
                 g.members = g.vertexCount = g.indexCount = 0;
             }
             else g = _pool[c.group];
-            if (!Append(g, item, Matrix4x4.Transpose(inverse))) continue;
+            if (!Append(g, item, normalMatrix)) continue;
             if (first)
             {
                 _byMaterial[item.material] = (c.count, GroupCount);
                 _plan[i] = GroupCount++;
             }
             else _plan[i] = Merged;
+            FrameBreakdown.Batched(item.mesh, item.distance);
         }
         // a group that ended up with one member is drawn as that member
         for (int i = 0; i < items.Length; i++)
             if (_plan[i] >= 0 && _pool[_plan[i]].members < 2) _plan[i] = Alone;
     }
 
-    static bool Append(Group g, in DrawItem item, in Matrix4x4 normalMatrix)
+    /// <summary>A member mesh's attributes in the form the batch holds them, made once per mesh version instead of every frame.</summary>
+    sealed class Prepared
     {
-        var mesh = item.mesh;
+        public int version, lastUsed;
+        public bool valid;
+        public Vector3[] normals = [];
+        public Vector2[] uvs = [];
+        public Rl.Color[] colors = [];
+        public ushort[] indices = [];
+    }
+
+    Vector3 _eye;
+    bool _cull;
+
+    readonly Dictionary<Mesh, Prepared> _prepared = new(ReferenceEqualityComparer.Instance);
+    int _builds;
+
+    Prepared? PreparedFor(Mesh mesh)
+    {
+        if (!_prepared.TryGetValue(mesh, out var p)) _prepared[mesh] = p = new Prepared { version = mesh.version - 1 };
+        p.lastUsed = _builds;
+        if (p.version == mesh.version) return p.valid ? p : null;
+        p.version = mesh.version;
         int n = mesh.vertexCount;
         var tris = mesh.triangles;
         int count = tris.Length - tris.Length % 3;
-        if (g.vertexCount + n > Capacity || g.indexCount + count > IndexCapacity) return false;
-        var v = mesh.vertices; var nr = mesh.normals; var uv = mesh.uv; var col = mesh.colors;
-        int b = g.vertexCount;
-        var m = item.localToWorld;
-        for (int i = 0; i < n; i++)
-        {
-            g.positions[b + i] = Vector3.Transform(v[i], m);
-            g.normals[b + i] = Vector3.TransformNormal(i < nr.Length ? nr[i] : Vector3.UnitY, normalMatrix);
-            g.uvs[b + i] = i < uv.Length ? uv[i] : Vector2.Zero;
-            g.colors[b + i] = col.Length == n ? Gl.ToRl(col[i]) : Rl.Color.White;
-        }
+        p.valid = false;
+        var indices = new ushort[count];
         for (int i = 0; i < count; i++)
         {
-            int t = tris[i];
-            if ((uint)t >= (uint)n) return false;
-            g.indices[g.indexCount + i] = (ushort)(b + t);
+            if ((uint)tris[i] >= (uint)n) return null;
+            indices[i] = (ushort)tris[i];
         }
+        var nr = mesh.normals; var uv = mesh.uv; var col = mesh.colors;
+        var normals = new Vector3[n]; var uvs = new Vector2[n]; var colors = new Rl.Color[n];
+        for (int i = 0; i < n; i++)
+        {
+            normals[i] = i < nr.Length ? nr[i] : Vector3.UnitY;
+            uvs[i] = i < uv.Length ? uv[i] : Vector2.Zero;
+            colors[i] = col.Length == n ? Gl.ToRl(col[i]) : Rl.Color.White;
+        }
+        (p.normals, p.uvs, p.colors, p.indices, p.valid) = (normals, uvs, colors, indices, true);
+        return p;
+    }
+
+    /// <summary>Forgets meshes no frame has merged for a while (levels left, cars gone).</summary>
+    void SweepPrepared()
+    {
+        List<Mesh>? dead = null;
+        foreach (var (m, p) in _prepared)
+            if (_builds - p.lastUsed > 600) (dead ??= new()).Add(m);
+        if (dead is not null) foreach (var m in dead) _prepared.Remove(m);
+    }
+
+    bool Append(Group g, in DrawItem item, in Matrix4x4 normalMatrix)
+    {
+        var mesh = item.mesh;
+        int n = mesh.vertexCount;
+        if (PreparedFor(mesh) is not { } p) return false;
+        int count = p.indices.Length;
+        if (g.vertexCount + n > Capacity || g.indexCount + count > IndexCapacity) return false;
+        int b = g.vertexCount;
+        var v = mesh.vertices;
+        var m = item.localToWorld;
+        var pos = g.positions.AsSpan(b, n);
+        var nor = g.normals.AsSpan(b, n);
+        if (IsTranslation(m))
+        {
+            // most of what is merged only stands somewhere: move it, its normals stay as they are
+            var t = m.Translation;
+            for (int i = 0; i < n; i++) pos[i] = v[i] + t;
+            p.normals.AsSpan().CopyTo(nor);
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) pos[i] = Vector3.Transform(v[i], m);
+            var src = p.normals;
+            for (int i = 0; i < n; i++) nor[i] = Vector3.TransformNormal(src[i], normalMatrix);
+        }
+        p.uvs.AsSpan().CopyTo(g.uvs.AsSpan(b, n));
+        p.colors.AsSpan().CopyTo(g.colors.AsSpan(b, n));
+        var dst = g.indices.AsSpan(g.indexCount, count);
+        var idx = p.indices;
+        ushort ub = (ushort)b;
+        int kept = count;
+        if (_cull && !item.material.doubleSided)
+        {
+            // Engine triangles wind clockwise seen from the front, so the plain cross product of
+            // their edges points out of the front: seen from behind it points away from the eye.
+            kept = 0;
+            var eye = _eye;
+            for (int i = 0; i + 2 < count; i += 3)
+            {
+                int i0 = idx[i], i1 = idx[i + 1], i2 = idx[i + 2];
+                var a = pos[i0];
+                if (Vector3.Dot(Vector3.Cross(pos[i1] - a, pos[i2] - a), eye - a) < 0f) continue;
+                dst[kept] = (ushort)(i0 + ub);
+                dst[kept + 1] = (ushort)(i1 + ub);
+                dst[kept + 2] = (ushort)(i2 + ub);
+                kept += 3;
+            }
+        }
+        else for (int i = 0; i < count; i++) dst[i] = (ushort)(idx[i] + ub);
         g.vertexCount += n;
-        g.indexCount += count;
+        g.indexCount += kept;
         g.members++;
         return true;
     }
+
+    static bool IsTranslation(in Matrix4x4 m)
+        => m.M11 == 1f && m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M22 == 1f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f && m.M33 == 1f
+            && m.M14 == 0f && m.M24 == 0f && m.M34 == 0f && m.M44 == 1f;
 }

@@ -9,6 +9,9 @@ internal sealed unsafe partial class Renderer3D
     /// <summary>Whether small opaque meshes sharing a material are merged per frame (the bench compares).</summary>
     internal static bool BatchSmall = true;
 
+    /// <summary>Whether the frame batch leaves out the triangles its members turn away from the camera (the bench compares).</summary>
+    internal static bool BatchCullsBackFaces = true;
+
     readonly FrameBatcher _batcher = new();
     readonly List<Rl.Mesh> _batchMeshes = new();
 
@@ -22,7 +25,12 @@ internal sealed unsafe partial class Renderer3D
             return;
         }
         // built ahead by Prepare when the list was collected there
-        if (!_batchesBuilt) _batcher.Build(items);
+        if (!_batchesBuilt)
+        {
+            long t = FrameBreakdown.Now;
+            BuildBatches(items);
+            FrameBreakdown.Spent("frame batch merge", t);
+        }
         _batchesBuilt = false;
         for (int i = 0; i < items.Length; i++)
         {
@@ -31,6 +39,10 @@ internal sealed unsafe partial class Renderer3D
             else if (plan >= 0) DrawGroup(plan);
         }
     }
+
+    /// <summary>Merges the frame batches of these opaque items (the list's), seen from its camera.</summary>
+    void BuildBatches(ReadOnlySpan<DrawItem> items)
+        => _batcher.Build(items, BatchCullsBackFaces && _list.camera is { orthographic: false } ? _list.cameraPosition : null);
 
     void DrawGroup(int index)
     {
@@ -45,6 +57,7 @@ internal sealed unsafe partial class Renderer3D
         // the index buffer is raylib's seventh; filled like the others
         UpdateMeshBuffer(rm, 6, new ReadOnlySpan<ushort>(g.indices, 0, g.indexCount), 0);
         rm.TriangleCount = g.indexCount / 3;
+        FrameBreakdown.Spent("frame batch upload", t);
         DrawWith(rm, g.material, Matrix4x4.Identity);
         FrameBreakdown.Drew(s_batchName, rm.TriangleCount, t);
     }

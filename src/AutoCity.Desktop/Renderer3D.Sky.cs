@@ -168,21 +168,10 @@ internal sealed unsafe partial class Renderer3D
         float aspect = (float)w / Math.Max(1, h);
         var hills = Mix(horizon, new Color(0.45f, 0.58f, 0.62f), 0.45f);
         var towers = Mix(horizon, new Color(0.42f, 0.48f, 0.58f), 0.6f);
-        for (int x = 0; x < w; x += step)
-        {
-            float sx = ((x + step * 0.5f) / w * 2f - 1f) * halfTan * aspect;
-            float az = flatYaw + MathF.Atan(sx) * Mathf.Rad2Deg;
-            float hill = 1.2f + 0.9f * MathF.Sin(az * 0.05f) + 0.6f * MathF.Sin(az * 0.13f + 1.3f) + 0.3f * MathF.Sin(az * 0.41f);
-            int hp = (int)(hill * pxPerDeg);
-            DrawRectangle(x, hy - hp, step, hp + 2, Gl.ToRl(hills));
-            // towers stand in blocks of a few degrees, some missing
-            int block = (int)MathF.Floor(az / 2.5f);
-            uint k = (uint)(block * 2654435761u);
-            if ((k >> 7) % 3 == 0) continue;
-            float tall = 0.6f + ((k >> 11) % 100) / 100f * 1.8f;
-            int tp = (int)(tall * pxPerDeg);
-            DrawRectangle(x, hy - tp, step, tp + 2, Gl.ToRl(towers));
-        }
+        Rl.Color hillColour = Gl.ToRl(hills), towerColour = Gl.ToRl(towers);
+        _skyline.Clear();
+        SkylineRects(_skyline, w, hy, step, new SkylineColumns(w, step, halfTan, aspect, flatYaw, pxPerDeg), SkyRuns);
+        foreach (var r in _skyline) DrawRectangle(r.x, r.y, r.width, r.height, r.tower ? towerColour : hillColour);
 
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
@@ -190,6 +179,68 @@ internal sealed unsafe partial class Renderer3D
         int haze = (int)(h * 0.06f);
         DrawRectangleGradientV(0, hy - haze, w, haze, Gl.ToRl(horizon with { a = 0f }), Gl.ToRl(horizon with { a = 0.85f }));
         Rl.Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Off draws the far hills and skyline one column at a time (the render bench compares).</summary>
+    internal static bool SkyRuns = true;
+
+    internal readonly record struct SkyRect(int x, int y, int width, int height, bool tower);
+    readonly List<SkyRect> _skyline = new();
+
+    /// <summary>
+    /// The far hills and towers as rectangles, in drawing order, from the heights of each column
+    /// <paramref name="step"/> pixels wide (<paramref name="column"/>: hills, towers or 0). With
+    /// <paramref name="runs"/>, neighbouring columns of one height are one rectangle (a block of
+    /// towers is several columns wide) and a hill hidden behind a taller tower is left out: the
+    /// same pixels from fewer rectangles.
+    /// </summary>
+    internal static void SkylineRects<T>(List<SkyRect> into, int w, int hy, int step, T columns, bool runs) where T : ISkylineColumns
+    {
+        if (!runs)
+        {
+            for (int x = 0; x < w; x += step)
+            {
+                var (hp, tp) = columns.At(x);
+                into.Add(new SkyRect(x, hy - hp, step, hp + 2, false));
+                if (tp > 0) into.Add(new SkyRect(x, hy - tp, step, tp + 2, true));
+            }
+            return;
+        }
+        if (w <= 0) return;
+        int runX = 0;
+        var run = columns.At(0);
+        for (int x = step; ; x += step)
+        {
+            bool end = x >= w;
+            var next = end ? default : columns.At(x);
+            if (!end && next == run) continue;
+            if (run.tower == 0 || run.tower < run.hill) into.Add(new SkyRect(runX, hy - run.hill, x - runX, run.hill + 2, false));
+            if (run.tower > 0) into.Add(new SkyRect(runX, hy - run.tower, x - runX, run.tower + 2, true));
+            if (end) return;
+            (runX, run) = (x, next);
+        }
+    }
+
+    /// <summary>Heights in pixels of the hills and of the towers (0: none) in the skyline's column at a window x.</summary>
+    internal interface ISkylineColumns { (int hill, int tower) At(int x); }
+
+    readonly record struct SkylineColumns(int w, int step, float halfTan, float aspect, float flatYaw, float pxPerDeg) : ISkylineColumns
+    {
+        public (int hill, int tower) At(int x) => Skyline(x, w, step, halfTan, aspect, flatYaw, pxPerDeg);
+    }
+
+    static (int hill, int tower) Skyline(int x, int w, int step, float halfTan, float aspect, float flatYaw, float pxPerDeg)
+    {
+        float sx = ((x + step * 0.5f) / w * 2f - 1f) * halfTan * aspect;
+        float az = flatYaw + MathF.Atan(sx) * Mathf.Rad2Deg;
+        float hill = 1.2f + 0.9f * MathF.Sin(az * 0.05f) + 0.6f * MathF.Sin(az * 0.13f + 1.3f) + 0.3f * MathF.Sin(az * 0.41f);
+        int hp = (int)(hill * pxPerDeg);
+        // towers stand in blocks of a few degrees, some missing
+        int block = (int)MathF.Floor(az / 2.5f);
+        uint k = (uint)(block * 2654435761u);
+        if ((k >> 7) % 3 == 0) return (hp, 0);
+        float tall = 0.6f + ((k >> 11) % 100) / 100f * 1.8f;
+        return (hp, (int)(tall * pxPerDeg));
     }
 
     static Color Mix(Color a, Color b, float k) => new(a.r + (b.r - a.r) * k, a.g + (b.g - a.g) * k, a.b + (b.b - a.b) * k, 1f);

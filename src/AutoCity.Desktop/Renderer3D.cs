@@ -124,8 +124,10 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         _batchesBuilt = prepared && _batchesBuilt;
         _preparedFor = float.NaN;
         _preparedWorld = null;
-        FrameBreakdown.Sample(_list, width, height);
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Collect, t);
+        // the bench's own look at the triangles is no part of any stage
+        FrameBreakdown.Sample(_list, width, height);
+        t = FrameBreakdown.Now;
         // A sky goes in after the opaque city, behind it: only the pixels the city leaves are filled.
         bool skyBehind = any && _list.clearFlags == CameraClearFlags.Skybox && SkyBehind;
         if (skyBehind) ClearDepthOnly();
@@ -191,7 +193,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         _preparedWorld = world;
         // the frame batches' vertices are put in world space now too
         _batchesBuilt = BatchSmall && PrepareBatches;
-        if (_batchesBuilt) _batcher.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.opaque));
+        if (_batchesBuilt) BuildBatches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.opaque));
     }
 
     /// <summary>The next draw collects afresh (the world changes before it).</summary>
@@ -473,6 +475,8 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     internal static Action<bool> Experiment(string name) => name switch
     {
         "batch" => on => BatchSmall = on,
+        "skyruns" => on => SkyRuns = on,
+        "batchcull" => on => BatchCullsBackFaces = on,
         _ => throw new ArgumentException($"no renderer change called '{name}'"),
     };
 

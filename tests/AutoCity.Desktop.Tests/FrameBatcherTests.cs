@@ -87,4 +87,69 @@ public class FrameBatcherTests
         Assert.Equal(fits, b[0].members);
         Assert.Equal(3, Enumerable.Range(0, items.Length).Count(i => b.Plan(i) == FrameBatcher.Alone));
     }
+
+    [Fact]
+    public void A_member_mesh_changed_in_place_is_merged_as_it_is_now()
+    {
+        var mesh = Small.Clone();
+        var b = new FrameBatcher();
+        DrawItem[] Frame() => [Item(mesh, Paint, new(1, 2, 3), 1), Item(Small, Paint, Vector3.Zero, 2)];
+        b.Build(Frame());
+        Assert.Equal(Raylib_cs.Color.White, b[0].colors[0]);
+
+        // repainted and bent: the batch must not keep what it made of the mesh before
+        mesh.colors = Enumerable.Repeat(new Color(0f, 0f, 1f), mesh.vertexCount).ToArray();
+        var bent = mesh.vertices.Select(v => v * 2f).ToArray();
+        mesh.vertices = bent;
+        mesh.normals = mesh.normals.Select(n => -n).ToArray();
+        b.Build(Frame());
+        var g = b[0];
+        for (int i = 0; i < mesh.vertexCount; i++)
+        {
+            Assert.Equal(bent[i] + new Vector3(1, 2, 3), g.positions[i]);
+            Assert.Equal(-Small.normals[i], g.normals[i]);
+            Assert.Equal(new Raylib_cs.Color(0, 0, 255, 255), g.colors[i]);
+        }
+    }
+
+    [Fact]
+    public void A_member_whose_triangles_name_missing_vertices_is_drawn_alone()
+    {
+        var broken = Small.Clone();
+        broken.triangles = [0, 1, broken.vertexCount + 5];
+        var b = new FrameBatcher();
+        var items = new[] { Item(Small, Paint, Vector3.Zero, 1), Item(broken, Paint, Vector3.One, 2), Item(Small, Paint, Vector3.One * 2, 3) };
+        b.Build(items);
+        Assert.Equal([0, FrameBatcher.Alone, FrameBatcher.Merged], Enumerable.Range(0, items.Length).Select(b.Plan));
+        Assert.Equal(Small.vertexCount * 2, b[0].vertexCount);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Triangles_turned_away_from_the_eye_are_left_out_unless_the_material_shows_both_sides(bool fromEye, bool doubleSided)
+    {
+        var mat = doubleSided ? new Material("two-sided", Color.white) { doubleSided = true } : Paint;
+        // two boxes, the second turned round, both seen from far out along +x
+        var turned = Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0, 0, 4);
+        var items = new[] { Item(Small, mat, Vector3.Zero, 1), Item(Small, mat, default, 2, turned) };
+        var eye = new Vector3(30, 2, 1);
+        var b = new FrameBatcher();
+        b.Build(items, fromEye ? eye : null);
+        var g = b[0];
+        int all = Small.triangles.Length * 2;
+        if (!fromEye || doubleSided) { Assert.Equal(all, g.indexCount); return; }
+        // a box shows at most three of its six sides to a point outside it
+        Assert.InRange(g.indexCount, 2 * 3, all / 2);
+        for (int i = 0; i < g.indexCount; i += 3)
+        {
+            int v = g.indices[i];
+            // every triangle kept faces the eye: its normal points towards it
+            Assert.True(Vector3.Dot(g.normals[v], eye - g.positions[v]) > 0f, $"triangle {i / 3} faces away");
+        }
+        // and every one left out faces away
+        var keptFronts = Enumerable.Range(0, g.vertexCount).Count(v => Vector3.Dot(g.normals[v], eye - g.positions[v]) > 0f);
+        Assert.Equal(keptFronts, g.indices[..g.indexCount].Distinct().Count());
+    }
 }

@@ -306,4 +306,37 @@ public class RenderingTests : IDisposable
         _game.Host.GetSubsystem<RenderWorld>().Collect(1.5f, list);
         Assert.Equal(drawn, list.opaque.Any(i => ReferenceEquals(i.mesh, wall)));
     }
+
+    [Theory]
+    [InlineData(40f, 60f, "near")]
+    [InlineData(80f, 60f, "far")]     // past the first distance: the stand-in
+    [InlineData(200f, 60f, "none")]   // past the stand-in's own: nothing
+    [InlineData(80f, 20f, "near")]    // a narrow view brings it closer: still the full mesh
+    [InlineData(200f, 20f, "far")]
+    public void A_far_mesh_is_drawn_as_its_stand_in_or_not_at_all(float distance, float fov, string expected)
+    {
+        var near = MeshFactory.Box(Vector3.One);
+        near.name = "near";
+        var far = MeshFactory.Box(Vector3.One);
+        far.name = "far";
+        (near.farDistance, near.far, far.farDistance) = (60f, far, 150f);
+        var cam = NewCamera(Vector3.Zero, new Vector3(0, 0, 10));
+        cam.farClipPlane = 1000f;
+        cam.fieldOfView = fov;
+        RenderSettings.fog = false;
+        var go = new GameObject("thing");
+        go.transform.position = new Vector3(0, 0, distance);
+        go.AddComponent<MeshFilter>().sharedMesh = near;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("m", Color.white);
+        var list = new RenderList();
+        var world = _game.Host.GetSubsystem<RenderWorld>();
+        world.Collect(1.5f, list);
+        Assert.Equal(expected, list.opaque.Count == 0 ? "none" : list.opaque.Single().mesh.name);
+        // a loop of stand-ins ends rather than hangs
+        far.far = near;
+        world.Collect(1.5f, list);
+        world.standIns = false;
+        world.Collect(1.5f, list);
+        Assert.Same(near, list.opaque.Single().mesh);
+    }
 }

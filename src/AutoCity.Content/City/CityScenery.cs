@@ -49,9 +49,24 @@ public static class CityScenery
         var river = map.transform.Find("River")?.gameObject;
         if (river is null || map.layout.River is not { } r) return;
         // a grid fine enough to carry waves where the player can see them; its own material, since the flow moves it
-        river.GetComponent<MeshFilter>()!.sharedMesh = WaterGrid(r, map.layout.PlotHalfX + 60f);
         var renderer = river.GetComponent<MeshRenderer>()!;
-        renderer.sharedMaterial = new Material(CityPalette.Water) { name = "RiverWater" };
+        var water = new Material(CityPalette.Water) { name = "RiverWater" };
+        renderer.sharedMaterial = water;
+        // The surface is drawn in pieces, so the view leaves out (and the waves skip) what it does not see.
+        // The river's own renderer only holds the material the flow and the ripples change, which the pieces share.
+        renderer.enabled = false;
+        var waves = new List<GerstnerDisplace>();
+        foreach (var piece in WaterGrid(r, map.layout.PlotHalfX + 60f))
+        {
+            var go = CityBuilder.Child(river, $"RiverWaves_{waves.Count}");
+            go.layer = river.layer;
+            go.AddComponent<MeshFilter>().sharedMesh = piece;
+            go.AddComponent<MeshRenderer>().sharedMaterial = water;
+            waves.Add(go.AddComponent<GerstnerDisplace>());
+        }
+        // the pieces lie in a row along the river
+        for (int i = 0; i < waves.Count; i++)
+            waves[i].neighbours = new[] { i > 0 ? waves[i - 1] : null, i + 1 < waves.Count ? waves[i + 1] : null }.OfType<GerstnerDisplace>().ToArray();
         var flow = river.AddComponent<WaterSlidePath>();
         flow.AnimationSpeed = 0.08f;
         flow.DirectionTo = WaterSlidePath.AnimDirection.Right;
@@ -59,25 +74,38 @@ public static class CityScenery
         var ripples = river.AddComponent<WaterAnim2>();
         ripples.Textures = Frames();
         ripples.fps = 6;
-        river.AddComponent<GerstnerDisplace>();
     }
 
-    /// <summary>The river's surface: 3 m columns across the city, one wide column each side out to the horizon.</summary>
-    internal static Mesh WaterGrid(CityRiver river, float halfX)
+    /// <summary>Columns of the river's surface in one piece of it: the view can leave out a piece this size.</summary>
+    internal const int PieceColumns = 10;
+
+    /// <summary>The river's surface: 3 m columns across the city in pieces of <see cref="PieceColumns"/>, one wide column each side out to the horizon.</summary>
+    internal static List<Mesh> WaterGrid(CityRiver river, float halfX)
     {
         const float reach = 900f, cell = 3f;
-        var w = river.Water;
         var xs = new List<float> { -reach };
         for (float x = -halfX; x <= halfX; x += cell) xs.Add(x);
         xs.Add(reach);
+        var pieces = new List<Mesh>();
+        // the wide columns out to the horizon are pieces of their own; neighbours share their edge's x, so the waves meet
+        pieces.Add(Strip(river, xs, 0, 1, reach));
+        for (int i = 1; i + 1 < xs.Count - 1; i += PieceColumns) pieces.Add(Strip(river, xs, i, Math.Min(i + PieceColumns, xs.Count - 2), reach));
+        pieces.Add(Strip(river, xs, xs.Count - 2, xs.Count - 1, reach));
+        return pieces;
+    }
+
+    /// <summary>The surface between columns <paramref name="from"/> and <paramref name="to"/> (indices into <paramref name="xs"/>).</summary>
+    static Mesh Strip(CityRiver river, List<float> xs, int from, int to, float reach)
+    {
         const int rows = 6;
+        var w = river.Water;
         var b = new MeshBuilder();
-        int cols = xs.Count;
+        int cols = to - from + 1;
         for (int j = 0; j <= rows; j++)
         {
             float z = w.MinZ + (w.MaxZ - w.MinZ) * j / rows;
-            foreach (float x in xs)
-                b.Vertex(new Vector3(x, river.SurfaceY, z), Vec3.up, new Vector2((x + reach) / (2f * reach), (float)j / rows));
+            for (int c = from; c <= to; c++)
+                b.Vertex(new Vector3(xs[c], river.SurfaceY, z), Vec3.up, new Vector2((xs[c] + reach) / (2f * reach), (float)j / rows));
         }
         for (int j = 0; j < rows; j++)
             for (int i = 0; i + 1 < cols; i++)

@@ -240,6 +240,10 @@ public static class CarModels
     static Mesh? s_lamp;
     static Mesh LampMesh => s_lamp ??= MeshFactory.Box(new Vector3(0.32f, 0.16f, 0.04f));
 
+    /// <summary>Past the first distance a traffic car's turning wheels are drawn plainer, past the second not at all.</summary>
+    public const float WheelFarDistance = 100f, WheelGoneDistance = 250f;
+    static Mesh? s_tyre6;
+
     static Mesh WheelMesh(float r)
     {
         if (s_wheels.TryGetValue(r, out var m)) return m;
@@ -248,6 +252,14 @@ public static class CarModels
         Shapes.Add(b, Shapes.Cylinder12, Vector3.Zero, new Vector3(r * 2f, 0.24f, r * 2f), Tyre, axle, Matrix4x4.Identity);
         Shapes.Add(b, Shapes.Cylinder, Vector3.Zero, new Vector3(r * 1.15f, 0.26f, r * 1.15f), Rim, axle, Matrix4x4.Identity);
         m = b.ToMesh("CarWheel");
+        // past this a wheel is a few pixels under the body: a six-sided tyre without its rim will do,
+        // and deep in the fog the body's dark arches stand in for it
+        var far = new MeshBuilder();
+        // a touch larger than the round one, so as it turns it covers about as much
+        Shapes.Add(far, s_tyre6 ??= MeshFactory.CylinderMesh(0.5f, 1f, 6), Vector3.Zero, new Vector3(r * 2.1f, 0.24f, r * 2.1f), Tyre, axle, Matrix4x4.Identity);
+        m.far = far.ToMesh("CarWheel far");
+        m.farDistance = WheelFarDistance;
+        m.far.farDistance = WheelGoneDistance;
         s_wheels[r] = m;
         return m;
     }

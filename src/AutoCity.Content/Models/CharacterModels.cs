@@ -75,9 +75,31 @@ public static class CharacterModels
                 Sit = Build(look, new Pose(86, 86, 62, 62, 35, 35, 0, sitHipHeight, 0, 10)),
                 Fallen = Build(look, new Pose(20, -15, 30, 10, 150, 120, 0, hip, 0, 30)),
             };
+            // far away a walker is a few pixels tall: legs, body and head are all that shows
+            var far = Distant(look);
+            set.Idle.farDistance = FarDistance;
+            set.Idle.far = far;
+            foreach (var w in set.Walk) { w.farDistance = FarDistance; w.far = far; }
             s_sets[(look.Name, sitHipHeight)] = set;
             return set;
         }
+    }
+
+    /// <summary>Past this distance a standing or walking figure is drawn as <see cref="Distant"/>; past <see cref="GoneDistance"/>, deep in the fog, not at all.</summary>
+    public const float FarDistance = 90f, GoneDistance = 300f;
+
+    /// <summary>A figure of three boxes in the look's colours and height, for far away.</summary>
+    public static Mesh Distant(Look l)
+    {
+        var b = new MeshBuilder();
+        float h = l.Height, hip = HipHeight(l), torso = h * 0.33f, head = h * 0.14f;
+        float shoulderW = h * 0.24f, hipW = h * 0.2f;
+        Shapes.Add(b, Shapes.Cube, new Vector3(0, hip / 2f, 0), new Vector3(hipW * 0.9f, hip, hipW * 0.46f), l.Dress ? Color.Lerp(l.Bottom, l.Skin, 0.5f) : l.Bottom);
+        Shapes.Add(b, Shapes.Cube, new Vector3(0, hip + torso / 2f + 0.04f, 0), new Vector3(shoulderW * 1.1f, torso + 0.08f, hipW * 0.62f), l.Top);
+        Shapes.Add(b, Shapes.Cube, new Vector3(0, hip + torso + 0.1f + head / 2f, 0.01f), new Vector3(head * 0.85f, head * 1.1f, head * 0.9f), l.Skin);
+        var m = b.ToMesh("Character far " + l.Name);
+        m.farDistance = GoneDistance;
+        return m;
     }
 
     /// <summary>One posed figure: origin on the ground between the feet (when standing), facing +z.</summary>

@@ -47,7 +47,39 @@ internal static class FrameBreakdown
         s_kinds[kind] = (v.draws + 1, v.tris + triangles, v.ticks + Stopwatch.GetTimestamp() - since);
     }
 
+    /// <summary>Time spent on work that is not a draw (merging the frame batches), reported with the draws.</summary>
+    public static void Spent(string kind, long since)
+    {
+        if (!On) return;
+        s_kinds.TryGetValue(kind, out var v);
+        s_kinds[kind] = (v.draws, v.tris, v.ticks + Stopwatch.GetTimestamp() - since);
+    }
+
     public static void EndFrame() { if (On) s_frames++; }
+
+    static readonly float[] s_bands = [25f, 50f, 100f, 200f];
+    static readonly Dictionary<Mesh, long[]> s_batched = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A mesh merged into a frame batch at a distance: what the batch's triangles are and how far away.</summary>
+    public static void Batched(Mesh mesh, float distance)
+    {
+        if (!On) return;
+        if (!s_batched.TryGetValue(mesh, out var bands)) s_batched[mesh] = bands = new long[s_bands.Length + 1];
+        int b = 0;
+        while (b < s_bands.Length && distance >= s_bands[b]) b++;
+        bands[b] += mesh.triangleCount;
+    }
+
+    static string BatchReport()
+    {
+        if (s_batched.Count == 0) return "";
+        int n = s_frames;
+        var byKind = s_batched.GroupBy(k => KindOf(k.Key.name))
+            .Select(k => (Key: k.Key, Value: Enumerable.Range(0, s_bands.Length + 1).Select(b => k.Sum(x => x.Value[b])).ToArray()));
+        var kinds = byKind.OrderByDescending(k => k.Value.Sum()).Take(10)
+            .Select(k => $"{k.Key} {k.Value.Sum() / (double)n / 1000:0.00}k ({string.Join("/", k.Value.Select(v => $"{v / (double)n / 1000:0.00}"))})");
+        return $"\n  frame batch triangles per frame by mesh (under 25/50/100/200 m/beyond): {string.Join(", ", kinds)}";
+    }
 
     static long s_sampledTris, s_outsideTris, s_tinyTris, s_backTris;
     static int s_sampleFrames;
@@ -95,6 +127,7 @@ internal static class FrameBreakdown
         s_sampledTris = s_outsideTris = s_tinyTris = s_backTris = 0;
         s_sampleFrames = 0;
         s_kinds.Clear();
+        s_batched.Clear();
         s_frames = 0;
     }
 
@@ -107,9 +140,9 @@ internal static class FrameBreakdown
         if (s_frames == 0) return "";
         int n = s_frames;
         var stages = string.Join(", ", Enumerable.Range(0, (int)Stage.Count).Select(i => $"{(Stage)i} {s_sum[i] / n:0.00}"));
-        var kinds = string.Join(", ", s_kinds.OrderByDescending(k => k.Value.draws).Take(14)
+        var kinds = string.Join(", ", s_kinds.OrderByDescending(k => k.Value.draws).Take(16)
             .Select(k => $"{k.Key} {k.Value.draws / (double)n:0.#}/{k.Value.tris / (double)n / 1000:0.0}k/{k.Value.ticks * 1000.0 / Stopwatch.Frequency / n:0.00}ms"));
-        return $"  breakdown ms/frame: {stages}\n  draws/triangles/submission time per frame by mesh: {kinds}\n" + CullReport();
+        return $"  breakdown ms/frame: {stages}\n  draws/triangles/submission time per frame by mesh: {kinds}\n" + CullReport() + BatchReport();
     }
 
     /// <summary>A mesh's name without its numbers, so the hundred traffic cars count as one kind.</summary>

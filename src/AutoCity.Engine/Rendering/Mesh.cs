@@ -23,6 +23,24 @@ public sealed class Mesh
     /// </summary>
     public Vector3 facing;
 
+    /// <summary>
+    /// Beyond this distance from the camera (metres, for a 60° view; a narrower view reaches
+    /// further) the mesh is drawn as <see cref="far"/> instead, or not at all when that is null.
+    /// Zero: always drawn as itself.
+    /// </summary>
+    public float farDistance;
+    /// <summary>The simpler stand-in drawn past <see cref="farDistance"/> (it may name its own).</summary>
+    public Mesh? far;
+
+    /// <summary>What to draw at a distance (already scaled for the view's width): this, a stand-in, or null for nothing.</summary>
+    public Mesh? AtDistance(float distance)
+    {
+        var m = this;
+        // a few steps at most; the bound keeps a chain that loops back from hanging the frame
+        for (int i = 0; i < 4 && m is not null && m.farDistance > 0f && distance > m.farDistance; i++) m = m.far;
+        return m;
+    }
+
     /// <summary>Bumped on every change; the backend re-uploads when it differs from what it holds.</summary>
     public int version { get; private set; }
 
@@ -86,6 +104,8 @@ public sealed class Mesh
             _triangles = (int[])_triangles.Clone(),
             _bounds = _bounds,
             facing = facing,
+            farDistance = farDistance,
+            far = far,
         };
         return m;
     }

@@ -81,11 +81,17 @@ public sealed class RenderWorld : EngineSubsystem
     internal Color fogColor = Color.Hex("#cdeaff");
     internal float fogStart = 120f, fogEnd = 450f;
 
+    /// <summary>How many times the view was collected; a renderer drawn in the last one has this as its mark.</summary>
+    internal int collects;
+
     /// <summary>Set by the backend after each drawn frame.</summary>
     public RenderStats lastStats;
 
     /// <summary>Whether static objects are merged into batches (benchmarks can compare).</summary>
     public bool staticBatching = true;
+
+    /// <summary>Whether far meshes are drawn as their simpler stand-ins (<see cref="Mesh.far"/>; benchmarks can compare).</summary>
+    public bool standIns = true;
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -165,6 +171,7 @@ public sealed class RenderWorld : EngineSubsystem
     public bool Collect(float aspect, RenderList list)
     {
         list.Clear();
+        collects++;
         var cam = ActiveCamera;
         if (cam is null) return false;
         list.camera = cam;
@@ -187,6 +194,8 @@ public sealed class RenderWorld : EngineSubsystem
         int mask = cam.cullingMask;
         // Past the end of the fog everything has the fog's colour: not worth drawing.
         float fogCull = fog ? list.fogEnd : float.PositiveInfinity;
+        // Stand-ins are chosen by how large a thing looks: a narrower view brings it nearer.
+        float lodScale = cam.orthographic ? 1f : MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad) / MathF.Tan(30f * Mathf.Deg2Rad);
 
         if (staticBatching)
         {
@@ -212,7 +221,11 @@ public sealed class RenderWorld : EngineSubsystem
             var mat = r.sharedMaterial ?? s_fallback;
             var m = r.transform.localToWorldMatrix;
             if (mesh.facing != Vector3.Zero && !mat.doubleSided && FacesAway(mesh.facing, m, b, camPos)) { list.culled++; continue; }
-            Add(list, mesh, m, mat, Vector3.Distance(camPos, b.center));
+            float distance = Vector3.Distance(camPos, b.center);
+            var shown = mesh.farDistance > 0f && standIns ? mesh.AtDistance(distance * lodScale) : mesh;
+            if (shown is null) { list.culled++; continue; }
+            Add(list, shown, m, mat, distance);
+            r.seenInCollect = collects;
         }
         list.transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
         // Near to far, so hidden pixels fail the depth test before they are shaded.

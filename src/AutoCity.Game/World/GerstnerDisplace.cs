@@ -17,9 +17,17 @@ public class GerstnerDisplace : MonoBehaviour
     /// <summary>How much of the height is also given as sideways sway (0 = plain sine waves).</summary>
     public float steepness = 0.6f;
 
+    /// <summary>
+    /// The pieces of the same water next to this one. A piece comes into view beside one already
+    /// seen, so a piece next to one the last picture drew moves too, and shows no old waves when
+    /// it first appears.
+    /// </summary>
+    public GerstnerDisplace[] neighbours = [];
+
     [NonSerialized] Vector3[] _rest = [];
     [NonSerialized] Vector3[] _moved = [];
     [NonSerialized] Mesh? _mesh;
+    [NonSerialized] Renderer? _renderer;
 
     public Mesh? mesh => _mesh;
 
@@ -31,6 +39,9 @@ public class GerstnerDisplace : MonoBehaviour
         filter.sharedMesh = _mesh;
         _rest = _mesh.vertices;
         _moved = new Vector3[_rest.Length];
+        _renderer = GetComponent<Renderer>();
+        // on the waves from the start, so a piece first seen later is not flat
+        Move();
     }
 
     /// <summary>Where a point at rest at (x, z) is at time t.</summary>
@@ -58,8 +69,27 @@ public class GerstnerDisplace : MonoBehaviour
     {
         if (_mesh is null || Time.deltaTime <= 0f) return;
         _sinceMoved += Time.deltaTime;
-        if (GameHost.Current is { Headless: true } && _sinceMoved < HeadlessInterval) return;
+        if (GameHost.Current is { Headless: true })
+        {
+            if (_sinceMoved < HeadlessInterval) return;
+        }
+        // in a window, a piece of water out of the last picture and not next to it keeps its waves (and its upload) until it is seen again
+        else if (!Seen()) return;
         _sinceMoved = 0f;
+        Move();
+    }
+
+    bool Seen()
+    {
+        if (_renderer is not { } r || r.isVisible) return true;
+        foreach (var n in neighbours)
+            if (n is not null && n._renderer is { isVisible: true }) return true;
+        return false;
+    }
+
+    void Move()
+    {
+        if (_mesh is null) return;
         float t = Time.time;
         for (int i = 0; i < _rest.Length; i++) _moved[i] = Displace(_rest[i], t);
         _mesh.vertices = _moved;

@@ -157,20 +157,102 @@ public class SceneryMotionTests
         using var game = TestGame.Start(CityTour.SceneName);
         var river = game.Find("River");
         var renderer = river.GetComponent<MeshRenderer>()!;
-        var mesh = river.GetComponent<MeshFilter>()!.sharedMesh!;
         game.Frame();
-        mesh = river.GetComponent<MeshFilter>()!.sharedMesh!;
+        var pieces = river.GetComponentsInChildren<GerstnerDisplace>().Select(g => g.GetComponent<MeshFilter>()!).ToArray();
         var offset = renderer.sharedMaterial!.mainTextureOffset;
         var texture = renderer.sharedMaterial.mainTexture;
-        var heights = mesh.vertices.Take(200).Select(v => v.Y).ToArray();
+        float[] Heights() => pieces.SelectMany(f => f.sharedMesh!.vertices.Take(40)).Select(v => v.Y).ToArray();
+        var heights = Heights();
         var boat = game.Find("Boat").transform.position;
         // not a whole second: six frames a second would show the same frame again
         game.RunSeconds(1.25f);
         Assert.NotEqual(offset, renderer.sharedMaterial.mainTextureOffset);
         Assert.NotSame(texture, renderer.sharedMaterial.mainTexture);
-        Assert.NotEqual(heights, river.GetComponent<MeshFilter>()!.sharedMesh!.vertices.Take(200).Select(v => v.Y).ToArray());
+        Assert.NotEqual(heights, Heights());
+        // the pieces draw with the material the flow and the ripples change
+        Assert.All(pieces, f => Assert.Same(renderer.sharedMaterial, f.GetComponent<MeshRenderer>()!.sharedMaterial));
         Assert.True(Vector3.Distance(boat, game.Find("Boat").transform.position) > 1f, "the boat stays put");
         // the city's shared water material is left alone: another game's river does not flow with this one
         Assert.Equal(Vector2.Zero, CityPalette.Water.mainTextureOffset);
+    }
+
+    [Fact]
+    public void The_river_is_cut_into_pieces_that_meet_edge_to_edge_across_the_whole_width()
+    {
+        using var game = TestGame.Start(CityTour.SceneName);
+        var river = game.Find("River");
+        Assert.False(river.GetComponent<MeshRenderer>()!.enabled);
+        var pieces = river.GetComponentsInChildren<MeshFilter>().Where(f => f.gameObject != river).Select(f => f.sharedMesh!)
+            .OrderBy(m => m.bounds.min.X).ToList();
+        Assert.True(pieces.Count > 10, $"{pieces.Count} pieces");
+        Assert.True(pieces[0].bounds.min.X <= -800f && pieces[^1].bounds.max.X >= 800f, "the water reaches the horizon both ways");
+        for (int i = 1; i < pieces.Count; i++)
+        {
+            // neighbours share the x of their edge (at rest, before the waves): no gap, no overlap
+            float edge = pieces[i - 1].vertices.Max(v => v.X);
+            Assert.Equal(edge, pieces[i].vertices.Min(v => v.X), 3);
+            Assert.Equal(pieces[i - 1].bounds.min.Z, pieces[i].bounds.min.Z, 2);
+        }
+        Assert.All(pieces, m => Assert.True(m.vertexCount <= 100, $"{m.name}: {m.vertexCount} vertices"));
+        // each piece knows the pieces beside it, so one coming into view next to a seen one is already on the waves
+        var waves = river.GetComponentsInChildren<GerstnerDisplace>().OrderBy(g => g.GetComponent<MeshFilter>()!.sharedMesh!.bounds.min.X).ToList();
+        for (int i = 0; i < waves.Count; i++)
+        {
+            var expected = new[] { i > 0 ? waves[i - 1] : null, i + 1 < waves.Count ? waves[i + 1] : null }.OfType<GerstnerDisplace>();
+            Assert.Equal(expected.ToHashSet(), waves[i].neighbours.ToHashSet());
+        }
+    }
+
+    [Fact]
+    public void In_a_window_only_the_water_in_the_last_picture_moves()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "autocity-test-" + Guid.NewGuid().ToString("N")[..12]);
+        GameHost.Current?.Dispose();
+        using var host = new GameHost(new GameHostOptions { dataDir = dir, headless = false, seed = 1, logToConsole = false });
+        try
+        {
+            GerstnerDisplace Piece(float x)
+            {
+                var r = Surface($"Water {x}");
+                r.transform.position = new Vector3(x, 0, 0);
+                return r.gameObject.AddComponent<GerstnerDisplace>();
+            }
+            var seen = Piece(0f);
+            var away = Piece(400f);
+            // out of view too, but next to the piece in view: it may come in at the picture's edge
+            var beside = Piece(-400f);
+            seen.neighbours = [beside];
+            beside.neighbours = [seen];
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 5, -20);
+            cam.transform.LookAt(Vector3.Zero);
+            var world = host.GetSubsystem<RenderWorld>();
+            var list = new RenderList();
+            host.Step(1f / 60f);
+            float[] Y(GerstnerDisplace g) => g.mesh!.vertices.Select(v => v.Y).ToArray();
+            var (seen0, away0, beside0) = (Y(seen), Y(away), Y(beside));
+
+            world.Collect(16f / 9f, list);
+            Assert.True(seen.GetComponent<MeshRenderer>()!.isVisible);
+            Assert.False(away.GetComponent<MeshRenderer>()!.isVisible);
+            host.Step(1f / 60f);
+            Assert.NotEqual(seen0, Y(seen));
+            Assert.NotEqual(beside0, Y(beside));
+            Assert.Equal(away0, Y(away));
+
+            // turned the other way: the far piece is seen and moves, the first keeps its waves
+            cam.transform.position = new Vector3(400, 5, -20);
+            cam.transform.LookAt(new Vector3(400, 0, 0));
+            world.Collect(16f / 9f, list);
+            var seen1 = Y(seen);
+            host.Step(1f / 60f);
+            Assert.NotEqual(away0, Y(away));
+            Assert.Equal(seen1, Y(seen));
+        }
+        finally
+        {
+            host.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 }
