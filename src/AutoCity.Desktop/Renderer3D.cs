@@ -234,8 +234,48 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         long t = FrameBreakdown.Now;
         var gm = MeshFor(item.mesh);
         if (gm is null) return;
-        DrawWith(gm.mesh, item.material, Gl.ToRaylib(item.localToWorld));
-        FrameBreakdown.Drew(item.mesh, gm.mesh.TriangleCount, t);
+        if (item.runCount == 0)
+        {
+            DrawWith(gm.mesh, item.material, Gl.ToRaylib(item.localToWorld));
+            FrameBreakdown.Drew(item.mesh, gm.mesh.TriangleCount, t);
+            return;
+        }
+        // DrawMesh draws as many triangles as the struct says, from the first: a copy with a
+        // smaller count draws the first run (or, with none, only sets the uniforms up)
+        var runs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.runs).Slice(item.firstRun, item.runCount);
+        var rm = gm.mesh;
+        bool indexed = rm.Indices != null;
+        int head = runs[0].start == 0 ? runs[0].count : 0;
+        rm.TriangleCount = head;
+        if (!indexed) rm.VertexCount = head * 3;
+        DrawWith(rm, item.material, Gl.ToRaylib(item.localToWorld));
+        int drawn = head + DrawRuns(gm.mesh, indexed, head > 0 ? runs[1..] : runs);
+        FrameBreakdown.Drew(item.mesh, drawn, t);
+    }
+
+    /// <summary>
+    /// Draws more runs of the mesh DrawMesh has just drawn, with its shader, uniforms and texture
+    /// (a program keeps its uniforms): only the binding and a draw each, no setup.
+    /// </summary>
+    int DrawRuns(in Rl.Mesh rm, bool indexed, ReadOnlySpan<TriangleRun> runs)
+    {
+        if (runs.Length == 0) return 0;
+        Rl.Rlgl.EnableShader(_material.Shader.Id);
+        Rl.Rlgl.ActiveTextureSlot(0);
+        Rl.Rlgl.EnableTexture(_material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture.Id);
+        Rl.Rlgl.EnableVertexArray(rm.VaoId);
+        int n = 0;
+        foreach (var run in runs)
+        {
+            if (indexed) Rl.Rlgl.DrawVertexArrayElements(run.start * 3, run.count * 3, null);
+            else Rl.Rlgl.DrawVertexArray(run.start * 3, run.count * 3);
+            n += run.count;
+        }
+        Rl.Rlgl.DisableVertexArray();
+        Rl.Rlgl.DisableTexture();
+        Rl.Rlgl.DisableShader();
+        Triangles += n;
+        return n;
     }
 
     void DrawShadows()

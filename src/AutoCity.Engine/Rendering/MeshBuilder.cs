@@ -88,13 +88,8 @@ public sealed class MeshBuilder
 
     static readonly Vector3[] s_axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
 
-    /// <summary>
-    /// The triangles split by the axis they face (each part with its <see cref="Mesh.facing"/>
-    /// set) and one part for the rest: a renderer can then skip the parts facing away from the camera.
-    /// </summary>
-    /// <param name="minTriangles">A way with fewer triangles stays in the rest: each part is a draw call of its own.</param>
-    /// <param name="upAndDown">Whether faces looking up or down get parts of their own (from above, ground is never turned away).</param>
-    public List<Mesh> ToMeshesByFacing(string name = "Mesh", int minTriangles = 0, bool upAndDown = true)
+    /// <summary>The triangles (by first index) per axis they face, in <see cref="s_axes"/> order, then the rest.</summary>
+    List<int>?[] GroupByFacing(int minTriangles, bool upAndDown)
     {
         var groups = new List<int>?[s_axes.Length + 1];
         for (int i = 0; i + 2 < _t.Count; i += 3)
@@ -108,7 +103,7 @@ public sealed class MeshBuilder
                 for (int a = 0; a < s_axes.Length; a++)
                     if (Vector3.Dot(f, s_axes[a]) > 0.9999f) { g = a; break; }
             }
-            if (!upAndDown && s_axes[Math.Min(g, s_axes.Length - 1)].Y != 0f && g < s_axes.Length) g = s_axes.Length;
+            if (!upAndDown && g < s_axes.Length && s_axes[g].Y != 0f) g = s_axes.Length;
             (groups[g] ??= new List<int>()).Add(i);
         }
         for (int g = 0; g < s_axes.Length; g++)
@@ -117,30 +112,131 @@ public sealed class MeshBuilder
                 (groups[s_axes.Length] ??= new List<int>()).AddRange(small);
                 groups[g] = null;
             }
+        return groups;
+    }
+
+    /// <summary>
+    /// The triangles split by the axis they face (each part with its <see cref="Mesh.facing"/>
+    /// set and its triangles sorted by plane, one <see cref="Mesh.facingRanges"/> run) and one
+    /// part for the rest: a renderer can then skip the parts facing away from the camera.
+    /// </summary>
+    /// <param name="minTriangles">A way with fewer triangles stays in the rest: each part is a draw call of its own.</param>
+    /// <param name="upAndDown">Whether faces looking up or down get parts of their own (from above, ground is never turned away).</param>
+    public List<Mesh> ToMeshesByFacing(string name = "Mesh", int minTriangles = 0, bool upAndDown = true)
+    {
+        var groups = GroupByFacing(minTriangles, upAndDown);
         var meshes = new List<Mesh>();
-        var remap = new Dictionary<int, int>();
         for (int g = 0; g < groups.Length; g++)
         {
             if (groups[g] is not { } tris) continue;
-            remap.Clear();
+            var axis = g < s_axes.Length ? s_axes[g] : Vector3.Zero;
+            var offsets = axis != Vector3.Zero ? SortByOffset(tris, axis) : null;
             var part = new MeshBuilder();
-            foreach (int i in tris)
-                for (int k = 0; k < 3; k++)
-                {
-                    int src = _t[i + k];
-                    if (!remap.TryGetValue(src, out int dst))
-                    {
-                        dst = part._v.Count;
-                        remap[src] = dst;
-                        part._v.Add(_v[src]); part._n.Add(_n[src]); part._uv.Add(_uv[src]); part._c.Add(_c[src]);
-                    }
-                    part._t.Add(dst);
-                }
+            part.AppendTriangles(this, tris, new Dictionary<int, int>());
             part._anyColor = _anyColor;
             var mesh = part.ToMesh(name);
-            if (g < s_axes.Length) mesh.facing = s_axes[g];
+            mesh.facing = axis;
+            if (offsets is not null) mesh.SetFacingRanges([new FacingRange(axis, 0, tris.Count, mesh.bounds)], offsets);
             meshes.Add(mesh);
         }
         return meshes;
+    }
+
+    // East and north runs next to each other and west and south: a patch seen from one side
+    // draws the rest and the two ways it sees in as few pieces as the order allows.
+    static readonly int[] s_runOrder = [0, 4, 1, 5, 2, 3];
+
+    /// <summary>
+    /// One mesh whose triangles are runs by facing (<see cref="Mesh.facingRanges"/>): first those
+    /// facing no one way, then a run per axis, each sorted by plane, so a renderer draws of one
+    /// mesh only the faces that look at the camera, in one to a few pieces, with one setup.
+    /// </summary>
+    /// <param name="upAndDown">Whether faces looking up or down get runs of their own.</param>
+    public Mesh ToMeshSortedByFacing(string name = "Mesh", bool upAndDown = true)
+    {
+        var groups = GroupByFacing(0, upAndDown);
+        var order = new List<(int group, Vector3 axis)>();
+        if (groups[s_axes.Length] is not null) order.Add((s_axes.Length, Vector3.Zero));
+        foreach (int g in s_runOrder) if (groups[g] is not null) order.Add((g, s_axes[g]));
+        var part = new MeshBuilder();
+        var remap = new Dictionary<int, int>();
+        var offsets = new float[_t.Count / 3];
+        var runs = new List<(Vector3 axis, int start, int count)>();
+        int at = 0;
+        foreach (var (g, axis) in order)
+        {
+            var tris = groups[g]!;
+            if (axis != Vector3.Zero) SortByOffset(tris, axis).CopyTo(offsets, at);
+            else Array.Fill(offsets, float.NegativeInfinity, at, tris.Count);
+            part.AppendTriangles(this, tris, remap);
+            runs.Add((axis, at, tris.Count));
+            at += tris.Count;
+        }
+        part._anyColor = _anyColor;
+        var mesh = part.ToMesh(name);
+        var ranges = new FacingRange[runs.Count];
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var (axis, start, count) = runs[r];
+            ranges[r] = new FacingRange(axis, start, count, BoundsOf(mesh, start, count));
+        }
+        if (ranges.Length > 0) mesh.SetFacingRanges(ranges, offsets);
+        return mesh;
+    }
+
+    static Bounds BoundsOf(Mesh mesh, int start, int count)
+    {
+        var v = mesh.vertices; var t = mesh.triangles;
+        var lo = v[t[start * 3]]; var hi = lo;
+        for (int i = start * 3; i < (start + count) * 3; i++) { lo = Vector3.Min(lo, v[t[i]]); hi = Vector3.Max(hi, v[t[i]]); }
+        return Bounds.FromMinMax(lo, hi);
+    }
+
+    /// <summary>Copies triangles (by first index) of <paramref name="src"/> in order, each vertex once, numbered by first use.</summary>
+    void AppendTriangles(MeshBuilder src, List<int> tris, Dictionary<int, int> remap)
+    {
+        foreach (int i in tris)
+            for (int k = 0; k < 3; k++)
+            {
+                int from = src._t[i + k];
+                if (!remap.TryGetValue(from, out int dst))
+                {
+                    dst = _v.Count;
+                    remap[from] = dst;
+                    _v.Add(src._v[from]); _n.Add(src._n[from]); _uv.Add(src._uv[from]); _c.Add(src._c[from]);
+                }
+                _t.Add(dst);
+            }
+    }
+
+    /// <summary>A face is only sorted by its plane when its corners lie this close to one plane across its way.</summary>
+    const float FlatWithin = 1e-3f;
+
+    /// <summary>
+    /// Orders triangles (given by their first index) by the plane offset of their faces along
+    /// <paramref name="axis"/>, ascending, and returns the offsets. A face whose corners lie at
+    /// different offsets (tilted within the grouping's tolerance) gets minus infinity: it comes
+    /// first and is drawn from wherever its part is drawn at all.
+    /// </summary>
+    float[] SortByOffset(List<int> tris, Vector3 axis)
+    {
+        var keys = new float[tris.Count];
+        for (int k = 0; k < tris.Count; k++)
+        {
+            int i = tris[k];
+            float a = Vector3.Dot(_v[_t[i]], axis), b = Vector3.Dot(_v[_t[i + 1]], axis), c = Vector3.Dot(_v[_t[i + 2]], axis);
+            float lo = MathF.Min(a, MathF.Min(b, c)), hi = MathF.Max(a, MathF.Max(b, c));
+            keys[k] = hi - lo <= FlatWithin ? lo : float.NegativeInfinity;
+        }
+        // stable, so faces in one plane keep the order they were built in (the first drawn wins a depth tie)
+        var order = new int[tris.Count];
+        for (int k = 0; k < order.Length; k++) order[k] = k;
+        Array.Sort(order, (x, y) => keys[x] != keys[y] ? keys[x].CompareTo(keys[y]) : x.CompareTo(y));
+        var sorted = new float[order.Length];
+        var reordered = new int[order.Length];
+        for (int k = 0; k < order.Length; k++) { sorted[k] = keys[order[k]]; reordered[k] = tris[order[k]]; }
+        tris.Clear();
+        tris.AddRange(reordered);
+        return sorted;
     }
 }
