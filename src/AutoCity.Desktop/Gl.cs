@@ -117,6 +117,21 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// Untextured meshes that stand still: their sun and ambient light were folded into the
+    /// vertices on the processor (<see cref="Renderer3D"/>), handed over in the normal's place
+    /// as a colour; only the fog is left to do here.
+    /// </summary>
+    public const string BakedVertex = VertexCommon + """
+        out vec4 vColor;
+        void main()
+        {
+            vec3 lit = colDiffuse.rgb * vertexNormal + emission;
+            vColor = vec4(mix(lit, fogColor, fogAt()), colDiffuse.a * vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string FlatFragment = """
         #version 330
         in vec4 vColor;

@@ -79,6 +79,12 @@ public sealed class Mesh
     /// <summary>Metres a camera may lie behind a face's plane and still have the face drawn.</summary>
     public const float FacingSlack = 0.01f;
 
+    /// <summary>
+    /// Whether the mesh stands still under an unchanging sun (the city's patches): a backend may
+    /// then fold the sun and the ambient light into its vertices once instead of every frame.
+    /// </summary>
+    public bool stillLight;
+
     /// <summary>Bumped on every change; the backend re-uploads when it differs from what it holds.</summary>
     public int version { get; private set; }
 
@@ -142,6 +148,7 @@ public sealed class Mesh
             _triangles = (int[])_triangles.Clone(),
             _bounds = _bounds,
             facing = facing,
+            stillLight = stillLight,
         };
         if (facingRanges is { } r) m.SetFacingRanges((FacingRange[])r.Clone(), (float[])facingOffsets!.Clone());
         return m;
