@@ -273,7 +273,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
 
     /// <summary>
     /// Draws more runs of the mesh DrawMesh has just drawn, with its shader, uniforms and texture
-    /// (a program keeps its uniforms): only the binding and a draw each, no setup.
+    /// (a program keeps its uniforms): only the binding and one draw for them all, no setup.
     /// </summary>
     int DrawRuns(in Rl.Mesh rm, bool indexed, ReadOnlySpan<TriangleRun> runs)
     {
@@ -282,13 +282,9 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         Rl.Rlgl.ActiveTextureSlot(0);
         Rl.Rlgl.EnableTexture(_material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture.Id);
         Rl.Rlgl.EnableVertexArray(rm.VaoId);
+        Gl.DrawRuns(runs, indexed);
         int n = 0;
-        foreach (var run in runs)
-        {
-            if (indexed) Rl.Rlgl.DrawVertexArrayElements(run.start * 3, run.count * 3, null);
-            else Rl.Rlgl.DrawVertexArray(run.start * 3, run.count * 3);
-            n += run.count;
-        }
+        foreach (var run in runs) n += run.count;
         Rl.Rlgl.DisableVertexArray();
         Rl.Rlgl.DisableTexture();
         Rl.Rlgl.DisableShader();

@@ -102,7 +102,7 @@ public static partial class CityBuilder
                     if (list[i].vertexCount == 0) continue;
                     var name = $"{prefix}_{x}_{z}" + (i > 0 ? $"_{i}" : "");
                     // Sorted by the way the faces look and by plane: only those facing the camera are drawn.
-                    var mesh = list[i].ToMeshSortedByFacing(name, upAndDown: false);
+                    var mesh = list[i].ToMeshSortedByFacing(name);
                     mesh.stillLight = true;
                     MeshObject(parent, name, mesh, material);
                 }

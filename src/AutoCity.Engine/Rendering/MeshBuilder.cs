@@ -142,34 +142,53 @@ public sealed class MeshBuilder
         return meshes;
     }
 
-    // East and north runs next to each other and west and south: a patch seen from one side
-    // draws the rest and the two ways it sees in as few pieces as the order allows.
-    static readonly int[] s_runOrder = [0, 4, 1, 5, 2, 3];
-
     /// <summary>
     /// One mesh whose triangles are runs by facing (<see cref="Mesh.facingRanges"/>): first those
-    /// facing no one way, then a run per axis, each sorted by plane, so a renderer draws of one
-    /// mesh only the faces that look at the camera, in one to a few pieces, with one setup.
+    /// in no run, then one run per way at least <paramref name="minRun"/> faces look (walls,
+    /// roof slopes, the sides of posts and trees; the ground and the undersides too), each
+    /// sorted by plane, so a renderer draws of one mesh only the faces that look at the camera,
+    /// in one to a few pieces, with one setup.
     /// </summary>
-    /// <param name="upAndDown">Whether faces looking up or down get runs of their own.</param>
-    public Mesh ToMeshSortedByFacing(string name = "Mesh", bool upAndDown = true)
+    public Mesh ToMeshSortedByFacing(string name = "Mesh", int minRun = 16)
     {
-        var groups = GroupByFacing(0, upAndDown);
-        var order = new List<(int group, Vector3 axis)>();
-        if (groups[s_axes.Length] is not null) order.Add((s_axes.Length, Vector3.Zero));
-        foreach (int g in s_runOrder) if (groups[g] is not null) order.Add((g, s_axes[g]));
+        var rest = new List<int>();
+        var ways = new List<(Vector3 n, List<int> tris)>();
+        var byKey = new Dictionary<(int, int, int), int>();
+        for (int i = 0; i + 2 < _t.Count; i += 3)
+        {
+            var f = Vector3.Cross(_v[_t[i + 1]] - _v[_t[i]], _v[_t[i + 2]] - _v[_t[i]]);
+            float len = f.Length();
+            if (len <= 1e-12f) { rest.Add(i); continue; }
+            f /= len;
+            // faces within about a thousandth of a radian of each other share a way; those of an axis take the axis
+            foreach (var axis in s_axes) if (Vector3.Dot(f, axis) > 0.9999995f) { f = axis; break; }
+            var key = ((int)MathF.Round(f.X * 1000f), (int)MathF.Round(f.Y * 1000f), (int)MathF.Round(f.Z * 1000f));
+            if (!byKey.TryGetValue(key, out int w)) { byKey[key] = w = ways.Count; ways.Add((f, new List<int>())); }
+            ways[w].tris.Add(i);
+        }
+        foreach (var (_, tris) in ways) if (tris.Count < minRun) rest.AddRange(tris);
+        ways.RemoveAll(w => w.tris.Count < minRun);
+        // the ground first, the undersides last and the rest round the compass between: the ways a
+        // camera sees from afar are then next to each other, and their runs join into few pieces
+        ways.Sort((p, q) => Place(p.n).CompareTo(Place(q.n)));
+
         var part = new MeshBuilder();
         var remap = new Dictionary<int, int>();
         var offsets = new float[_t.Count / 3];
-        var runs = new List<(Vector3 axis, int start, int count)>();
-        int at = 0;
-        foreach (var (g, axis) in order)
+        var runs = new List<(Vector3 n, int start, int count)>();
+        rest.Sort();
+        if (rest.Count > 0)
         {
-            var tris = groups[g]!;
-            if (axis != Vector3.Zero) SortByOffset(tris, axis).CopyTo(offsets, at);
-            else Array.Fill(offsets, float.NegativeInfinity, at, tris.Count);
+            Array.Fill(offsets, float.NegativeInfinity, 0, rest.Count);
+            part.AppendTriangles(this, rest, remap);
+            runs.Add((Vector3.Zero, 0, rest.Count));
+        }
+        int at = rest.Count;
+        foreach (var (n, tris) in ways)
+        {
+            SortByOffset(tris, n).CopyTo(offsets, at);
             part.AppendTriangles(this, tris, remap);
-            runs.Add((axis, at, tris.Count));
+            runs.Add((n, at, tris.Count));
             at += tris.Count;
         }
         part._anyColor = _anyColor;
@@ -177,11 +196,13 @@ public sealed class MeshBuilder
         var ranges = new FacingRange[runs.Count];
         for (int r = 0; r < runs.Count; r++)
         {
-            var (axis, start, count) = runs[r];
-            ranges[r] = new FacingRange(axis, start, count, BoundsOf(mesh, start, count));
+            var (n, start, count) = runs[r];
+            ranges[r] = new FacingRange(n, start, count, BoundsOf(mesh, start, count));
         }
         if (ranges.Length > 0) mesh.SetFacingRanges(ranges, offsets);
         return mesh;
+
+        static float Place(Vector3 n) => n.Y > 0.9999f ? -10f : n.Y < -0.9999f ? 10f : MathF.Atan2(n.Z, n.X);
     }
 
     static Bounds BoundsOf(Mesh mesh, int start, int count)
