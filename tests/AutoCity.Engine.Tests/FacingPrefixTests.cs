@@ -33,7 +33,7 @@ public class FacingPrefixTests : IDisposable
         WallsAcrossX(b, leaning: true);
         foreach (var z in new[] { 2.5f, -1.5f }) Wall(b, z, 1f, alongZ: true, side: 1f);
         foreach (var z in new[] { -3.5f, 0.5f, 4f }) Wall(b, z, -1f, alongZ: true, side: -1f);
-        return b.ToMeshSortedByFacing(upAndDown: false);
+        return b.ToMeshSortedByFacing(minRun: 1);
     }
 
     static Vector3 Corner(Mesh m, int tri, int k, in Matrix4x4 pose) => Vector3.Transform(m.vertices[m.triangles[tri * 3 + k]], pose);
@@ -112,11 +112,18 @@ public class FacingPrefixTests : IDisposable
         foreach (var z in new[] { 2.5f, -1.5f }) Wall(b, z, 1f, alongZ: true, side: 1f);
         foreach (var z in new[] { -3.5f, 0.5f, 4f }) Wall(b, z, -1f, alongZ: true, side: -1f);
         var whole = b.ToMesh();
-        var block = b.ToMeshSortedByFacing(upAndDown: false);
+        var block = b.ToMeshSortedByFacing(minRun: 2);
 
         Assert.Equal(whole.triangleCount, block.triangleCount);
-        Assert.Equal([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitZ], block.facingRanges!.Select(r => r.facing));
-        Assert.Equal([2, 10, 4, 4, 6], block.facingRanges!.Select(r => r.count));
+        // the ground first, then round the compass from -Z; the leaning wall looks a way of its own
+        var leaning = Vector3.Normalize(new Vector3(4, -0.05f, 0));
+        Assert.Equal([Vector3.UnitY, -Vector3.UnitZ, Vector3.UnitX, leaning, Vector3.UnitZ, -Vector3.UnitX], block.facingRanges!.Select(r => r.facing),
+            (p, q) => Vector3.Distance(p, q) < 1e-4f);
+        Assert.Equal([2, 6, 8, 2, 4, 4], block.facingRanges!.Select(r => r.count));
+        // a way with fewer faces than a run needs stays in the rest, drawn from anywhere
+        var coarse = b.ToMeshSortedByFacing(minRun: 5);
+        Assert.Equal([Vector3.Zero, -Vector3.UnitZ, Vector3.UnitX], coarse.facingRanges!.Select(r => r.facing));
+        Assert.Equal(12, coarse.facingRanges![0].count);
         // the same faces, corner for corner
         static IEnumerable<string> Faces(Mesh m) => Enumerable.Range(0, m.triangleCount)
             .Select(t => string.Join(";", Enumerable.Range(0, 3).Select(k => m.vertices[m.triangles[t * 3 + k]]).OrderBy(v => (v.X, v.Y, v.Z)))).Order();
@@ -240,7 +247,7 @@ public class FacingPrefixTests : IDisposable
         var wide = new MeshBuilder();
         Wall(wide, 0f, -1f, alongZ: true);
         Wall(wide, 300f, -1f);
-        var block = wide.ToMeshSortedByFacing();
+        var block = wide.ToMeshSortedByFacing(minRun: 1);
         Place(block, Matrix4x4.CreateTranslation(0, 0, 0));
         LookFrom(new Vector3(-10, 2, -40));
 
@@ -251,6 +258,29 @@ public class FacingPrefixTests : IDisposable
         var item = Assert.Single(list.opaque, i => ReferenceEquals(i.mesh, block));
         Assert.Equal((2, 2), (list.TrianglesOf(item), list.outsideTriangles));
         Assert.Equal(-Vector3.UnitZ, block.facingRanges!.Single(r => r.start == list.runs[item.firstRun].start).facing);
+    }
+
+    [Fact]
+    public void A_long_run_is_trimmed_at_both_ends_to_the_chunks_in_view()
+    {
+        // a row of 64 walls facing the camera along x = -400..400: four chunks of 16 walls each
+        var b = new MeshBuilder();
+        for (int w = 0; w < 64; w++) Wall(b, 0f, -1f, alongZ: true, side: -400f + w * 12.5f);
+        var row = b.ToMeshSortedByFacing();
+        Assert.Equal(128, Assert.Single(row.facingRanges!).count);
+        Place(row, Matrix4x4.Identity);
+        var camera = new Vector3(0, 2, -40);
+        LookFrom(camera);
+
+        var list = new RenderList();
+        _game.Host.GetSubsystem<RenderWorld>()!.Collect(1.5f, list);
+        var item = Assert.Single(list.opaque, i => ReferenceEquals(i.mesh, row));
+        var sent = Sent(list, item).ToHashSet();
+        Assert.Equal((64, 64), (sent.Count, list.outsideTriangles));
+        // nothing in view is lost: every wall within 30 m of straight ahead is sent
+        for (int t = 0; t < row.triangleCount; t++)
+            if (Enumerable.Range(0, 3).Any(k => MathF.Abs(Corner(row, t, k, Matrix4x4.Identity).X) < 30f))
+                Assert.Contains(t, sent);
     }
 
     static Vector3 ScaleOf(in Matrix4x4 m) => new(

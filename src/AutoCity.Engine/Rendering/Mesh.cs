@@ -55,7 +55,31 @@ public sealed class Mesh
         _facingRanges = ranges;
         _facingOffsets = offsets;
         _rangesVersion = version;
+        var chunks = new Bounds[(triangleCount + ChunkTriangles - 1) / ChunkTriangles];
+        for (int k = 0; k < chunks.Length; k++)
+        {
+            var lo = _vertices[_triangles[k * ChunkTriangles * 3]]; var hi = lo;
+            for (int i = k * ChunkTriangles * 3; i < Math.Min((k + 1) * ChunkTriangles, triangleCount) * 3; i++)
+            {
+                lo = Vector3.Min(lo, _vertices[_triangles[i]]);
+                hi = Vector3.Max(hi, _vertices[_triangles[i]]);
+            }
+            chunks[k] = Bounds.FromMinMax(lo, hi);
+        }
+        _chunkBounds = chunks;
     }
+
+    Bounds[]? _chunkBounds;
+
+    /// <summary>Triangles per chunk of <see cref="chunkBounds"/>.</summary>
+    public const int ChunkTriangles = 32;
+
+    /// <summary>
+    /// With <see cref="facingRanges"/>: the box around each <see cref="ChunkTriangles"/> triangles
+    /// in order (local), so a run sorted by plane, a row of slabs, can be trimmed at both ends to
+    /// what lies in the view.
+    /// </summary>
+    public Bounds[]? chunkBounds => _rangesVersion == version ? _chunkBounds : null;
 
     /// <summary>How many of run <paramref name="range"/>'s first triangles face a camera at <paramref name="localCamera"/> (the mesh's own frame).</summary>
     public int TrianglesFacing(int range, Vector3 localCamera)

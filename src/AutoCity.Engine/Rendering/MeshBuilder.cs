@@ -202,7 +202,7 @@ public sealed class MeshBuilder
         if (ranges.Length > 0) mesh.SetFacingRanges(ranges, offsets);
         return mesh;
 
-        static float Place(Vector3 n) => n.Y > 0.9999f ? -10f : n.Y < -0.9999f ? 10f : MathF.Atan2(n.Z, n.X);
+        static float Place(Vector3 n) => n.Y > 0.9999f ? -10f : n.Y < -0.9999f ? 10f : MathF.Atan2(n.Z + 0f, n.X + 0f); // + 0 makes a minus zero plain
     }
 
     static Bounds BoundsOf(Mesh mesh, int start, int count)

@@ -301,6 +301,14 @@ public sealed class RenderWorld : EngineSubsystem
             if (m.GetDeterminant() <= 1e-9f || !Matrix4x4.Invert(m, out var inverse)) return true;
             local = Vector3.Transform(camera, inverse);
         }
+        var chunks = mesh.chunkBounds!;
+        var view = frustum;
+        var pose = m;
+        bool InView(int chunk)
+        {
+            var c = chunks[chunk];
+            return view.Intersects(moved ? new Bounds { center = c.center + pose.Translation, extents = c.extents } : c.Transformed(pose));
+        }
         int first = list.runs.Count, sent = 0;
         for (int r = 0; r < ranges.Length; r++)
         {
@@ -313,10 +321,15 @@ public sealed class RenderWorld : EngineSubsystem
             }
             list.facingAwayTriangles += range.count - n;
             if (n == 0) continue;
-            sent += n;
-            if (list.runs.Count > first && list.runs[^1] is var last && last.start + last.count == range.start)
-                list.runs[^1] = new TriangleRun(last.start, last.count + n);
-            else list.runs.Add(new TriangleRun(range.start, n));
+            // the chunks at either end of what faces the camera that lie outside the view go too
+            int s = range.start, e = range.start + n;
+            while (s < e && !InView(s / Mesh.ChunkTriangles)) { int next = Math.Min((s / Mesh.ChunkTriangles + 1) * Mesh.ChunkTriangles, e); list.outsideTriangles += next - s; s = next; }
+            while (e > s && !InView((e - 1) / Mesh.ChunkTriangles)) { int prev = Math.Max((e - 1) / Mesh.ChunkTriangles * Mesh.ChunkTriangles, s); list.outsideTriangles += e - prev; e = prev; }
+            if (s == e) continue;
+            sent += e - s;
+            if (list.runs.Count > first && list.runs[^1] is var last && last.start + last.count == s)
+                list.runs[^1] = new TriangleRun(last.start, last.count + e - s);
+            else list.runs.Add(new TriangleRun(s, e - s));
         }
         // the whole mesh in one piece: no runs needed
         if (list.runs.Count == first + 1 && sent == mesh.triangleCount) list.runs.RemoveAt(first);
