@@ -71,6 +71,43 @@ public class HandlingFeelTests : IDisposable
         Assert.True(back < 0.45f, $"the wheel took {back:F2} s to centre");
     }
 
+    /// <summary>Rolls up to a speed, lets go of the throttle and holds the right key: the heading gained by the key's release and a little later.</summary>
+    (float atRelease, float later, float kmh) Steer(float kmh, float hold)
+    {
+        var auto = OnLongRoad();
+        _game.Host.Input.SetKey(KeyCode.W, true);
+        SecondsUntil(() => auto.speed >= kmh, 20f);
+        _game.Host.Input.SetKey(KeyCode.W, false);
+        var t = auto.transform;
+        float Heading() => MathF.Atan2(t.forward.X, t.forward.Z) * Mathf.Rad2Deg;
+        float start = Heading();
+        _game.Host.Input.SetKey(KeyCode.D, true);
+        _game.RunSeconds(hold);
+        _game.Host.Input.SetKey(KeyCode.D, false);
+        float atRelease = Mathf.DeltaAngle(start, Heading());
+        _game.RunSeconds(0.7f);
+        return (atRelease, Mathf.DeltaAngle(start, Heading()), auto.speed);
+    }
+
+    [Theory]
+    [InlineData(50f, 0.3f, 20f)] // a tap at speed corrects the line...
+    [InlineData(30f, 0.3f, 20f)]
+    [InlineData(50f, 1.0f, 75f)] // ...and a held key turns as the tyres hold, no spin
+    public void A_steering_key_at_city_speed_turns_as_the_tyres_hold_and_the_nose_stops_when_it_is_let_go(float kmh, float hold, float most)
+    {
+        var (atRelease, later, after) = Steer(kmh, hold);
+        Assert.True(atRelease > 2f, $"the key turned the auto {atRelease:F0}°");
+        Assert.True(later <= most, $"{hold} s of the key at {kmh} km/h: {atRelease:F0}° when let go, {later:F0}° 0.7 s later");
+        Assert.True(after > kmh * 0.5f, $"the auto spun down to {after:F0} km/h");
+    }
+
+    [Fact]
+    public void At_walking_pace_a_held_key_still_turns_the_auto_tightly()
+    {
+        var (_, later, _) = Steer(10f, 1f);
+        Assert.True(later >= 20f, $"a second of the key at 10 km/h turned the auto {later:F0}°");
+    }
+
     [Fact]
     public void A_stick_steers_directly_without_the_keys_easing()
     {

@@ -37,6 +37,12 @@ public class AutoController : Behaviour
     /// a held key reaches full lock in a fraction of a second. Analog sticks and computer drivers are not eased.
     /// </summary>
     public float keySteerRise = 3.5f, keySteerFall = 6f;
+    /// <summary>
+    /// Sideways grip (m/s²) a key's full lock may ask for: at city speeds a held key turns the auto as
+    /// tightly as the tyres hold, not the full wheel angle, so a tap corrects the line instead of
+    /// swinging the nose round. 0 turns it off. Analog sticks and computer drivers are not limited.
+    /// </summary>
+    public float keySteerGrip = 10f;
     /// <summary>Below this speed (km/h) the wheel turns at <see cref="lowSpeedSteerShare"/> of its rate, so creeping manoeuvres stay calm.</summary>
     public float lowSpeedSteerBelow = 12f;
     public float lowSpeedSteerShare = 0.6f;
@@ -174,7 +180,21 @@ public class AutoController : Behaviour
         // Letting go and turning the other way both recentre at the quicker rate.
         bool easing = MathF.Abs(raw) < MathF.Abs(_keySteer) || raw * _keySteer < 0f;
         _keySteer = Mathf.MoveTowards(_keySteer, raw, (easing ? keySteerFall : keySteerRise) * dt);
-        return _keySteer;
+        return _keySteer * KeyGripShare();
+    }
+
+    /// <summary>The share of the speed's steering limit that keeps a key's turn within <see cref="keySteerGrip"/>.</summary>
+    float KeyGripShare()
+    {
+        if (!(keySteerGrip > 0f) || frontWheel is null || rearLeftWheel is null) return 1f;
+        float wheelBase = MathF.Abs(frontWheel.transform.localPosition.Z - rearLeftWheel.transform.localPosition.Z);
+        float v = MathF.Abs(speed) / 3.6f;
+        if (wheelBase < 0.1f || v < 1f) return 1f;
+        float kmh = v * 3.6f;
+        float limit = Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, Mathf.Clamp01(kmh / MathF.Max(1f, steerFadeSpeed)));
+        // a turn of radius r = v²/a needs a wheel angle of atan(wheelBase / r)
+        float grip = MathF.Atan(wheelBase * keySteerGrip / (v * v)) * Mathf.Rad2Deg;
+        return limit > 0f ? Mathf.Clamp01(grip / limit) : 1f;
     }
 
     protected override void FixedUpdate()
