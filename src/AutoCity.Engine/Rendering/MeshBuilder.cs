@@ -132,7 +132,9 @@ public sealed class MeshBuilder
             var axis = g < s_axes.Length ? s_axes[g] : Vector3.Zero;
             var offsets = axis != Vector3.Zero ? SortByOffset(tris, axis) : null;
             var part = new MeshBuilder();
-            part.AppendTriangles(this, tris, new Dictionary<int, int>());
+            var remap = new int[_v.Count];
+            Array.Fill(remap, -1);
+            part.AppendTriangles(this, tris, remap);
             part._anyColor = _anyColor;
             var mesh = part.ToMesh(name);
             mesh.facing = axis;
@@ -153,6 +155,7 @@ public sealed class MeshBuilder
     {
         var rest = new List<int>();
         var ways = new List<(Vector3 n, List<int> tris)>();
+        foreach (var axis in s_axes) ways.Add((axis, new List<int>()));
         var byKey = new Dictionary<(int, int, int), int>();
         for (int i = 0; i + 2 < _t.Count; i += 3)
         {
@@ -161,9 +164,12 @@ public sealed class MeshBuilder
             if (len <= 1e-12f) { rest.Add(i); continue; }
             f /= len;
             // faces within about a thousandth of a radian of each other share a way; those of an axis take the axis
-            foreach (var axis in s_axes) if (Vector3.Dot(f, axis) > 0.9999995f) { f = axis; break; }
-            var key = ((int)MathF.Round(f.X * 1000f), (int)MathF.Round(f.Y * 1000f), (int)MathF.Round(f.Z * 1000f));
-            if (!byKey.TryGetValue(key, out int w)) { byKey[key] = w = ways.Count; ways.Add((f, new List<int>())); }
+            int w = AxisOf(f);
+            if (w < 0)
+            {
+                var key = ((int)MathF.Round(f.X * 1000f), (int)MathF.Round(f.Y * 1000f), (int)MathF.Round(f.Z * 1000f));
+                if (!byKey.TryGetValue(key, out w)) { byKey[key] = w = ways.Count; ways.Add((f, new List<int>())); }
+            }
             ways[w].tris.Add(i);
         }
         foreach (var (_, tris) in ways) if (tris.Count < minRun) rest.AddRange(tris);
@@ -173,7 +179,8 @@ public sealed class MeshBuilder
         ways.Sort((p, q) => Place(p.n).CompareTo(Place(q.n)));
 
         var part = new MeshBuilder();
-        var remap = new Dictionary<int, int>();
+        var remap = new int[_v.Count];
+        Array.Fill(remap, -1);
         var offsets = new float[_t.Count / 3];
         var runs = new List<(Vector3 n, int start, int count)>();
         rest.Sort();
@@ -202,6 +209,12 @@ public sealed class MeshBuilder
         if (ranges.Length > 0) mesh.SetFacingRanges(ranges, offsets);
         return mesh;
 
+        static int AxisOf(Vector3 f)
+        {
+            const float Along = 0.9999995f;
+            return f.X > Along ? 0 : f.X < -Along ? 1 : f.Y > Along ? 2 : f.Y < -Along ? 3 : f.Z > Along ? 4 : f.Z < -Along ? 5 : -1;
+        }
+
         static float Place(Vector3 n) => n.Y > 0.9999f ? -10f : n.Y < -0.9999f ? 10f : MathF.Atan2(n.Z + 0f, n.X + 0f); // + 0 makes a minus zero plain
     }
 
@@ -214,13 +227,14 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Copies triangles (by first index) of <paramref name="src"/> in order, each vertex once, numbered by first use.</summary>
-    void AppendTriangles(MeshBuilder src, List<int> tris, Dictionary<int, int> remap)
+    void AppendTriangles(MeshBuilder src, List<int> tris, int[] remap)
     {
         foreach (int i in tris)
             for (int k = 0; k < 3; k++)
             {
                 int from = src._t[i + k];
-                if (!remap.TryGetValue(from, out int dst))
+                int dst = remap[from];
+                if (dst < 0)
                 {
                     dst = _v.Count;
                     remap[from] = dst;
@@ -249,15 +263,17 @@ public sealed class MeshBuilder
             float lo = MathF.Min(a, MathF.Min(b, c)), hi = MathF.Max(a, MathF.Max(b, c));
             keys[k] = hi - lo <= FlatWithin ? lo : float.NegativeInfinity;
         }
-        // stable, so faces in one plane keep the order they were built in (the first drawn wins a depth tie)
-        var order = new int[tris.Count];
-        for (int k = 0; k < order.Length; k++) order[k] = k;
-        Array.Sort(order, (x, y) => keys[x] != keys[y] ? keys[x].CompareTo(keys[y]) : x.CompareTo(y));
-        var sorted = new float[order.Length];
-        var reordered = new int[order.Length];
-        for (int k = 0; k < order.Length; k++) { sorted[k] = keys[order[k]]; reordered[k] = tris[order[k]]; }
+        var order = tris.ToArray();
+        Array.Sort(keys, order);
+        // faces in one plane keep the order they were built in (the first drawn wins a depth tie);
+        // the triangles' first indices grow in build order
+        for (int k = 0, end; k < keys.Length; k = end)
+        {
+            for (end = k + 1; end < keys.Length && keys[end] == keys[k];) end++;
+            if (end - k > 1) Array.Sort(order, k, end - k);
+        }
         tris.Clear();
-        tris.AddRange(reordered);
-        return sorted;
+        tris.AddRange(order);
+        return keys;
     }
 }
