@@ -104,13 +104,19 @@ internal sealed partial class DesktopApp
             "farcull" => on => { host.GetSubsystem<RenderWorld>().standIns = on; Renderer3D.BatchCullsBackFaces = on; Renderer3D.SkyRuns = on; },
             // this round's frame-time changes that can be switched while running, together
             "round" => on => { _ahead.Enabled = on; Renderer3D.BatchSmall = on; },
+            // sorted city parts send only the faces that look at the camera
+            "facesort" => on => host.GetSubsystem<RenderWorld>()!.facingPrefix = on,
             _ => Renderer3D.Experiment(change),
         };
         for (int i = 0; i < 60; i++) Frame(host, 1f / 60f);
         const int turns = 16, per = 50;
         var times = new[] { new List<double>(), new List<double>() };
         var cpu = new double[2];
+        var opaque = new double[2];
         var sw = new Stopwatch();
+        // the opaque pass's own time per side too: a change to what is drawn shows there first
+        FrameBreakdown.Reset();
+        FrameBreakdown.On = true;
         for (int turn = 0; turn < turns; turn++)
         {
             int side = turn % 2;
@@ -118,6 +124,7 @@ internal sealed partial class DesktopApp
             // a frame to settle into the other way
             Frame(host, 1f / 60f);
             var c0 = Process.GetCurrentProcess().TotalProcessorTime;
+            double o0 = FrameBreakdown.Total(FrameBreakdown.Stage.Opaque);
             for (int i = 0; i < per; i++)
             {
                 sw.Restart();
@@ -125,13 +132,15 @@ internal sealed partial class DesktopApp
                 times[side].Add(sw.Elapsed.TotalMilliseconds);
             }
             cpu[side] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
+            opaque[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Opaque) - o0;
         }
+        FrameBreakdown.On = false;
         set(true);
         for (int side = 0; side < 2; side++)
         {
             var t = times[side];
             t.Sort();
-            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame");
+            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms");
         }
         return 0;
     }

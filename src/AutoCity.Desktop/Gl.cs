@@ -53,6 +53,48 @@ internal static class Gl
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noFlush = true; return false; }
     }
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glMultiDrawElements")]
+    static extern unsafe void GlMultiDrawElements(int mode, int* counts, int type, nint* offsets, int drawCount);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glMultiDrawArrays")]
+    static extern unsafe void GlMultiDrawArrays(int mode, int* firsts, int* counts, int drawCount);
+
+    static bool s_noMultiDraw;
+
+    /// <summary>
+    /// Draws runs of triangles of the bound vertex array (indexed by 16-bit indices or not) in
+    /// one call, so the driver sets the draw up once for them all; one call each where GL
+    /// cannot be reached by name.
+    /// </summary>
+    public static unsafe void DrawRuns(ReadOnlySpan<TriangleRun> runs, bool indexed)
+    {
+        const int Triangles = 4, UnsignedShort = 0x1403;
+        if (!s_noMultiDraw && runs.Length > 1 && runs.Length <= 256)
+        {
+            int* counts = stackalloc int[runs.Length];
+            nint* offsets = stackalloc nint[runs.Length];
+            int* firsts = stackalloc int[runs.Length];
+            for (int i = 0; i < runs.Length; i++)
+            {
+                counts[i] = runs[i].count * 3;
+                firsts[i] = runs[i].start * 3;
+                offsets[i] = runs[i].start * 3 * sizeof(ushort);
+            }
+            try
+            {
+                if (indexed) GlMultiDrawElements(Triangles, counts, UnsignedShort, offsets, runs.Length);
+                else GlMultiDrawArrays(Triangles, firsts, counts, runs.Length);
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noMultiDraw = true; }
+        }
+        foreach (var run in runs)
+        {
+            if (indexed) Rl.Rlgl.DrawVertexArrayElements(run.start * 3, run.count * 3, null);
+            else Rl.Rlgl.DrawVertexArray(run.start * 3, run.count * 3);
+        }
+    }
+
     /// <summary>Sends what was drawn so far to the rasteriser without waiting for it (no-op where GL cannot be reached by name).</summary>
     public static void Flush()
     {
@@ -146,6 +188,21 @@ internal static class Shaders
             vec4 base = colDiffuse * vertexColor;
             vec3 lit = base.rgb * lightAt() + emission;
             vColor = vec4(mix(lit, fogColor, fogAt()), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Untextured meshes that stand still: their sun and ambient light were folded into the
+    /// vertices on the processor (<see cref="Renderer3D"/>), handed over in the normal's place
+    /// as a colour; only the fog is left to do here.
+    /// </summary>
+    public const string BakedVertex = VertexCommon + """
+        out vec4 vColor;
+        void main()
+        {
+            vec3 lit = colDiffuse.rgb * vertexNormal + emission;
+            vColor = vec4(mix(lit, fogColor, fogAt()), colDiffuse.a * vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

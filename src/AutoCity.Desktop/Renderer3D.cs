@@ -19,7 +19,13 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         public int lastUsed;
         public int[]? triangles;
         public bool colors;
+        /// <summary>Whether the normals buffer holds the light folded in (see <see cref="Renderer3D.BakeLight"/>), and for which light and pose.</summary>
+        public bool baked;
+        public LightKey bakedFor;
     }
+
+    /// <summary>What a mesh's folded-in light depends on.</summary>
+    readonly record struct LightKey(Vector3 sunDir, Vector3 sunColor, Vector3 sky, Vector3 ground, Matrix4x4 pose);
 
     sealed class GpuTexture
     {
@@ -86,7 +92,10 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         }
     }
 
-    readonly LitProgram _lit, _flat;
+    readonly LitProgram _lit, _flat, _baked;
+
+    /// <summary>Whether meshes that stand still have their light folded into their vertices (the bench compares).</summary>
+    internal static bool BakeLight = true;
     Rl.Material _material;
     readonly RenderList _list = new();
     readonly List<GpuMesh> _uploaded = new();
@@ -106,6 +115,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         _lit = new LitProgram(Shaders.LitVertex, Shaders.LitFragment, "lit");
         // Most of the city has no texture: a variant without the read saves a fetch per pixel.
         _flat = new LitProgram(Shaders.FlatVertex, Shaders.FlatFragment, "untextured lit");
+        _baked = new LitProgram(Shaders.BakedVertex, Shaders.FlatFragment, "baked light");
         _material = LoadMaterialDefault();
         _material.Shader = _lit.shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
@@ -232,6 +242,10 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableColorBlend();
         foreach (var m in materials) DrawItem(new DrawItem { mesh = box, localToWorld = at, material = m });
+        // and the city's own: its light folded into the vertices
+        var still = MeshFactory.Box(new Vector3(0.1f, 0.1f, 0.1f));
+        still.stillLight = true;
+        DrawItem(new DrawItem { mesh = still, localToWorld = at, material = materials[0] });
         Rl.Rlgl.EnableColorBlend();
         Rl.Rlgl.DisableDepthMask();
         foreach (var m in materials) DrawItem(new DrawItem { mesh = box, localToWorld = at, material = m });
@@ -249,12 +263,13 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     {
         _lit.SetFrame(_list);
         _flat.SetFrame(_list);
+        _baked.SetFrame(_list);
     }
 
     /// <summary>Draws a mesh with a material through the lit shader variant it needs, and counts it.</summary>
-    void DrawWith(Rl.Mesh mesh, AutoCity.Engine.Material mat, Matrix4x4 transform)
+    void DrawWith(Rl.Mesh mesh, AutoCity.Engine.Material mat, Matrix4x4 transform, bool baked = false)
     {
-        var prog = mat.mainTexture is null ? _flat : _lit;
+        var prog = baked ? _baked : mat.mainTexture is null ? _flat : _lit;
         prog.SetMaterial(mat);
         _material.Shader = prog.shader;
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = mat.mainTexture is null ? _white : TextureFor(mat.mainTexture);
@@ -271,8 +286,87 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         long t = FrameBreakdown.Now;
         var gm = MeshFor(item.mesh);
         if (gm is null) return;
-        DrawWith(gm.mesh, item.material, Gl.ToRaylib(item.localToWorld));
-        FrameBreakdown.Drew(item.mesh, gm.mesh.TriangleCount, t);
+        var mat = item.material;
+        bool bake = BakeLight && item.mesh.stillLight && mat.mainTexture is null && !mat.unlit && !mat.doubleSided;
+        if (bake || gm.baked) FoldLight(gm, item.mesh, item.localToWorld, bake);
+        if (item.runCount == 0)
+        {
+            DrawWith(gm.mesh, item.material, Gl.ToRaylib(item.localToWorld), bake);
+            FrameBreakdown.Drew(item.mesh, gm.mesh.TriangleCount, t);
+            return;
+        }
+        // DrawMesh draws as many triangles as the struct says, from the first: a copy with a
+        // smaller count draws the first run (or, with none, only sets the uniforms up)
+        var runs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.runs).Slice(item.firstRun, item.runCount);
+        var rm = gm.mesh;
+        bool indexed = rm.Indices != null;
+        int head = runs[0].start == 0 ? runs[0].count : 0;
+        rm.TriangleCount = head;
+        if (!indexed) rm.VertexCount = head * 3;
+        DrawWith(rm, item.material, Gl.ToRaylib(item.localToWorld), bake);
+        int drawn = head + DrawRuns(gm.mesh, indexed, head > 0 ? runs[1..] : runs);
+        FrameBreakdown.Drew(item.mesh, drawn, t);
+    }
+
+    /// <summary>
+    /// Draws more runs of the mesh DrawMesh has just drawn, with its shader, uniforms and texture
+    /// (a program keeps its uniforms): only the binding and one draw for them all, no setup.
+    /// </summary>
+    int DrawRuns(in Rl.Mesh rm, bool indexed, ReadOnlySpan<TriangleRun> runs)
+    {
+        if (runs.Length == 0) return 0;
+        Rl.Rlgl.EnableShader(_material.Shader.Id);
+        Rl.Rlgl.ActiveTextureSlot(0);
+        Rl.Rlgl.EnableTexture(_material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture.Id);
+        Rl.Rlgl.EnableVertexArray(rm.VaoId);
+        Gl.DrawRuns(runs, indexed);
+        int n = 0;
+        foreach (var run in runs) n += run.count;
+        Rl.Rlgl.DisableVertexArray();
+        Rl.Rlgl.DisableTexture();
+        Rl.Rlgl.DisableShader();
+        Triangles += n;
+        return n;
+    }
+
+    /// <summary>
+    /// Puts the light the lit shader would work out per vertex (sun and hemisphere ambient, for
+    /// this frame's light and the mesh's pose) into the mesh's normals buffer, or its normals back
+    /// when <paramref name="bake"/> is off; again only when the light or the pose changed.
+    /// </summary>
+    void FoldLight(GpuMesh g, Mesh m, in Matrix4x4 pose, bool bake)
+    {
+        var rm = g.mesh;
+        var norms = m.normals;
+        bool indexed = rm.Indices != null;
+        var tris = g.triangles!;
+        if (!bake)
+        {
+            var back = new Vector3[rm.VertexCount];
+            for (int i = 0; i < back.Length; i++) { int s = indexed ? i : tris[i]; back[i] = s < norms.Length ? norms[s] : Vector3.UnitY; }
+            UpdateMeshBuffer(rm, 2, new ReadOnlySpan<Vector3>(back), 0);
+            g.baked = false;
+            return;
+        }
+        var key = new LightKey(_list.sunDirection, Gl.Rgb(_list.sunColor), Gl.Rgb(_list.ambientSky), Gl.Rgb(_list.ambientGround), pose);
+        if (g.baked && g.bakedFor == key) return;
+        Matrix4x4.Invert(pose, out var inverse);
+        var normalM = Matrix4x4.Transpose(inverse);
+        var cols = m.colors;
+        var light = new Vector3[rm.VertexCount];
+        for (int i = 0; i < light.Length; i++)
+        {
+            int s = indexed ? i : tris[i];
+            var n = Vector3.Normalize(Vector3.TransformNormal(s < norms.Length ? norms[s] : Vector3.UnitY, normalM));
+            float ndl = MathF.Max(Vector3.Dot(n, -key.sunDir), 0f);
+            var l = Vector3.Lerp(key.ground, key.sky, n.Y * 0.5f + 0.5f) + key.sunColor * ndl;
+            // the vertex colour as the shader would read it: bytes
+            var c = s < cols.Length ? Gl.ToRl(cols[s]) : new Rl.Color(255, 255, 255, 255);
+            light[i] = new Vector3(c.R / 255f, c.G / 255f, c.B / 255f) * l;
+        }
+        UpdateMeshBuffer(rm, 2, new ReadOnlySpan<Vector3>(light), 0);
+        g.baked = true;
+        g.bakedFor = key;
     }
 
     void DrawShadows()
@@ -323,6 +417,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         {
             // Same triangles, new vertex data (particles, bending meshes): refill the buffers, keep them.
             g.version = m.version;
+            g.baked = false;
             UpdateMeshBuffer(g.mesh, 0, new ReadOnlySpan<Vector3>(m.vertices), 0);
             UpdateMeshBuffer(g.mesh, 1, new ReadOnlySpan<Vector2>(m.uv), 0);
             UpdateMeshBuffer(g.mesh, 2, new ReadOnlySpan<Vector3>(m.normals), 0);
@@ -339,6 +434,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
             if (g.valid) UnloadMesh(g.mesh);
             g.valid = false;
             g.version = m.version;
+            g.baked = false;
             if (m.vertexCount > 0 && m.triangles.Length >= 3)
             {
                 g.mesh = Upload(m);
@@ -477,6 +573,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         "batch" => on => BatchSmall = on,
         "skyruns" => on => SkyRuns = on,
         "batchcull" => on => BatchCullsBackFaces = on,
+        "bakelight" => on => BakeLight = on,
         _ => throw new ArgumentException($"no renderer change called '{name}'"),
     };
 
@@ -489,5 +586,6 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         DisposeBatches();
         UnloadShader(_lit.shader);
         UnloadShader(_flat.shader);
+        UnloadShader(_baked.shader);
     }
 }

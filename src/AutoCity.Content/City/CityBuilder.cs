@@ -92,8 +92,6 @@ public static partial class CityBuilder
             return list[^1];
         }
 
-        static string FacingSuffix(Vector3 f) => f == Vector3.Zero ? "" : f.X > 0 ? "_E" : f.X < 0 ? "_W" : f.Z > 0 ? "_N" : f.Z < 0 ? "_S" : f.Y > 0 ? "_Up" : "_Down";
-
         public int VertexCount => _map.Values.Sum(l => l.Sum(b => b.vertexCount));
 
         public void Emit(GameObject parent, Material material, string prefix)
@@ -103,13 +101,10 @@ public static partial class CityBuilder
                 {
                     if (list[i].vertexCount == 0) continue;
                     var name = $"{prefix}_{x}_{z}" + (i > 0 ? $"_{i}" : "");
-                    // One object per way the faces look: those turned from the camera are skipped whole.
-                    foreach (var part in list[i].ToMeshesByFacing(name, minTriangles: 400, upAndDown: false))
-                    {
-                        var partName = name + FacingSuffix(part.facing);
-                        part.name = partName;
-                        MeshObject(parent, partName, part, material);
-                    }
+                    // Sorted by the way the faces look and by plane: only those facing the camera are drawn.
+                    var mesh = list[i].ToMeshSortedByFacing(name);
+                    mesh.stillLight = true;
+                    MeshObject(parent, name, mesh, material);
                 }
         }
     }

@@ -81,7 +81,10 @@ internal static class FrameBreakdown
         return $"\n  frame batch triangles per frame by mesh (under 25/50/100/200 m/beyond): {string.Join(", ", kinds)}";
     }
 
-    static long s_sampledTris, s_outsideTris, s_tinyTris, s_backTris;
+    /// <summary>Milliseconds summed into a stage since the last reset.</summary>
+    public static double Total(Stage stage) => s_sum[(int)stage];
+
+    static long s_sampledTris, s_outsideTris, s_tinyTris, s_backTris, s_leftOutBack, s_leftOutOutside, s_pieced, s_pieces;
     static int s_sampleFrames;
 
     /// <summary>
@@ -92,6 +95,9 @@ internal static class FrameBreakdown
     {
         if (!On || s_frames % 30 != 0) return;
         s_sampleFrames++;
+        s_leftOutBack += list.facingAwayTriangles;
+        s_leftOutOutside += list.outsideTriangles;
+        foreach (var item in list.opaque) if (item.runCount > 0) { s_pieced++; s_pieces += item.runCount; }
         var vp = list.view * list.projection;
         foreach (var item in list.opaque)
         {
@@ -99,32 +105,35 @@ internal static class FrameBreakdown
             var v = item.mesh.vertices; var t = item.mesh.triangles;
             var clip = new Vector4[v.Length];
             for (int i = 0; i < v.Length; i++) clip[i] = Vector4.Transform(new Vector4(v[i], 1f), mvp);
-            for (int i = 0; i + 2 < t.Length; i += 3)
-            {
-                var a = clip[t[i]]; var b = clip[t[i + 1]]; var c = clip[t[i + 2]];
-                s_sampledTris++;
-                if ((a.X > a.W && b.X > b.W && c.X > c.W) || (a.X < -a.W && b.X < -b.W && c.X < -c.W)
-                    || (a.Y > a.W && b.Y > b.W && c.Y > c.W) || (a.Y < -a.W && b.Y < -b.W && c.Y < -c.W)
-                    || (a.Z > a.W && b.Z > b.W && c.Z > c.W) || (a.W <= 0 && b.W <= 0 && c.W <= 0)) { s_outsideTris++; continue; }
-                if (a.W <= 0 || b.W <= 0 || c.W <= 0) continue;
-                var pa = new Vector2(a.X / a.W * width / 2, a.Y / a.W * height / 2);
-                var pb = new Vector2(b.X / b.W * width / 2, b.Y / b.W * height / 2);
-                var pc = new Vector2(c.X / c.W * width / 2, c.Y / c.W * height / 2);
-                float area2 = (pb.X - pa.X) * (pc.Y - pa.Y) - (pc.X - pa.X) * (pb.Y - pa.Y);
-                // engine triangles wind clockwise seen from the front: on screen (y up) that is a negative area
-                if (area2 > 0 && !item.material.doubleSided) s_backTris++;
-                else if (MathF.Abs(area2) < 2f) s_tinyTris++;
-            }
+            // only the pieces the item sends
+            var runs = item.runCount == 0 ? [new TriangleRun(0, item.mesh.triangleCount)] : list.runs.GetRange(item.firstRun, item.runCount);
+            foreach (var run in runs)
+                for (int i = run.start * 3; i < (run.start + run.count) * 3; i += 3)
+                {
+                    var a = clip[t[i]]; var b = clip[t[i + 1]]; var c = clip[t[i + 2]];
+                    s_sampledTris++;
+                    if ((a.X > a.W && b.X > b.W && c.X > c.W) || (a.X < -a.W && b.X < -b.W && c.X < -c.W)
+                        || (a.Y > a.W && b.Y > b.W && c.Y > c.W) || (a.Y < -a.W && b.Y < -b.W && c.Y < -c.W)
+                        || (a.Z > a.W && b.Z > b.W && c.Z > c.W) || (a.W <= 0 && b.W <= 0 && c.W <= 0)) { s_outsideTris++; continue; }
+                    if (a.W <= 0 || b.W <= 0 || c.W <= 0) continue;
+                    var pa = new Vector2(a.X / a.W * width / 2, a.Y / a.W * height / 2);
+                    var pb = new Vector2(b.X / b.W * width / 2, b.Y / b.W * height / 2);
+                    var pc = new Vector2(c.X / c.W * width / 2, c.Y / c.W * height / 2);
+                    float area2 = (pb.X - pa.X) * (pc.Y - pa.Y) - (pc.X - pa.X) * (pb.Y - pa.Y);
+                    // engine triangles wind clockwise seen from the front: on screen (y up) that is a negative area
+                    if (area2 > 0 && !item.material.doubleSided) s_backTris++;
+                    else if (MathF.Abs(area2) < 2f) s_tinyTris++;
+                }
         }
     }
 
     public static string CullReport() => s_sampledTris == 0 ? "" :
-        $"  opaque triangles sent: {s_sampledTris / (double)s_sampleFrames / 1000:0.0}k per frame; wholly outside the view {100.0 * s_outsideTris / s_sampledTris:0}%, facing away {100.0 * s_backTris / s_sampledTris:0}%, under a pixel {100.0 * s_tinyTris / s_sampledTris:0}%";
+        $"  opaque triangles sent: {s_sampledTris / (double)s_sampleFrames / 1000:0.0}k per frame; wholly outside the view {100.0 * s_outsideTris / s_sampledTris:0}%, facing away {100.0 * s_backTris / s_sampledTris:0}%, under a pixel {100.0 * s_tinyTris / s_sampledTris:0}%; left out before sending: facing away {s_leftOutBack / (double)s_sampleFrames / 1000:0.0}k, outside the view {s_leftOutOutside / (double)s_sampleFrames / 1000:0.0}k per frame; {s_pieced / (double)s_sampleFrames:0.#} meshes drawn in part, in {s_pieces / (double)s_sampleFrames:0.#} pieces";
 
     public static void Reset()
     {
         Array.Clear(s_sum);
-        s_sampledTris = s_outsideTris = s_tinyTris = s_backTris = 0;
+        s_sampledTris = s_outsideTris = s_tinyTris = s_backTris = s_leftOutBack = s_leftOutOutside = s_pieced = s_pieces = 0;
         s_sampleFrames = 0;
         s_kinds.Clear();
         s_batched.Clear();

@@ -88,13 +88,8 @@ public sealed class MeshBuilder
 
     static readonly Vector3[] s_axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
 
-    /// <summary>
-    /// The triangles split by the axis they face (each part with its <see cref="Mesh.facing"/>
-    /// set) and one part for the rest: a renderer can then skip the parts facing away from the camera.
-    /// </summary>
-    /// <param name="minTriangles">A way with fewer triangles stays in the rest: each part is a draw call of its own.</param>
-    /// <param name="upAndDown">Whether faces looking up or down get parts of their own (from above, ground is never turned away).</param>
-    public List<Mesh> ToMeshesByFacing(string name = "Mesh", int minTriangles = 0, bool upAndDown = true)
+    /// <summary>The triangles (by first index) per axis they face, in <see cref="s_axes"/> order, then the rest.</summary>
+    List<int>?[] GroupByFacing(int minTriangles, bool upAndDown)
     {
         var groups = new List<int>?[s_axes.Length + 1];
         for (int i = 0; i + 2 < _t.Count; i += 3)
@@ -108,7 +103,7 @@ public sealed class MeshBuilder
                 for (int a = 0; a < s_axes.Length; a++)
                     if (Vector3.Dot(f, s_axes[a]) > 0.9999f) { g = a; break; }
             }
-            if (!upAndDown && s_axes[Math.Min(g, s_axes.Length - 1)].Y != 0f && g < s_axes.Length) g = s_axes.Length;
+            if (!upAndDown && g < s_axes.Length && s_axes[g].Y != 0f) g = s_axes.Length;
             (groups[g] ??= new List<int>()).Add(i);
         }
         for (int g = 0; g < s_axes.Length; g++)
@@ -117,30 +112,168 @@ public sealed class MeshBuilder
                 (groups[s_axes.Length] ??= new List<int>()).AddRange(small);
                 groups[g] = null;
             }
+        return groups;
+    }
+
+    /// <summary>
+    /// The triangles split by the axis they face (each part with its <see cref="Mesh.facing"/>
+    /// set and its triangles sorted by plane, one <see cref="Mesh.facingRanges"/> run) and one
+    /// part for the rest: a renderer can then skip the parts facing away from the camera.
+    /// </summary>
+    /// <param name="minTriangles">A way with fewer triangles stays in the rest: each part is a draw call of its own.</param>
+    /// <param name="upAndDown">Whether faces looking up or down get parts of their own (from above, ground is never turned away).</param>
+    public List<Mesh> ToMeshesByFacing(string name = "Mesh", int minTriangles = 0, bool upAndDown = true)
+    {
+        var groups = GroupByFacing(minTriangles, upAndDown);
         var meshes = new List<Mesh>();
-        var remap = new Dictionary<int, int>();
         for (int g = 0; g < groups.Length; g++)
         {
             if (groups[g] is not { } tris) continue;
-            remap.Clear();
+            var axis = g < s_axes.Length ? s_axes[g] : Vector3.Zero;
+            var offsets = axis != Vector3.Zero ? SortByOffset(tris, axis) : null;
             var part = new MeshBuilder();
-            foreach (int i in tris)
-                for (int k = 0; k < 3; k++)
-                {
-                    int src = _t[i + k];
-                    if (!remap.TryGetValue(src, out int dst))
-                    {
-                        dst = part._v.Count;
-                        remap[src] = dst;
-                        part._v.Add(_v[src]); part._n.Add(_n[src]); part._uv.Add(_uv[src]); part._c.Add(_c[src]);
-                    }
-                    part._t.Add(dst);
-                }
+            var remap = new int[_v.Count];
+            Array.Fill(remap, -1);
+            part.AppendTriangles(this, tris, remap);
             part._anyColor = _anyColor;
             var mesh = part.ToMesh(name);
-            if (g < s_axes.Length) mesh.facing = s_axes[g];
+            mesh.facing = axis;
+            if (offsets is not null) mesh.SetFacingRanges([new FacingRange(axis, 0, tris.Count, mesh.bounds)], offsets);
             meshes.Add(mesh);
         }
         return meshes;
+    }
+
+    /// <summary>
+    /// One mesh whose triangles are runs by facing (<see cref="Mesh.facingRanges"/>): first those
+    /// in no run, then one run per way at least <paramref name="minRun"/> faces look (walls,
+    /// roof slopes, the sides of posts and trees; the ground and the undersides too), each
+    /// sorted by plane, so a renderer draws of one mesh only the faces that look at the camera,
+    /// in one to a few pieces, with one setup.
+    /// </summary>
+    public Mesh ToMeshSortedByFacing(string name = "Mesh", int minRun = 16)
+    {
+        var rest = new List<int>();
+        var ways = new List<(Vector3 n, List<int> tris)>();
+        foreach (var axis in s_axes) ways.Add((axis, new List<int>()));
+        var byKey = new Dictionary<(int, int, int), int>();
+        for (int i = 0; i + 2 < _t.Count; i += 3)
+        {
+            var f = Vector3.Cross(_v[_t[i + 1]] - _v[_t[i]], _v[_t[i + 2]] - _v[_t[i]]);
+            float len = f.Length();
+            if (len <= 1e-12f) { rest.Add(i); continue; }
+            f /= len;
+            // faces within about a thousandth of a radian of each other share a way; those of an axis take the axis
+            int w = AxisOf(f);
+            if (w < 0)
+            {
+                var key = ((int)MathF.Round(f.X * 1000f), (int)MathF.Round(f.Y * 1000f), (int)MathF.Round(f.Z * 1000f));
+                if (!byKey.TryGetValue(key, out w)) { byKey[key] = w = ways.Count; ways.Add((f, new List<int>())); }
+            }
+            ways[w].tris.Add(i);
+        }
+        foreach (var (_, tris) in ways) if (tris.Count < minRun) rest.AddRange(tris);
+        ways.RemoveAll(w => w.tris.Count < minRun);
+        // the ground first, the undersides last and the rest round the compass between: the ways a
+        // camera sees from afar are then next to each other, and their runs join into few pieces
+        ways.Sort((p, q) => Place(p.n).CompareTo(Place(q.n)));
+
+        var part = new MeshBuilder();
+        var remap = new int[_v.Count];
+        Array.Fill(remap, -1);
+        var offsets = new float[_t.Count / 3];
+        var runs = new List<(Vector3 n, int start, int count)>();
+        rest.Sort();
+        if (rest.Count > 0)
+        {
+            Array.Fill(offsets, float.NegativeInfinity, 0, rest.Count);
+            part.AppendTriangles(this, rest, remap);
+            runs.Add((Vector3.Zero, 0, rest.Count));
+        }
+        int at = rest.Count;
+        foreach (var (n, tris) in ways)
+        {
+            SortByOffset(tris, n).CopyTo(offsets, at);
+            part.AppendTriangles(this, tris, remap);
+            runs.Add((n, at, tris.Count));
+            at += tris.Count;
+        }
+        part._anyColor = _anyColor;
+        var mesh = part.ToMesh(name);
+        var ranges = new FacingRange[runs.Count];
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var (n, start, count) = runs[r];
+            ranges[r] = new FacingRange(n, start, count, BoundsOf(mesh, start, count));
+        }
+        if (ranges.Length > 0) mesh.SetFacingRanges(ranges, offsets);
+        return mesh;
+
+        static int AxisOf(Vector3 f)
+        {
+            const float Along = 0.9999995f;
+            return f.X > Along ? 0 : f.X < -Along ? 1 : f.Y > Along ? 2 : f.Y < -Along ? 3 : f.Z > Along ? 4 : f.Z < -Along ? 5 : -1;
+        }
+
+        static float Place(Vector3 n) => n.Y > 0.9999f ? -10f : n.Y < -0.9999f ? 10f : MathF.Atan2(n.Z + 0f, n.X + 0f); // + 0 makes a minus zero plain
+    }
+
+    static Bounds BoundsOf(Mesh mesh, int start, int count)
+    {
+        var v = mesh.vertices; var t = mesh.triangles;
+        var lo = v[t[start * 3]]; var hi = lo;
+        for (int i = start * 3; i < (start + count) * 3; i++) { lo = Vector3.Min(lo, v[t[i]]); hi = Vector3.Max(hi, v[t[i]]); }
+        return Bounds.FromMinMax(lo, hi);
+    }
+
+    /// <summary>Copies triangles (by first index) of <paramref name="src"/> in order, each vertex once, numbered by first use.</summary>
+    void AppendTriangles(MeshBuilder src, List<int> tris, int[] remap)
+    {
+        foreach (int i in tris)
+            for (int k = 0; k < 3; k++)
+            {
+                int from = src._t[i + k];
+                int dst = remap[from];
+                if (dst < 0)
+                {
+                    dst = _v.Count;
+                    remap[from] = dst;
+                    _v.Add(src._v[from]); _n.Add(src._n[from]); _uv.Add(src._uv[from]); _c.Add(src._c[from]);
+                }
+                _t.Add(dst);
+            }
+    }
+
+    /// <summary>A face is only sorted by its plane when its corners lie this close to one plane across its way.</summary>
+    const float FlatWithin = 1e-3f;
+
+    /// <summary>
+    /// Orders triangles (given by their first index) by the plane offset of their faces along
+    /// <paramref name="axis"/>, ascending, and returns the offsets. A face whose corners lie at
+    /// different offsets (tilted within the grouping's tolerance) gets minus infinity: it comes
+    /// first and is drawn from wherever its part is drawn at all.
+    /// </summary>
+    float[] SortByOffset(List<int> tris, Vector3 axis)
+    {
+        var keys = new float[tris.Count];
+        for (int k = 0; k < tris.Count; k++)
+        {
+            int i = tris[k];
+            float a = Vector3.Dot(_v[_t[i]], axis), b = Vector3.Dot(_v[_t[i + 1]], axis), c = Vector3.Dot(_v[_t[i + 2]], axis);
+            float lo = MathF.Min(a, MathF.Min(b, c)), hi = MathF.Max(a, MathF.Max(b, c));
+            keys[k] = hi - lo <= FlatWithin ? lo : float.NegativeInfinity;
+        }
+        var order = tris.ToArray();
+        Array.Sort(keys, order);
+        // faces in one plane keep the order they were built in (the first drawn wins a depth tie);
+        // the triangles' first indices grow in build order
+        for (int k = 0, end; k < keys.Length; k = end)
+        {
+            for (end = k + 1; end < keys.Length && keys[end] == keys[k];) end++;
+            if (end - k > 1) Array.Sort(order, k, end - k);
+        }
+        tris.Clear();
+        tris.AddRange(order);
+        return keys;
     }
 }

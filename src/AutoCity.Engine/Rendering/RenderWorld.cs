@@ -8,7 +8,12 @@ public struct DrawItem
     public Material material;
     /// <summary>Distance from the camera (transparent items are drawn far to near).</summary>
     public float distance;
+    /// <summary>Which of the mesh's triangles to draw: <see cref="runCount"/> runs of <see cref="RenderList.runs"/> from <see cref="firstRun"/>; none draws them all.</summary>
+    public int firstRun, runCount;
 }
+
+/// <summary>Triangles <see cref="start"/> to <see cref="start"/> + <see cref="count"/> of a mesh.</summary>
+public readonly record struct TriangleRun(int start, int count);
 
 /// <summary>A blob shadow to draw: a soft spot centred on <see cref="position"/>, turned by <see cref="yaw"/>.</summary>
 public struct ShadowItem
@@ -40,6 +45,21 @@ public sealed class RenderList
     public Color fogColor;
     public float fogStart, fogEnd;
     public int culled;
+    /// <summary>Triangles left out because they face away from the camera: whole parts and the tails of sorted ones.</summary>
+    public int facingAwayTriangles;
+    /// <summary>Triangles left out because their run of a mesh lies wholly outside the view while the mesh is in it.</summary>
+    public int outsideTriangles;
+    /// <summary>The pieces of meshes the items draw when not whole (<see cref="DrawItem.firstRun"/>).</summary>
+    public readonly List<TriangleRun> runs = new();
+
+    /// <summary>How many triangles an item draws.</summary>
+    public int TrianglesOf(in DrawItem item)
+    {
+        if (item.runCount == 0) return item.mesh.triangleCount;
+        int n = 0;
+        for (int i = 0; i < item.runCount; i++) n += runs[item.firstRun + i].count;
+        return n;
+    }
 
     public void Clear()
     {
@@ -48,6 +68,8 @@ public sealed class RenderList
         shadows.Clear();
         camera = null;
         culled = 0;
+        facingAwayTriangles = outsideTriangles = 0;
+        runs.Clear();
     }
 }
 
@@ -92,6 +114,8 @@ public sealed class RenderWorld : EngineSubsystem
 
     /// <summary>Whether far meshes are drawn as their simpler stand-ins (<see cref="Mesh.far"/>; benchmarks can compare).</summary>
     public bool standIns = true;
+    /// <summary>Whether a mesh with sorted facing offsets sends only the triangles that face the camera (the render bench compares).</summary>
+    public bool facingPrefix = true;
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -220,11 +244,19 @@ public sealed class RenderWorld : EngineSubsystem
             if (!frustum.Intersects(b) || NearestDistance(camPos, b) > fogCull) { list.culled++; continue; }
             var mat = r.sharedMaterial ?? s_fallback;
             var m = r.transform.localToWorldMatrix;
-            if (mesh.facing != Vector3.Zero && !mat.doubleSided && FacesAway(mesh.facing, m, b, camPos)) { list.culled++; continue; }
+            if (mesh.facing != Vector3.Zero && !mat.doubleSided && FacesAway(mesh.facing, m, b, camPos)) { list.culled++; list.facingAwayTriangles += mesh.triangleCount; continue; }
             float distance = Vector3.Distance(camPos, b.center);
             var shown = mesh.farDistance > 0f && standIns ? mesh.AtDistance(distance * lodScale) : mesh;
             if (shown is null) { list.culled++; continue; }
-            Add(list, shown, m, mat, distance);
+            int firstRun = list.runs.Count;
+            if (facingPrefix && !mat.doubleSided && shown.facingRanges is not null && !AddRuns(list, shown, m, frustum, camPos))
+            {
+                list.culled++;
+                continue;
+            }
+            var item = new DrawItem { mesh = shown, localToWorld = m, material = mat, distance = distance, firstRun = firstRun, runCount = list.runs.Count - firstRun };
+            if (mat.isTransparent) list.transparent.Add(item);
+            else list.opaque.Add(item);
             r.seenInCollect = collects;
         }
         list.transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
@@ -260,6 +292,60 @@ public sealed class RenderWorld : EngineSubsystem
         n /= len;
         float near = Vector3.Dot(worldBounds.center, n) - Vector3.Dot(worldBounds.extents, Vector3.Abs(n));
         return Vector3.Dot(camera, n) <= near;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="list"/>'s runs the pieces of a mesh with facing runs that face the
+    /// camera and lie in the view, next pieces joined; false when none does. No runs are added
+    /// (the whole mesh is drawn) when all of it is wanted, or when its pose is mirrored or not a
+    /// plain affine one. Any unmirrored affine pose keeps which side of a plane a point lies on,
+    /// so the camera is taken into the mesh's own frame and compared there.
+    /// </summary>
+    static bool AddRuns(RenderList list, Mesh mesh, in Matrix4x4 m, in Frustum frustum, Vector3 camera)
+    {
+        var ranges = mesh.facingRanges!;
+        if (m.M14 != 0f || m.M24 != 0f || m.M34 != 0f || m.M44 != 1f) return true;
+        Vector3 local;
+        bool moved = m.M11 == 1f && m.M22 == 1f && m.M33 == 1f && m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f;
+        if (moved) local = camera - m.Translation;
+        else
+        {
+            if (m.GetDeterminant() <= 1e-9f || !Matrix4x4.Invert(m, out var inverse)) return true;
+            local = Vector3.Transform(camera, inverse);
+        }
+        var chunks = mesh.chunkBounds!;
+        var view = frustum;
+        var pose = m;
+        bool InView(int chunk)
+        {
+            var c = chunks[chunk];
+            return view.Intersects(moved ? new Bounds { center = c.center + pose.Translation, extents = c.extents } : c.Transformed(pose));
+        }
+        int first = list.runs.Count, sent = 0;
+        for (int r = 0; r < ranges.Length; r++)
+        {
+            var range = ranges[r];
+            int n = mesh.TrianglesFacing(r, local);
+            if (n > 0 && ranges.Length > 1)
+            {
+                var box = moved ? new Bounds { center = range.bounds.center + m.Translation, extents = range.bounds.extents } : range.bounds.Transformed(m);
+                if (!frustum.Intersects(box)) { list.outsideTriangles += range.count; continue; }
+            }
+            list.facingAwayTriangles += range.count - n;
+            if (n == 0) continue;
+            // the chunks at either end of what faces the camera that lie outside the view go too
+            int s = range.start, e = range.start + n;
+            while (s < e && !InView(s / Mesh.ChunkTriangles)) { int next = Math.Min((s / Mesh.ChunkTriangles + 1) * Mesh.ChunkTriangles, e); list.outsideTriangles += next - s; s = next; }
+            while (e > s && !InView((e - 1) / Mesh.ChunkTriangles)) { int prev = Math.Max((e - 1) / Mesh.ChunkTriangles * Mesh.ChunkTriangles, s); list.outsideTriangles += e - prev; e = prev; }
+            if (s == e) continue;
+            sent += e - s;
+            if (list.runs.Count > first && list.runs[^1] is var last && last.start + last.count == s)
+                list.runs[^1] = new TriangleRun(last.start, last.count + e - s);
+            else list.runs.Add(new TriangleRun(s, e - s));
+        }
+        // the whole mesh in one piece: no runs needed
+        if (list.runs.Count == first + 1 && sent == mesh.triangleCount) list.runs.RemoveAt(first);
+        return sent > 0;
     }
 
     static float NearestDistance(Vector3 p, in Bounds b)

@@ -1,0 +1,290 @@
+using AutoCity.Testing;
+using Xunit;
+
+namespace AutoCity.Engine.Tests;
+
+/// <summary>Parts facing one way are sorted by their faces' planes so the faces a camera sees come first.</summary>
+public class FacingPrefixTests : IDisposable
+{
+    readonly TestGame _game = TestGame.Start(registerContent: false);
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>A wall 4 m square standing on the plane across X (or Z) at <paramref name="at"/>, facing +/-; <paramref name="lean"/> moves its top edge across.</summary>
+    static void Wall(MeshBuilder b, float at, float way, float lean = 0f, bool alongZ = false, float side = 0f)
+    {
+        Vector3 P(float across, float y, float along) => alongZ ? new Vector3(along + side, y, across) : new Vector3(across, y, along + side);
+        b.Quad(P(at, 0, -2), P(at + lean, 4, -2), P(at + lean, 4, 2), P(at, 0, 2), alongZ ? new Vector3(0, 0, way) : new Vector3(way, 0, 0));
+    }
+
+    /// <summary>Walls built out of order on both sides of x = 0, facing both ways along X.</summary>
+    static void WallsAcrossX(MeshBuilder b, bool leaning = false)
+    {
+        foreach (var x in new[] { 3f, -3f, 1f, -1f }) Wall(b, x, 1f);
+        foreach (var x in new[] { -2f, 2f }) Wall(b, x, -1f);
+        // tilted just within what still counts as facing +X: no one plane to sort it by
+        if (leaning) Wall(b, 5f, 1f, lean: 0.05f);
+    }
+
+    /// <summary>A small block of the city: ground, walls facing all four ways on both sides of the middle.</summary>
+    static Mesh Block()
+    {
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(-6, 0, -6), new Vector3(-6, 0, 6), new Vector3(6, 0, 6), new Vector3(6, 0, -6), Vector3.UnitY);
+        WallsAcrossX(b, leaning: true);
+        foreach (var z in new[] { 2.5f, -1.5f }) Wall(b, z, 1f, alongZ: true, side: 1f);
+        foreach (var z in new[] { -3.5f, 0.5f, 4f }) Wall(b, z, -1f, alongZ: true, side: -1f);
+        return b.ToMeshSortedByFacing(minRun: 1);
+    }
+
+    static Vector3 Corner(Mesh m, int tri, int k, in Matrix4x4 pose) => Vector3.Transform(m.vertices[m.triangles[tri * 3 + k]], pose);
+
+    static Vector3 FaceNormal(Mesh m, int tri, in Matrix4x4 pose)
+    {
+        var a = Corner(m, tri, 0, pose);
+        return Vector3.Normalize(Vector3.Cross(Corner(m, tri, 1, pose) - a, Corner(m, tri, 2, pose) - a));
+    }
+
+    /// <summary>Whether the camera sees triangle <paramref name="tri"/> from its front (engine triangles face cross(b - a, c - a)).</summary>
+    static bool SeesFront(Mesh m, int tri, in Matrix4x4 pose, Vector3 camera) => Vector3.Dot(camera - Corner(m, tri, 0, pose), FaceNormal(m, tri, pose)) > 0f;
+
+    [Theory]
+    [InlineData(-4f, 0f)]     // behind every +X wall, in front of every -X one
+    [InlineData(0f, 0f)]
+    [InlineData(1.005f, -2f)] // a hair in front of the wall at x = 1
+    [InlineData(0.995f, 3f)]  // a hair behind it: drawn anyway, edge-on
+    [InlineData(2.5f, 0.5f)]  // and exactly in the plane of the wall at z = 0.5
+    [InlineData(12f, -9f)]
+    public void The_faces_a_camera_sees_are_the_first_of_their_run(float cameraX, float cameraZ)
+    {
+        var b = new MeshBuilder();
+        WallsAcrossX(b, leaning: true);
+        var parts = b.ToMeshesByFacing();
+        var camera = new Vector3(cameraX, 1.5f, cameraZ);
+        var block = Block();
+        var meshes = parts.Append(block).ToList();
+        foreach (var mesh in meshes)
+        {
+            var ranges = mesh.facingRanges;
+            var offsets = mesh.facingOffsets;
+            Assert.NotNull(ranges);
+            Assert.NotNull(offsets);
+            for (int r = 0; r < ranges.Length; r++)
+            {
+                var range = ranges[r];
+                int n = mesh.TrianglesFacing(r, camera);
+                for (int t = range.start; t < range.start + range.count; t++)
+                {
+                    if (range.facing == Vector3.Zero) { Assert.Equal(range.count, n); continue; }
+                    Assert.True(Vector3.Dot(FaceNormal(mesh, t, Matrix4x4.Identity), range.facing) > 0.999f, $"triangle {t} in the {range.facing} run faces {FaceNormal(mesh, t, Matrix4x4.Identity)}");
+                    if (t > range.start) Assert.True(offsets[t - 1] <= offsets[t], $"the {range.facing} run is not sorted at {t}");
+                    bool seen = SeesFront(mesh, t, Matrix4x4.Identity, camera);
+                    if (seen) Assert.True(t < range.start + n, $"a {range.facing} face the camera at {camera} sees is triangle {t}, past the {n} drawn from {range.start}");
+                    // beyond what is seen, only the leaning face (no plane) or a face within a centimetre is drawn
+                    if (!seen && t < range.start + n)
+                        Assert.True(float.IsNegativeInfinity(offsets[t]) || Vector3.Dot(camera, range.facing) > offsets[t] - 0.02f,
+                            $"{range.facing} triangle {t} at offset {offsets[t]} is drawn for a camera at {camera} behind it");
+                }
+            }
+        }
+        // the leaning face comes first in its run whatever the camera
+        var east = parts.Single(p => p.facing == Vector3.UnitX);
+        Assert.True(float.IsNegativeInfinity(east.facingOffsets![0]) && float.IsNegativeInfinity(east.facingOffsets[1]));
+        Assert.Equal(2, east.TrianglesFacing(0, new Vector3(-100, 0, 0)));
+
+        // a part's prefix uses a prefix of its vertices, so an unindexed draw of it is a prefix too
+        foreach (var part in parts)
+        {
+            var used = new HashSet<int>();
+            for (int t = 0; t < part.triangleCount; t++)
+            {
+                for (int k = 0; k < 3; k++) used.Add(part.triangles[t * 3 + k]);
+                Assert.Equal(used.Count, used.Max() + 1);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sorted_mesh_keeps_every_triangle_with_the_ground_first_and_a_run_per_way()
+    {
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(-6, 0, -6), new Vector3(-6, 0, 6), new Vector3(6, 0, 6), new Vector3(6, 0, -6), Vector3.UnitY);
+        WallsAcrossX(b, leaning: true);
+        foreach (var z in new[] { 2.5f, -1.5f }) Wall(b, z, 1f, alongZ: true, side: 1f);
+        foreach (var z in new[] { -3.5f, 0.5f, 4f }) Wall(b, z, -1f, alongZ: true, side: -1f);
+        var whole = b.ToMesh();
+        var block = b.ToMeshSortedByFacing(minRun: 2);
+
+        Assert.Equal(whole.triangleCount, block.triangleCount);
+        // the ground first, then round the compass from -Z; the leaning wall looks a way of its own
+        var leaning = Vector3.Normalize(new Vector3(4, -0.05f, 0));
+        Assert.Equal([Vector3.UnitY, -Vector3.UnitZ, Vector3.UnitX, leaning, Vector3.UnitZ, -Vector3.UnitX], block.facingRanges!.Select(r => r.facing),
+            (p, q) => Vector3.Distance(p, q) < 1e-4f);
+        Assert.Equal([2, 6, 8, 2, 4, 4], block.facingRanges!.Select(r => r.count));
+        // a way with fewer faces than a run needs stays in the rest, drawn from anywhere
+        var coarse = b.ToMeshSortedByFacing(minRun: 5);
+        Assert.Equal([Vector3.Zero, -Vector3.UnitZ, Vector3.UnitX], coarse.facingRanges!.Select(r => r.facing));
+        Assert.Equal(12, coarse.facingRanges![0].count);
+        // the same faces, corner for corner
+        static IEnumerable<string> Faces(Mesh m) => Enumerable.Range(0, m.triangleCount)
+            .Select(t => string.Join(";", Enumerable.Range(0, 3).Select(k => m.vertices[m.triangles[t * 3 + k]]).OrderBy(v => (v.X, v.Y, v.Z)))).Order();
+        Assert.Equal(Faces(whole), Faces(block));
+        foreach (var r in block.facingRanges!)
+            for (int t = r.start; t < r.start + r.count; t++)
+                for (int k = 0; k < 3; k++) Assert.True(r.bounds.Contains(Corner(block, t, k, Matrix4x4.Identity)));
+    }
+
+    [Fact]
+    public void Runs_are_dropped_when_the_mesh_changes_kept_by_a_clone_and_checked_when_set()
+    {
+        var part = Block();
+        var clone = part.Clone();
+        Assert.Equal(part.facingOffsets, clone.facingOffsets);
+        Assert.Equal(part.facingRanges, clone.facingRanges);
+        part.MarkModified();
+        Assert.Null(part.facingRanges);
+        Assert.Null(part.facingOffsets);
+
+        var ranges = clone.facingRanges!;
+        var offsets = clone.facingOffsets!;
+        var backwards = (float[])offsets.Clone();
+        Array.Reverse(backwards, ranges[1].start, ranges[1].count);
+        Assert.Throws<ArgumentException>(() => clone.SetFacingRanges(ranges, backwards));
+        Assert.Throws<ArgumentException>(() => clone.SetFacingRanges(ranges, offsets[1..]));
+        Assert.Throws<ArgumentException>(() => clone.SetFacingRanges(ranges[1..], offsets));
+        Assert.Throws<ArgumentException>(() => clone.SetFacingRanges([ranges[0], ranges[2], ranges[1], ranges[3], ranges[4]], offsets));
+    }
+
+    public static TheoryData<string, float> Poses => new()
+    {
+        { "identity", 0f }, { "identity", -2.5f }, { "identity", 10f }, { "identity", -10f },
+        { "moved", 0f }, { "moved", 4f },
+        { "quarter turn", 0f }, { "half turn", 0f }, { "half turn", 2.2f }, { "turned and moved", -1f },
+        { "stretched", 3f },
+        { "mirrored", 0f }, { "double-sided", 0f },
+    };
+
+    static Matrix4x4 Pose(string name) => name switch
+    {
+        "moved" => Matrix4x4.CreateTranslation(2.3f, 0, 0.4f),
+        "quarter turn" => Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(1, 0, 3),
+        "half turn" => Matrix4x4.CreateRotationY(MathF.PI),
+        "turned and moved" => Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(-1, 0, 1),
+        "stretched" => Matrix4x4.CreateScale(2, 1, 1),
+        "mirrored" => Matrix4x4.CreateScale(-1, 1, 1),
+        _ => Matrix4x4.Identity,
+    };
+
+    GameObject Place(Mesh mesh, Matrix4x4 m, bool doubleSided = false)
+    {
+        var go = new GameObject("block");
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("w", Color.white) { doubleSided = doubleSided };
+        go.transform.position = m.Translation;
+        go.transform.rotation = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateScale(new Vector3(1f) / ScaleOf(m)) * m);
+        go.transform.localScale = ScaleOf(m);
+        return go;
+    }
+
+    static void LookFrom(Vector3 camera)
+    {
+        var cam = new GameObject("cam");
+        cam.transform.position = camera;
+        cam.transform.LookAt(camera with { Z = 0 });
+        cam.AddComponent<Camera>();
+    }
+
+    static IEnumerable<int> Sent(RenderList list, in DrawItem item)
+    {
+        if (item.runCount == 0) return Enumerable.Range(0, item.mesh.triangleCount);
+        return list.runs.GetRange(item.firstRun, item.runCount).SelectMany(r => Enumerable.Range(r.start, r.count)).ToList();
+    }
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void Collect_sends_the_faces_that_look_at_the_camera_at_any_unmirrored_pose_and_the_whole_mesh_otherwise(string pose, float cameraX)
+    {
+        var block = Block();
+        var go = Place(block, Pose(pose), doubleSided: pose == "double-sided");
+        var camera = new Vector3(cameraX, 2, -40);
+        LookFrom(camera);
+
+        var world = _game.Host.GetSubsystem<RenderWorld>()!;
+        var list = new RenderList();
+        world.Collect(1.5f, list);
+        var item = Assert.Single(list.opaque, i => ReferenceEquals(i.mesh, block));
+        var sent = Sent(list, item).ToList();
+        if (pose is "mirrored" or "double-sided")
+        {
+            Assert.Equal(0, item.runCount);
+            return;
+        }
+        var pose4 = go.transform.localToWorldMatrix;
+        var ground = block.facingRanges![0];
+        // the ground, the leaning wall and every face seen, nothing else beyond a centimetre's slack
+        var expected = Enumerable.Range(0, block.triangleCount)
+            .Where(t => t < ground.count || float.IsNegativeInfinity(block.facingOffsets![t]) || SeesFront(block, t, pose4, camera)).ToList();
+        Assert.Equal(expected, sent);
+        Assert.Equal(block.triangleCount - expected.Count, list.facingAwayTriangles);
+        Assert.Equal(sent.Count, list.TrianglesOf(item));
+        // pieces that follow each other are one
+        for (int r = 1; r < item.runCount; r++)
+            Assert.NotEqual(list.runs[item.firstRun + r - 1].start + list.runs[item.firstRun + r - 1].count, list.runs[item.firstRun + r].start);
+
+        // switched off, the whole mesh goes
+        world.facingPrefix = false;
+        world.Collect(1.5f, list);
+        Assert.Equal(0, list.opaque.Single(i => ReferenceEquals(i.mesh, block)).runCount);
+    }
+
+    [Fact]
+    public void A_part_facing_away_is_skipped_and_a_run_outside_the_view_is_left_out()
+    {
+        var b = new MeshBuilder();
+        WallsAcrossX(b);
+        var east = b.ToMeshesByFacing().Single(p => p.facing == Vector3.UnitX);
+        Place(east, Matrix4x4.Identity);
+        // the block's walls facing the camera lie in view; one far off to the side does not, though the block's box does
+        var wide = new MeshBuilder();
+        Wall(wide, 0f, -1f, alongZ: true);
+        Wall(wide, 300f, -1f);
+        var block = wide.ToMeshSortedByFacing(minRun: 1);
+        Place(block, Matrix4x4.CreateTranslation(0, 0, 0));
+        LookFrom(new Vector3(-10, 2, -40));
+
+        var list = new RenderList();
+        _game.Host.GetSubsystem<RenderWorld>()!.Collect(1.5f, list);
+        Assert.DoesNotContain(list.opaque, i => ReferenceEquals(i.mesh, east));
+        Assert.Equal(east.triangleCount, list.facingAwayTriangles);
+        var item = Assert.Single(list.opaque, i => ReferenceEquals(i.mesh, block));
+        Assert.Equal((2, 2), (list.TrianglesOf(item), list.outsideTriangles));
+        Assert.Equal(-Vector3.UnitZ, block.facingRanges!.Single(r => r.start == list.runs[item.firstRun].start).facing);
+    }
+
+    [Fact]
+    public void A_long_run_is_trimmed_at_both_ends_to_the_chunks_in_view()
+    {
+        // a row of 64 walls facing the camera along x = -400..400: four chunks of 16 walls each
+        var b = new MeshBuilder();
+        for (int w = 0; w < 64; w++) Wall(b, 0f, -1f, alongZ: true, side: -400f + w * 12.5f);
+        var row = b.ToMeshSortedByFacing();
+        Assert.Equal(128, Assert.Single(row.facingRanges!).count);
+        Place(row, Matrix4x4.Identity);
+        var camera = new Vector3(0, 2, -40);
+        LookFrom(camera);
+
+        var list = new RenderList();
+        _game.Host.GetSubsystem<RenderWorld>()!.Collect(1.5f, list);
+        var item = Assert.Single(list.opaque, i => ReferenceEquals(i.mesh, row));
+        var sent = Sent(list, item).ToHashSet();
+        Assert.Equal((64, 64), (sent.Count, list.outsideTriangles));
+        // nothing in view is lost: every wall within 30 m of straight ahead is sent
+        for (int t = 0; t < row.triangleCount; t++)
+            if (Enumerable.Range(0, 3).Any(k => MathF.Abs(Corner(row, t, k, Matrix4x4.Identity).X) < 30f))
+                Assert.Contains(t, sent);
+    }
+
+    static Vector3 ScaleOf(in Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length() * (m.GetDeterminant() < 0 ? -1f : 1f),
+        new Vector3(m.M21, m.M22, m.M23).Length(),
+        new Vector3(m.M31, m.M32, m.M33).Length());
+}
