@@ -93,6 +93,12 @@ internal sealed partial class DesktopApp
         Action<bool> set = change switch
         {
             "ahead" => on => _ahead.Enabled = on,
+            "zsclear" => on => Gl.ClearStencilToo = on,
+            "prepare" => on => PrepareAhead = on,
+            "preparebatch" => on => Renderer3D.PrepareBatches = on,
+            "uilayer" => on => UiRenderer.KeepStillLayer = on,
+            // this round's: the depth and stencil clear, the next picture collected and batched after the step
+            "frameend" => on => { Gl.ClearStencilToo = on; PrepareAhead = on; UiRenderer.KeepStillLayer = on; },
             "lod" => on => host.GetSubsystem<RenderWorld>().standIns = on,
             // the far stand-ins, the batch's back faces and the skyline's runs together (the river's pieces cannot be switched)
             "farcull" => on => { host.GetSubsystem<RenderWorld>().standIns = on; Renderer3D.BatchCullsBackFaces = on; Renderer3D.SkyRuns = on; },
@@ -139,6 +145,8 @@ internal sealed partial class DesktopApp
         return 0;
     }
 
+    const int ProbeFrames = 60;
+
     FrameFigures MeasureFrames(GameHost host, string label)
     {
         const int warmup = 60, measured = 600;
@@ -155,8 +163,11 @@ internal sealed partial class DesktopApp
         long draws = 0, tris = 0, ui = 0;
         // Processor time of all threads (the software rasteriser's too): the work a frame takes, whatever else the machine runs.
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        int laid0 = _ui!.LaidOver, drawn0 = _ui.LayersDrawn;
         FrameBreakdown.Reset();
         FrameBreakdown.On = true;
+        var profile = new StepProfile();
+        host.Profile = profile;
         for (int i = 0; i < measured; i++)
         {
             sw.Restart();
@@ -168,13 +179,31 @@ internal sealed partial class DesktopApp
             ui += st.uiElements;
         }
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
+        host.Profile = null;
+        var breakdown = FrameBreakdown.Report() + $"\n  the interface laid over as one picture in {_ui.LaidOver - laid0} frames, that picture drawn {_ui.LayersDrawn - drawn0} times";
+        var plain = FrameBreakdown.StageMeans();
+        // then frames whose every stage waits for its pixels: each stage's fill is the difference
+        FrameBreakdown.Reset();
+        FrameBreakdown.FinishEachStage = true;
+        for (int i = 0; i < ProbeFrames; i++) Frame(host, 1f / 60f);
+        FrameBreakdown.FinishEachStage = false;
+        var finished = FrameBreakdown.StageMeans();
         FrameBreakdown.On = false;
+        var fills = string.Join(", ", Enumerable.Range(0, plain.Length).Where(i => (FrameBreakdown.Stage)i is not (FrameBreakdown.Stage.Update or FrameBreakdown.Stage.Present))
+            .Select(i => $"{(FrameBreakdown.Stage)i} {finished[i] - plain[i]:0.00}"));
+        // then frames that wait at each end of the step, to see what the present waits for
+        _probe = new FrameProbe();
+        for (int i = 0; i < ProbeFrames; i++) Frame(host, 1f / 60f);
+        var probe = _probe;
+        _probe = null;
         Array.Sort(times);
         double median = times[measured / 2], p99 = times[(int)(measured * 0.99)];
         var last = LastStats;
         var line = $"render bench: scene {label}, {GetScreenWidth()}x{GetScreenHeight()}, render scale {RenderScale:0.##}, msaa {(_o.Msaa ? "on" : "off")}, {measured} frames: "
             + $"median {median:0.00} ms, p99 {p99:0.00} ms ({p99 / median:0.00}x the median), max {times[^1]:0.00} ms (first second: max {firstSecondMax:0.0} ms); per frame {draws / (double)measured:0.#} draw calls, "
-            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads\n" + FrameBreakdown.Report();
+            + $"{tris / (double)measured / 1000:0.#}k triangles, {ui / (double)measured:0} interface elements, {last.staticBatches} static batches, {last.culled} culled; {cpuPerFrame:0.0} ms processor time per frame over all threads\n" + breakdown
+            + "\n" + profile.Report() + $"; {host.GetSubsystem<PhysicsSystem>().bodyCount} rigid bodies, {host.GetSubsystem<PhysicsSystem>().staticColliderCount} static colliders\n" + probe.Report()
+            + $"\n  fill by stage (each stage waited for, less its plain time; a wait costs too), ms/frame: {fills}; copy of the present alone {finished[(int)FrameBreakdown.Stage.Present]:0.00}";
         return new FrameFigures(median, p99, times[^1], line, cpuPerFrame);
     }
 

@@ -8,13 +8,19 @@ internal sealed partial class DesktopApp
 {
     Rl.RenderTexture2D _scaled;
 
+    int ScaledSize(int full) => Math.Max(1, (int)MathF.Round(full * RenderScale));
+
+    /// <summary>The size of the 3D view the next frame draws: the window's, or the smaller picture's.</summary>
+    int PreparedWidth() => RenderScale < 1f ? ScaledSize(GetScreenWidth()) : GetScreenWidth();
+    int PreparedHeight() => RenderScale < 1f ? ScaledSize(GetScreenHeight()) : GetScreenHeight();
+
     /// <summary>
     /// The 3D view drawn into a smaller picture and stretched over the window (fewer pixels to
     /// shade in software); the screen's interface is drawn over it afterwards at full size.
     /// </summary>
     void DrawScaled3D(RenderWorld world, UiWorld ui, int w, int h)
     {
-        int sw = Math.Max(1, (int)MathF.Round(w * RenderScale)), sh = Math.Max(1, (int)MathF.Round(h * RenderScale));
+        int sw = ScaledSize(w), sh = ScaledSize(h);
         if (_scaled.Id == 0 || _scaled.Texture.Width != sw || _scaled.Texture.Height != sh)
         {
             if (_scaled.Id != 0) UnloadRenderTexture(_scaled);

@@ -237,12 +237,22 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             DrawFrame(host);
             // the rasteriser fills this picture on its threads while the game steps
             Gl.Flush();
+            _probe?.AfterFlush();
         }
+        else _renderer?.DropPrepared();
         long t = FrameBreakdown.Now;
+        long probeT = Stopwatch.GetTimestamp();
         _ahead.StepStarting(SceneManager.GetActiveScene().handle);
         host.Step(dt);
         _ahead.StepEnded(SceneManager.GetActiveScene().handle);
+        _probe?.Updated((Stopwatch.GetTimestamp() - probeT) * 1000.0 / Stopwatch.Frequency);
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Update, t);
+        // the next frame's picture is collected while this one is still being filled
+        if (PrepareAhead && _drawnAhead && _renderer is not null && !_undrawn)
+        {
+            _renderer.Prepare(host.GetSubsystem<RenderWorld>(), PreparedWidth(), PreparedHeight());
+            t = FrameBreakdown.Mark(FrameBreakdown.Stage.Collect, t);
+        }
         if (_pendingShot is not null)
         {
             var path = _pendingShot;
@@ -250,10 +260,18 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             if (Screenshot.Save(path, out var error)) host.Log.Write(LogLevel.Info, $"Screenshot saved to {path}");
             else host.Log.Write(LogLevel.Warning, $"Screenshot could not be saved to {path}: {error}");
         }
+        long presentT = _probe?.BeforePresent() ?? 0;
         EndDrawing();
+        _probe?.Presented(presentT);
         FrameBreakdown.Mark(FrameBreakdown.Stage.Present, t);
         FrameBreakdown.EndFrame();
     }
+
+    /// <summary>Off, each picture collects what it draws when it is drawn (the render bench's A/B turns).</summary>
+    internal static bool PrepareAhead = true;
+
+    /// <summary>Set by the render bench for a few frames: what the present waits for.</summary>
+    FrameProbe? _probe;
 
     readonly DrawAhead _ahead = new();
     bool _drawnAhead;

@@ -64,6 +64,7 @@ internal sealed unsafe class FontCache : ShapedFontMetrics, IDisposable
         else ready = Rasterise(f.data, size, a.wanted.Count > 0 ? a.wanted.ToArray() : [32]);
         font = ready.font;
         font.Texture = LoadTextureFromImage(ready.atlas);
+        AtlasBuilds++;
         UnloadImage(ready.atlas);
         SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
         // Nearest mip level, blended within it: smooth small text at half the cost of full trilinear.
@@ -76,6 +77,9 @@ internal sealed unsafe class FontCache : ShapedFontMetrics, IDisposable
     }
 
     const int Padding = 4;
+
+    /// <summary>Atlases built so far: a texture id reused by a rebuilt atlas holds other glyphs.</summary>
+    public int AtlasBuilds { get; private set; }
 
     readonly Dictionary<(FontFace face, int size), Task<(Rl.Font font, Rl.Image atlas)>> _early = new();
 
@@ -183,13 +187,13 @@ internal sealed unsafe class FontCache : ShapedFontMetrics, IDisposable
     }
 
     /// <summary>Draws one line of text; <paramref name="topLeft"/> in screen pixels (y down), rotation in degrees clockwise.</summary>
-    public void DrawLine(string text, AutoCity.Engine.Font font, bool bold, float sizePx, Vector2 topLeft, float rotation, Rl.Color tint)
+    public void DrawLine(UiStream to, string text, AutoCity.Engine.Font font, bool bold, float sizePx, Vector2 topLeft, float rotation, Rl.Color tint)
     {
         if (text.Length == 0 || sizePx < 1f) return;
         var primary = shaper.Face(font, bold);
         if (primary is null)
         {
-            DrawTextPro(GetFontDefault(), text, topLeft, Vector2.Zero, rotation, sizePx, sizePx / 10f, tint);
+            to.DefaultText(text, topLeft, rotation, sizePx, tint);
             return;
         }
         var line = shaper.Shape(text, font, bold);
@@ -203,23 +207,23 @@ internal sealed unsafe class FontCache : ShapedFontMetrics, IDisposable
             if (g.character == ' ' || !Quad(g, sizePx, ascentPx, atlasSize, out var tex, out var q, out var uv)) continue;
             if (tex.Id != bound)
             {
-                if (bound != 0) Rl.Rlgl.End();
-                Rl.Rlgl.SetTexture(tex.Id);
-                Rl.Rlgl.Begin(Rl.DrawMode.Quads);
-                Rl.Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                if (bound != 0) to.End();
+                to.Texture(tex.Id, AtlasBuilds);
+                to.Begin();
+                to.Color(tint.R, tint.G, tint.B, tint.A);
                 bound = tex.Id;
             }
-            Corner(At(q.x, q.y), uv.x, uv.y);
-            Corner(At(q.x, q.y + q.height), uv.x, uv.y + uv.height);
-            Corner(At(q.x + q.width, q.y + q.height), uv.x + uv.width, uv.y + uv.height);
-            Corner(At(q.x + q.width, q.y), uv.x + uv.width, uv.y);
+            Corner(to, At(q.x, q.y), uv.x, uv.y);
+            Corner(to, At(q.x, q.y + q.height), uv.x, uv.y + uv.height);
+            Corner(to, At(q.x + q.width, q.y + q.height), uv.x + uv.width, uv.y + uv.height);
+            Corner(to, At(q.x + q.width, q.y), uv.x + uv.width, uv.y);
         }
-        if (bound != 0) Rl.Rlgl.End();
+        if (bound != 0) to.End();
 
-        static void Corner(Vector2 p, float u, float v)
+        static void Corner(UiStream to, Vector2 p, float u, float v)
         {
-            Rl.Rlgl.TexCoord2f(u, v);
-            Rl.Rlgl.Vertex2f(p.X, p.Y);
+            to.Uv(u, v);
+            to.Vertex(p.X, p.Y);
         }
     }
 

@@ -18,7 +18,40 @@ internal static class Gl
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
     static extern void GlFlush();
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    static extern void GlFinish();
+
+    /// <summary>Sends what was drawn and waits until the rasteriser has filled it (benches only: it takes away the overlap).</summary>
+    public static void Finish()
+    {
+        if (s_noFlush) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        try { GlFinish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noFlush = true; }
+    }
+
     static bool s_noFlush;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
+    static extern void GlClear(uint mask);
+
+    const uint DepthBit = 0x100, StencilBit = 0x400;
+
+    /// <summary>Off clears the old way (colours masked, depth alone), for the render bench's A/B turns.</summary>
+    public static bool ClearStencilToo = true;
+
+    /// <summary>
+    /// Clears depth for a new frame, leaving the colours to be drawn over. Stencil is cleared with
+    /// it though nothing uses it: the window's depth and stencil share one buffer, and clearing
+    /// depth alone makes the software rasteriser keep the stencil bits of every pixel.
+    /// </summary>
+    public static bool ClearDepth()
+    {
+        if (s_noFlush || !ClearStencilToo) return false;
+        Rl.Rlgl.DrawRenderBatchActive();
+        try { GlClear(DepthBit | StencilBit); return true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noFlush = true; return false; }
+    }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glMultiDrawElements")]
     static extern unsafe void GlMultiDrawElements(int mode, int* counts, int type, nint* offsets, int drawCount);

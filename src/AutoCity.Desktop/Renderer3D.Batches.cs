@@ -24,9 +24,14 @@ internal sealed unsafe partial class Renderer3D
             foreach (ref readonly var item in items) DrawItem(item);
             return;
         }
-        long t = FrameBreakdown.Now;
-        _batcher.Build(items, BatchCullsBackFaces && _list.camera is { orthographic: false } ? _list.cameraPosition : null);
-        FrameBreakdown.Spent("frame batch merge", t);
+        // built ahead by Prepare when the list was collected there
+        if (!_batchesBuilt)
+        {
+            long t = FrameBreakdown.Now;
+            BuildBatches(items);
+            FrameBreakdown.Spent("frame batch merge", t);
+        }
+        _batchesBuilt = false;
         for (int i = 0; i < items.Length; i++)
         {
             int plan = _batcher.Plan(i);
@@ -34,6 +39,10 @@ internal sealed unsafe partial class Renderer3D
             else if (plan >= 0) DrawGroup(plan);
         }
     }
+
+    /// <summary>Merges the frame batches of these opaque items (the list's), seen from its camera.</summary>
+    void BuildBatches(ReadOnlySpan<DrawItem> items)
+        => _batcher.Build(items, BatchCullsBackFaces && _list.camera is { orthographic: false } ? _list.cameraPosition : null);
 
     void DrawGroup(int index)
     {

@@ -32,6 +32,7 @@ internal sealed unsafe partial class Renderer3D
     /// <summary>Raylib's BeginDrawing keeps last frame's depth: clear it, and leave the colours to be drawn over.</summary>
     static void ClearDepthOnly()
     {
+        if (Gl.ClearDepth()) return;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.ColorMask(false, false, false, false);
         ClearBackground(Rl.Color.Black);

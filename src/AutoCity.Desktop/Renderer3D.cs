@@ -129,7 +129,11 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         Triangles = 0;
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
         long t = FrameBreakdown.Now;
-        bool any = world.Collect(aspect, _list);
+        bool prepared = _preparedFor == aspect && ReferenceEquals(_preparedWorld, world);
+        bool any = prepared ? _preparedAny : world.Collect(aspect, _list);
+        _batchesBuilt = prepared && _batchesBuilt;
+        _preparedFor = float.NaN;
+        _preparedWorld = null;
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Collect, t);
         // the bench's own look at the triangles is no part of any stage
         FrameBreakdown.Sample(_list, width, height);
@@ -177,6 +181,37 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         Rl.Rlgl.SetCullFace(1);
         if (++_frame % 300 == 0) Sweep();
         return true;
+    }
+
+    float _preparedFor = float.NaN;
+    RenderWorld? _preparedWorld;
+    bool _preparedAny, _batchesBuilt;
+
+    /// <summary>Off, <see cref="Prepare"/> leaves the frame batches to the draw (the render bench's A/B turns).</summary>
+    internal static bool PrepareBatches = true;
+
+    /// <summary>
+    /// Collects what the next <see cref="Draw"/> of this world at this size will draw, now: after
+    /// a step, while the rasteriser's threads still fill the last picture and the game's thread
+    /// would only wait. Nothing may change the world between this and that draw.
+    /// </summary>
+    public void Prepare(RenderWorld world, int width, int height)
+    {
+        float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
+        _preparedAny = world.Collect(aspect, _list);
+        _preparedFor = aspect;
+        _preparedWorld = world;
+        // the frame batches' vertices are put in world space now too
+        _batchesBuilt = BatchSmall && PrepareBatches;
+        if (_batchesBuilt) BuildBatches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.opaque));
+    }
+
+    /// <summary>The next draw collects afresh (the world changes before it).</summary>
+    public void DropPrepared()
+    {
+        _preparedFor = float.NaN;
+        _preparedWorld = null;
+        _batchesBuilt = false;
     }
 
     /// <summary>

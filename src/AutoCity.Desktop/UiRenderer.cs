@@ -145,7 +145,95 @@ internal sealed class UiRenderer
 
     public void DrawScreenCanvases(UiWorld ui, int w, int h)
     {
+        _stream = _streams[_current];
+        _stream.Clear();
+        Record(ui, w, h);
+        var last = _streams[1 - _current];
+        _current = 1 - _current;
+        if (_stream.Count == 0) return;
         Rl.Rlgl.DisableBackfaceCulling();
+        bool same = _stream.SameAs(last) && _layerW == w && _layerH == h;
+        _stillFrames = same ? _stillFrames + 1 : 0;
+        _layerW = w; _layerH = h;
+        // Draws that have stayed the same for a while are drawn once into a picture of their own
+        // and each frame lays that over the view in one pass. Drawing the picture reads it back,
+        // so an interface that changes every few frames (a clock, a map) is drawn as it is.
+        if (KeepStillLayer && (_layerValid && same || _stillFrames >= StillFrames))
+        {
+            if (!_layerValid) { DrawLayer(w, h); LayersDrawn++; }
+            LayOver(w, h);
+            LaidOver++;
+        }
+        else
+        {
+            _layerValid = false;
+            _stream.Replay();
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Off, the interface is drawn to the window every frame (the render bench's A/B turns; AUTOCITY_UI_EVERY_FRAME=1 for a run).</summary>
+    internal static bool KeepStillLayer = Environment.GetEnvironmentVariable("AUTOCITY_UI_EVERY_FRAME") != "1";
+
+    /// <summary>Frames whose interface was laid over as one picture, and how often that picture was drawn (for the render bench).</summary>
+    public int LaidOver, LayersDrawn;
+
+    /// <summary>Frames in a row with the same draws before they are kept as a picture.</summary>
+    const int StillFrames = 8;
+
+    readonly UiStream[] _streams = [new UiStream(), new UiStream()];
+    int _current, _stillFrames;
+    UiStream _stream = null!;
+    Rl.RenderTexture2D _layer;
+    bool _layerValid;
+    int _layerW, _layerH;
+
+    void DrawLayer(int w, int h)
+    {
+        if (_layer.Id == 0 || _layer.Texture.Width != w || _layer.Texture.Height != h)
+        {
+            if (_layer.Id != 0) UnloadRenderTexture(_layer);
+            _layer = LoadRenderTexture(w, h);
+        }
+        BeginTextureMode(_layer);
+        ClearBackground(new Rl.Color(0, 0, 0, 0));
+        // colours blend as on the window; coverage adds up, so the picture holds premultiplied colour
+        Rl.Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        BeginBlendMode(Rl.BlendMode.CustomSeparate);
+        Rl.Rlgl.DisableBackfaceCulling();
+        _stream.Replay();
+        EndBlendMode();
+        EndTextureMode();
+        _layerValid = true;
+        // Sampling the render texture itself makes the software rasteriser finish everything
+        // drawn before it, every frame; a plain texture holding a copy does not.
+        var img = LoadImageFromTexture(_layer.Texture);
+        if (_layerCopy.Id == 0 || _layerCopy.Width != w || _layerCopy.Height != h)
+        {
+            if (_layerCopy.Id != 0) UnloadTexture(_layerCopy);
+            _layerCopy = LoadTextureFromImage(img);
+        }
+        else unsafe { UpdateTexture(_layerCopy, img.Data); }
+        UnloadImage(img);
+    }
+
+    Rl.Texture2D _layerCopy;
+
+    void LayOver(int w, int h)
+    {
+        int x0 = Math.Clamp((int)MathF.Floor(_stream.MinX) - 1, 0, w), x1 = Math.Clamp((int)MathF.Ceiling(_stream.MaxX) + 1, 0, w);
+        int y0 = Math.Clamp((int)MathF.Floor(_stream.MinY) - 1, 0, h), y1 = Math.Clamp((int)MathF.Ceiling(_stream.MaxY) + 1, 0, h);
+        if (x1 <= x0 || y1 <= y0) return;
+        BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
+        // render textures (and so the copy) are stored bottom row first
+        DrawTexturePro(_layerCopy, new Rl.Rectangle(x0, h - y1, x1 - x0, -(y1 - y0)), new Rl.Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Rl.Color.White);
+        EndBlendMode();
+    }
+
+    /// <summary>Records every screen canvas's draws into <see cref="_stream"/>.</summary>
+    void Record(UiWorld ui, int w, int h)
+    {
         foreach (var c in ui.Canvases)
         {
             if (!c.isScreenSpace || !c.isActiveAndEnabled || c.transform.parent is RectTransform) continue;
@@ -158,24 +246,22 @@ internal sealed class UiRenderer
             {
                 if (item.clipped != scissor || (item.clipped && item.clip != current))
                 {
-                    if (scissor) EndScissorMode();
+                    if (scissor) _stream.NoScissor();
                     scissor = item.clipped;
                     current = item.clip;
                     if (scissor)
                     {
                         int x0 = (int)MathF.Floor(current.xMin * s), x1 = (int)MathF.Ceiling(current.xMax * s);
                         int yTop = (int)MathF.Floor(h - current.yMax * s), yBottom = (int)MathF.Ceiling(h - current.yMin * s);
-                        BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
+                        _stream.Scissor(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
                     }
                 }
                 // Rows scrolled out of a list's viewport are not drawn at all.
                 if (item.clipped && item.graphic.transform is RectTransform crt && !UiWorld.WorldRect(crt).Overlaps(item.clip)) continue;
                 DrawGraphic(item, ScreenAffine(item.graphic.transform.localToWorldMatrix, s, h));
             }
-            if (scissor) EndScissorMode();
+            if (scissor) _stream.NoScissor();
         }
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.EnableBackfaceCulling();
     }
 
     void DrawGraphic(in UiDrawItem item, in Affine aff)
@@ -249,16 +335,18 @@ internal sealed class UiRenderer
             white = atlas.Id != 0 ? FontCache.WhiteTexel(atlas) : Vector2.Zero;
         }
         else texId = _textures.TextureFor(tex!).Id;
+        var to = _stream;
         var idx = mesh.indices;
         var pos = mesh.positions; var cols = mesh.colors; var uvs = mesh.uvs;
-        Rl.Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4 + 4);
-        Rl.Rlgl.SetTexture(texId);
+        to.Limit(idx.Count / 3 * 4 + 4);
+        // an atlas's white texel moves when the atlas is rebuilt; a sprite's texture changes with its version
+        to.Texture(texId, plain ? _fonts.AtlasBuilds : tex!.version);
         // Triangles go in as quads with a repeated corner: text is quads too, so both share one draw call.
-        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        to.Begin();
         // Colour and texture coordinate stay set between vertices: send them only when they change.
         var lastC = new AutoCity.Engine.Color(-1, -1, -1, -1);
         var lastUv = new Vector2(float.NaN);
-        if (plain) { Rl.Rlgl.TexCoord2f(white.X, white.Y); lastUv = white; }
+        if (plain) { to.Uv(white.X, white.Y); lastUv = white; }
         Span<int> quad = stackalloc int[4];
         for (int i = 0; i + 2 < idx.Count; i += 3)
         {
@@ -273,13 +361,13 @@ internal sealed class UiRenderer
             {
                 int k = quad[j];
                 var c = cols[k];
-                if (c != lastC) { lastC = c; Rl.Rlgl.Color4ub(Gl.B(c.r), Gl.B(c.g), Gl.B(c.b), Gl.B(c.a)); }
-                if (!plain && uvs[k] != lastUv) { lastUv = uvs[k]; Rl.Rlgl.TexCoord2f(lastUv.X, lastUv.Y); }
+                if (c != lastC) { lastC = c; to.Color(Gl.B(c.r), Gl.B(c.g), Gl.B(c.b), Gl.B(c.a)); }
+                if (!plain && uvs[k] != lastUv) { lastUv = uvs[k]; to.Uv(lastUv.X, lastUv.Y); }
                 var p = aff.Map(pos[k]);
-                Rl.Rlgl.Vertex2f(p.X, p.Y);
+                to.Vertex(p.X, p.Y);
             }
         }
-        Rl.Rlgl.End();
+        to.End();
     }
 
     /// <summary>Pixels on screen from which a plain shape leaves the font atlas for the white texel.</summary>
@@ -325,7 +413,7 @@ internal sealed class UiRenderer
             {
                 var sc = t.shadowColor; sc.a *= color.a;
                 var off = aff.Map(new Vector2(line.x + t.shadowOffset.X, line.top + t.shadowOffset.Y));
-                _fonts.DrawLine(line.text, t.font, bold, sizePx, off, rot, Gl.ToRl(sc));
+                _fonts.DrawLine(_stream, line.text, t.font, bold, sizePx, off, rot, Gl.ToRl(sc));
             }
             if (outline)
             {
@@ -335,10 +423,10 @@ internal sealed class UiRenderer
                 for (int i = 0; i < 4; i++)
                 {
                     float a = MathF.PI / 4f + i * MathF.PI / 2f;
-                    _fonts.DrawLine(line.text, t.font, bold, sizePx, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, rot, ocr);
+                    _fonts.DrawLine(_stream, line.text, t.font, bold, sizePx, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, rot, ocr);
                 }
             }
-            _fonts.DrawLine(line.text, t.font, bold, sizePx, pos, rot, tint);
+            _fonts.DrawLine(_stream, line.text, t.font, bold, sizePx, pos, rot, tint);
         }
     }
 }

@@ -19,10 +19,18 @@ internal static class FrameBreakdown
 
     public static long Now => On ? Stopwatch.GetTimestamp() : 0;
 
+    /// <summary>
+    /// Each stage waits for the rasteriser before it is marked, so its time is its submission and
+    /// its fill together (less the overlap a plain frame has): set for a few frames to see which
+    /// stage's pixels cost.
+    /// </summary>
+    public static bool FinishEachStage;
+
     /// <summary>Adds the time since <paramref name="since"/> to a stage; returns now, to chain the next stage from.</summary>
     public static long Mark(Stage stage, long since)
     {
         if (!On) return 0;
+        if (FinishEachStage) Gl.Finish();
         long now = Stopwatch.GetTimestamp();
         s_sum[(int)stage] += (now - since) * 1000.0 / Stopwatch.Frequency;
         return now;
@@ -131,6 +139,9 @@ internal static class FrameBreakdown
         s_batched.Clear();
         s_frames = 0;
     }
+
+    /// <summary>Mean milliseconds per frame of each stage so far.</summary>
+    public static double[] StageMeans() => s_sum.Select(v => s_frames == 0 ? 0 : v / s_frames).ToArray();
 
     /// <summary>Mean milliseconds per frame by stage, then draws and triangles per frame by kind, the most draws first.</summary>
     public static string Report()

@@ -221,19 +221,33 @@ internal sealed class Runtime
         }
     }
 
-    public void RunFixedUpdate() => Run(_fixedUpdates, static b => b.CallFixedUpdate());
-    public void RunUpdate() => Run(_updates, static b => b.CallUpdate());
-    public void RunLateUpdate() => Run(_lateUpdates, static b => b.CallLateUpdate());
+    public void RunFixedUpdate() => Run(_fixedUpdates, static b => b.CallFixedUpdate(), "FixedUpdate");
+    public void RunUpdate() => Run(_updates, static b => b.CallUpdate(), "Update");
+    public void RunLateUpdate() => Run(_lateUpdates, static b => b.CallLateUpdate(), "LateUpdate");
 
-    void Run(UpdateList list, Action<Behaviour> call)
+    void Run(UpdateList list, Action<Behaviour> call, string phase)
     {
         var items = list.Snapshot(out int count);
+        if (_host.Profile is { } profile) { RunProfiled(items, count, call, phase, profile); return; }
         for (int i = 0; i < count; i++)
         {
             var b = items[i];
             if (!b.enabledState || !b.started || b.destroyed) continue;
             try { call(b); }
             catch (Exception e) { _host.ReportException(b, e); }
+        }
+    }
+
+    void RunProfiled(Behaviour[] items, int count, Action<Behaviour> call, string phase, StepProfile profile)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var b = items[i];
+            if (!b.enabledState || !b.started || b.destroyed) continue;
+            long t = StepProfile.Now;
+            try { call(b); }
+            catch (Exception e) { _host.ReportException(b, e); }
+            profile.AddBehaviour(b.GetType(), phase, t);
         }
     }
 

@@ -59,6 +59,8 @@ public sealed class GameHost : IDisposable
     public FontMetrics? TextMetrics { get; set; }
     /// <summary>The frame rate the game asks for; the window backend may follow it.</summary>
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Where the step's time goes, for benches; null (the default) measures nothing.</summary>
+    public StepProfile? Profile { get; set; }
 
     // an array swapped on add, so hooks iterate without copying and a hook may add a subsystem
     EngineSubsystem[] _subsystems = Array.Empty<EngineSubsystem>();
@@ -155,19 +157,31 @@ public sealed class GameHost : IDisposable
         ts.timeD += dt;
         ts.time = (float)ts.timeD;
 
+        var p = Profile;
+        long t = p is null ? 0 : StepProfile.Now;
         Input.BeginFrame(realDelta);
         Runtime.RunStarts();
+        t = StepProfile.Mark(p, "input and starts", t);
         RunFixedSteps(dt);
+        t = StepProfile.Mark(p, "fixed steps", t);
         Runtime.RunStarts();
         Runtime.RunUpdate();
+        t = StepProfile.Mark(p, "Update", t);
         Scheduler.RunCalls();
         Scheduler.RunRoutines();
-        RunHook(static s => s.AfterRoutines());
+        StepProfile.Mark(p, "calls and routines", t);
+        RunHook(static s => s.AfterRoutines(), "AfterRoutines");
+        t = p is null ? 0 : StepProfile.Now;
         Runtime.RunLateUpdate();
-        RunHook(static s => s.BeforeDraw());
+        StepProfile.Mark(p, "LateUpdate", t);
+        RunHook(static s => s.BeforeDraw(), "BeforeDraw");
+        t = p is null ? 0 : StepProfile.Now;
         try { Draw?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
+        t = StepProfile.Mark(p, "draw inside the step", t);
         EndFrame();
+        StepProfile.Mark(p, "end of frame", t);
+        p?.EndFrame();
     }
 
     void RunFixedSteps(float dt)
@@ -186,7 +200,7 @@ public sealed class GameHost : IDisposable
             ts.fixedTimeD += step;
             ts.fixedTime = (float)ts.fixedTimeD;
             Runtime.RunFixedUpdate();
-            RunHook(static s => s.FixedStep());
+            RunHook(static s => s.FixedStep(), "FixedStep");
             ts.inFixedStep = false;
             ts.deltaTime = frameDelta;
             Scheduler.RunAfterFixedStep();
@@ -216,6 +230,19 @@ public sealed class GameHost : IDisposable
         {
             try { hook(s); }
             catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    /// <summary>A frame hook, each subsystem's share timed when a profile is on.</summary>
+    void RunHook(Action<EngineSubsystem> hook, string name)
+    {
+        if (Profile is not { } p) { RunHook(hook); return; }
+        foreach (var s in _subsystems)
+        {
+            long t = StepProfile.Now;
+            try { hook(s); }
+            catch (Exception e) { Debug.LogException(e); }
+            p.Add(s.GetType().Name + "." + name, t);
         }
     }
 

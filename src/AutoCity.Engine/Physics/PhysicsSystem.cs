@@ -105,14 +105,21 @@ public sealed partial class PhysicsSystem : EngineSubsystem
     {
         float dt = Time.deltaTime;
         if (!(dt > 0f)) return;
+        var p = host.Profile;
+        long t = p is null ? 0 : StepProfile.Now;
         FlushPending();
         SyncFromTransforms();
         _filter.BeginStep();
+        t = StepProfile.Mark(p, "physics: transforms in", t);
         ApplyForcesAndDrag(dt);
         StepWheels(dt);
+        t = StepProfile.Mark(p, "physics: forces and wheels", t);
         world.Step(dt, multiThread: false);
+        t = StepProfile.Mark(p, "physics: world step", t);
         WriteBack();
         UpdateTriggers();
+        t = StepProfile.Mark(p, "physics: poses out, triggers", t);
         DeliverEvents();
+        StepProfile.Mark(p, "physics: events", t);
     }
 }

@@ -1,0 +1,51 @@
+using Xunit;
+
+namespace AutoCity.Desktop.Tests;
+
+/// <summary>
+/// An interface that stays the same from frame to frame is drawn once into a picture of its own
+/// and laid over the view: the window must show what drawing it every frame shows, but for the
+/// rounding of the blend (premultiplied colour in eight bits).
+/// </summary>
+[Collection(WindowTests.Collection)]
+public class UiLayerTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "autocity-uilayer-" + Guid.NewGuid().ToString("N")[..10]);
+    public UiLayerTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    PngImage Shot(string scene, bool everyFrame, string[] extra)
+    {
+        var png = Path.Combine(_dir, $"{scene}-{(everyFrame ? "every" : "layer")}.png");
+        var args = new List<string> { "--scene", scene, "--screenshot", png, "--frames", "45", "--width", "640", "--height", "360", "--no-audio",
+            "--offline", "--data-dir", Path.Combine(_dir, "data-" + (everyFrame ? "every" : "layer")) };
+        args.AddRange(extra);
+        var r = WindowRunner.Run(args, new Dictionary<string, string?> { ["AUTOCITY_UI_EVERY_FRAME"] = everyFrame ? "1" : null });
+        Assert.True(r.ExitCode == 0 && File.Exists(png), $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        return PngImage.Load(png);
+    }
+
+    [WindowTheory]
+    // the help page: a full-screen dimming, a card, outlined titles, a button
+    [InlineData("PickUpDrop", new[] { "--level", "15", "--mode", "0" })]
+    [InlineData("Menu", new string[0])]
+    public void A_still_interface_laid_over_as_one_picture_looks_as_drawn_every_frame(string scene, string[] extra)
+    {
+        var every = Shot(scene, everyFrame: true, extra);
+        var layer = Shot(scene, everyFrame: false, extra);
+        Assert.Equal(every.Width, layer.Width);
+        Assert.Equal(every.Height, layer.Height);
+        int off = 0, worst = 0;
+        (int x, int y) at = (-1, -1);
+        for (int y = 0; y < every.Height; y++)
+            for (int x = 0; x < every.Width; x++)
+            {
+                var a = every[x, y]; var b = layer[x, y];
+                int d = Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b)));
+                if (d <= 2) continue;
+                if (off++ == 0) at = (x, y);
+                worst = Math.Max(worst, d);
+            }
+        if (off > 0) Assert.Fail($"{off} pixels differ by more than rounding (worst {worst}), the first at {at}: {every[at.x, at.y]} drawn every frame, {layer[at.x, at.y]} laid over");
+    }
+}
