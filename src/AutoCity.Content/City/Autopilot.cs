@@ -520,7 +520,7 @@ public sealed class Autopilot : MonoBehaviour
         float wheelBase = 2f;
         float steerDeg = MathF.Atan(curvature * wheelBase) * Mathf.Rad2Deg;
         float kmh = MathF.Abs(auto.speed);
-        float limit = Mathf.Lerp(auto.maxSteerAngle, auto.highSpeedSteerAngle, Mathf.Clamp01(kmh / MathF.Max(1f, auto.steerFadeSpeed)));
+        float limit = auto.SteerLimit(kmh);
         float steer = Math.Clamp(steerDeg / MathF.Max(1f, limit), -1f, 1f);
         if (local.Z < 0f) steer = MathF.Sign(local.X); // the route is behind: turn round towards it
 

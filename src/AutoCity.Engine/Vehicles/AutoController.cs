@@ -183,15 +183,20 @@ public class AutoController : Behaviour
         return _keySteer * KeyGripShare();
     }
 
+    /// <summary>The widest the front wheel turns at <paramref name="kmh"/>: steering narrows with speed so fast driving stays predictable.</summary>
+    public float SteerLimit(float kmh) => Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, Mathf.Clamp01(MathF.Abs(kmh) / MathF.Max(1f, steerFadeSpeed)));
+
+    /// <summary>Front wheel to rear axle along the body; 0 until the wheels are set.</summary>
+    float WheelBase => frontWheel is null || rearLeftWheel is null ? 0f : MathF.Abs(frontWheel.transform.localPosition.Z - rearLeftWheel.transform.localPosition.Z);
+
     /// <summary>The share of the speed's steering limit that keeps a key's turn within <see cref="keySteerGrip"/>.</summary>
     float KeyGripShare()
     {
-        if (!(keySteerGrip > 0f) || frontWheel is null || rearLeftWheel is null) return 1f;
-        float wheelBase = MathF.Abs(frontWheel.transform.localPosition.Z - rearLeftWheel.transform.localPosition.Z);
+        if (!(keySteerGrip > 0f)) return 1f;
+        float wheelBase = WheelBase;
         float v = MathF.Abs(speed) / 3.6f;
         if (wheelBase < 0.1f || v < 1f) return 1f;
-        float kmh = v * 3.6f;
-        float limit = Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, Mathf.Clamp01(kmh / MathF.Max(1f, steerFadeSpeed)));
+        float limit = SteerLimit(v * 3.6f);
         // a turn of radius r = v²/a needs a wheel angle of atan(wheelBase / r)
         float grip = MathF.Atan(wheelBase * keySteerGrip / (v * v)) * Mathf.Rad2Deg;
         return limit > 0f ? Mathf.Clamp01(grip / limit) : 1f;
@@ -246,9 +251,7 @@ public class AutoController : Behaviour
         rearLeftWheel.brakeTorque = hold;
         rearRightWheel.brakeTorque = hold;
 
-        // Steering narrows with speed so fast driving stays predictable.
-        float fade = Mathf.Clamp01(MathF.Abs(kmh) / MathF.Max(1f, steerFadeSpeed));
-        float limit = Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, fade);
+        float limit = SteerLimit(kmh);
         float target = Mathf.Clamp(float.IsFinite(steerInput) ? steerInput : 0f, -1f, 1f) * limit;
         // Centring is quicker than turning in.
         float rate = steerSpeed * (MathF.Abs(target) < MathF.Abs(_steer) ? 1.6f : 1f);
@@ -326,7 +329,7 @@ public class AutoController : Behaviour
         if (!(spinAssist > 0f)) return;
         int grounded = (frontWheel!.isGrounded ? 1 : 0) + (rearLeftWheel!.isGrounded ? 1 : 0) + (rearRightWheel!.isGrounded ? 1 : 0);
         if (grounded < 2) return;
-        float wheelBase = MathF.Abs(frontWheel.transform.localPosition.Z - rearLeftWheel.transform.localPosition.Z);
+        float wheelBase = WheelBase;
         if (wheelBase < 0.1f) return;
         float asked = v * MathF.Tan(_steer * Mathf.Deg2Rad) / wheelBase;
         float yawRate = Vector3.Dot(rb.angularVelocity, up);

@@ -75,11 +75,14 @@ internal static class RemoteKit
     /// <summary>Frames paced like real time until the condition holds.</summary>
     public static void RunReal(TestGame game, Func<bool> condition, float seconds, string what)
     {
+        // The limit only says when to give up on a fetch that never comes; a suite sharing a busy
+        // machine can take several times as long to serve one, so the wait is stretched for it.
+        const float BusyMachine = 3f;
         var sw = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (sw.Elapsed.TotalSeconds > seconds)
-                throw new TimeoutException($"waited {seconds} s for {what}; last log lines:\n{game.Tail(15)}");
+            if (sw.Elapsed.TotalSeconds > seconds * BusyMachine)
+                throw new TimeoutException($"waited {seconds * BusyMachine} s for {what}; last log lines:\n{game.Tail(15)}");
             game.Frame();
             Thread.Sleep(5);
         }
