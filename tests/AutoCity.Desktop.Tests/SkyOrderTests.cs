@@ -14,16 +14,7 @@ public class SkyOrderTests : IDisposable
     public SkyOrderTests() => Directory.CreateDirectory(_dir);
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
-    PngImage Shot(string scene, bool skyFirst, string[] extra)
-    {
-        var png = Path.Combine(_dir, $"{scene}-{(skyFirst ? "first" : "behind")}.png");
-        var args = new List<string> { "--scene", scene, "--screenshot", png, "--frames", "45", "--width", "640", "--height", "360", "--no-audio",
-            "--offline", "--data-dir", Path.Combine(_dir, "data-" + (skyFirst ? "first" : "behind")) };
-        args.AddRange(extra);
-        var r = WindowRunner.Run(args, new Dictionary<string, string?> { ["AUTOCITY_SKY_FIRST"] = skyFirst ? "1" : null });
-        Assert.True(r.ExitCode == 0 && File.Exists(png), $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
-        return PngImage.Load(png);
-    }
+    PngImage Shot(string scene, bool skyFirst, string[] extra) => WindowRunner.ShotWith(_dir, scene, "AUTOCITY_SKY_FIRST", skyFirst, extra);
 
     [WindowTheory]
     [InlineData("CityTour", new string[0])]

@@ -14,16 +14,7 @@ public class UiLayerTests : IDisposable
     public UiLayerTests() => Directory.CreateDirectory(_dir);
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
-    PngImage Shot(string scene, bool everyFrame, string[] extra)
-    {
-        var png = Path.Combine(_dir, $"{scene}-{(everyFrame ? "every" : "layer")}.png");
-        var args = new List<string> { "--scene", scene, "--screenshot", png, "--frames", "45", "--width", "640", "--height", "360", "--no-audio",
-            "--offline", "--data-dir", Path.Combine(_dir, "data-" + (everyFrame ? "every" : "layer")) };
-        args.AddRange(extra);
-        var r = WindowRunner.Run(args, new Dictionary<string, string?> { ["AUTOCITY_UI_EVERY_FRAME"] = everyFrame ? "1" : null });
-        Assert.True(r.ExitCode == 0 && File.Exists(png), $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
-        return PngImage.Load(png);
-    }
+    PngImage Shot(string scene, bool everyFrame, string[] extra) => WindowRunner.ShotWith(_dir, scene, "AUTOCITY_UI_EVERY_FRAME", everyFrame, extra);
 
     [WindowTheory]
     // the help page: a full-screen dimming, a card, outlined titles, a button

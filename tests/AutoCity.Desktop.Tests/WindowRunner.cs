@@ -45,6 +45,22 @@ public static class WindowRunner
     public static ProgramRunner.Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
         => RunCommand("dotnet", new[] { ProgramRunner.ProgramDll }.Concat(args), env, timeoutSeconds);
 
+    /// <summary>
+    /// A 640×360 screenshot of <paramref name="scene"/> at frame 45, offline, with the environment
+    /// switch <paramref name="switchName"/> set to 1 or left out: a change drawn two ways, compared.
+    /// </summary>
+    public static PngImage ShotWith(string dir, string scene, string switchName, bool on, string[] extra)
+    {
+        string side = on ? "on" : "off";
+        var png = Path.Combine(dir, $"{scene}-{side}.png");
+        var args = new List<string> { "--scene", scene, "--screenshot", png, "--frames", "45", "--width", "640", "--height", "360", "--no-audio",
+            "--offline", "--data-dir", Path.Combine(dir, "data-" + side) };
+        args.AddRange(extra);
+        var r = Run(args, new Dictionary<string, string?> { [switchName] = on ? "1" : null });
+        Xunit.Assert.True(r.ExitCode == 0 && File.Exists(png), $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        return PngImage.Load(png);
+    }
+
     /// <summary>Shell helpers every window script starts with.</summary>
     const string ScriptPrelude = """
         set -u
