@@ -90,6 +90,13 @@ internal sealed partial class DesktopApp
     /// </summary>
     int RunAB(GameHost host, string scene, string change)
     {
+        if (change.StartsWith("merge", StringComparison.Ordinal))
+        {
+            // "mergeN": the far city merged N by N patches against the build's own, both built in one city
+            CityBuilder.BenchFarMerge = int.Parse(change.AsSpan(5));
+            if (!host.LoadSceneNow(scene)) return 2;
+            CityBuilder.BenchFarMerge = null;
+        }
         Action<bool> set = change switch
         {
             "ahead" => on => _ahead.Enabled = on,
@@ -106,6 +113,16 @@ internal sealed partial class DesktopApp
             "round" => on => { _ahead.Enabled = on; Renderer3D.BatchSmall = on; },
             // sorted city parts send only the faces that look at the camera
             "facesort" => on => host.GetSubsystem<RenderWorld>()!.facingPrefix = on,
+            // each chunk of a sorted city part tested against the view and its size on the screen, not only its faces' way
+            "chunkcull" => on => host.GetSubsystem<RenderWorld>()!.cullChunks = on,
+            "tinychunks" => on => host.GetSubsystem<RenderWorld>()!.tinyChunkPixels = on ? 1f : 0f,
+            // off: the far city merged the other way
+            _ when change.StartsWith("merge", StringComparison.Ordinal) => on =>
+            {
+                var city = GameObject.Find("City")!.transform;
+                city.Find("Scenery")!.gameObject.SetActive(on);
+                city.Find("SceneryOther")!.gameObject.SetActive(!on);
+            },
             _ => Renderer3D.Experiment(change),
         };
         for (int i = 0; i < 60; i++) Frame(host, 1f / 60f);
