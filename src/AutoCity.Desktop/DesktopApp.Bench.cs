@@ -115,6 +115,7 @@ internal sealed partial class DesktopApp
             "facesort" => on => host.GetSubsystem<RenderWorld>()!.facingPrefix = on,
             // each chunk of a sorted city part tested against the view and its size on the screen, not only its faces' way
             "chunkcull" => on => host.GetSubsystem<RenderWorld>()!.cullChunks = on,
+            "finechunks" => on => host.GetSubsystem<RenderWorld>()!.fineChunks = on,
             "tinychunks" => on => host.GetSubsystem<RenderWorld>()!.tinyChunkPixels = on ? 1f : 0f,
             // off: the far city merged the other way
             _ when change.StartsWith("merge", StringComparison.Ordinal) => on =>

@@ -101,8 +101,8 @@ public class FacingChunkTests : IDisposable
         Assert.True(away > 0);
         // the leaning face (no one plane) is in a chunk that is never turned away
         var east = parts.Single(p => p.facing == Vector3.UnitX);
-        Assert.True(float.IsNegativeInfinity(east.chunks![0].plane));
-        Assert.False(east.FacesAway(east.chunks[0], new Vector3(-100, 0, 0)));
+        var leaning = Assert.Single(east.chunks!, c => float.IsNegativeInfinity(c.plane));
+        Assert.False(east.FacesAway(leaning, new Vector3(-100, 0, 0)));
     }
 
     /// <summary>Ground tiles 1 m square, 32 by 16, and a row of 64 walls facing -Z behind them; in build order or shuffled.</summary>
@@ -124,13 +124,19 @@ public class FacingChunkTests : IDisposable
     {
         var rows = Rows(ordered);
         var ground = rows.chunks!.Where(c => rows.facingRanges![c.run].facing == Vector3.UnitY).ToList();
-        // 512 tiles of two triangles: 32 chunks of 16 tiles, each a square of 4 by 4
-        Assert.Equal(32, ground.Count);
-        foreach (var c in ground) Assert.Equal((4f, 0f, 4f), (c.bounds.size.X, c.bounds.size.Y, c.bounds.size.Z));
-        // the walls: 16 neighbours a chunk, 200 m of the row
+        // 512 tiles of two triangles: 128 chunks of 4 tiles, each a square of 2 by 2, in groups of 4 by 4
+        Assert.Equal(128, ground.Count);
+        foreach (var c in ground) Assert.Equal((2f, 0f, 2f), (c.bounds.size.X, c.bounds.size.Y, c.bounds.size.Z));
+        var groups = rows.chunkGroups!.Where(g => rows.facingRanges![rows.chunks![g.first].run].facing == Vector3.UnitY).ToList();
+        Assert.Equal(32, groups.Count);
+        foreach (var g in groups) Assert.Equal((4f, 0f, 4f), (g.bounds.size.X, g.bounds.size.Y, g.bounds.size.Z));
+        // the walls: 4 neighbours a chunk, 50 m of the row
         var walls = rows.chunks!.Where(c => rows.facingRanges![c.run].facing == -Vector3.UnitZ).ToList();
-        Assert.Equal(4, walls.Count);
-        foreach (var c in walls) Assert.True(c.bounds.size.X < 200f, $"a chunk of walls spans {c.bounds.size.X} m");
+        Assert.Equal(16, walls.Count);
+        foreach (var c in walls) Assert.True(c.bounds.size.X < 50f, $"a chunk of walls spans {c.bounds.size.X} m");
+        // every group is its run's chunks next to each other, none across two runs
+        Assert.Equal(Enumerable.Range(0, rows.chunks!.Length), rows.chunkGroups!.SelectMany(g => Enumerable.Range(g.first, g.count)));
+        Assert.All(rows.chunkGroups!, g => Assert.Single(Enumerable.Range(g.first, g.count).Select(c => rows.chunks![c].run).Distinct()));
     }
 
     [Fact]
@@ -291,7 +297,7 @@ public class FacingChunkTests : IDisposable
     [Fact]
     public void A_long_run_sends_only_its_chunks_in_view()
     {
-        // a row of 64 walls facing the camera along x = -400..400: four chunks of 16 walls each
+        // a row of 64 walls facing the camera along x = -400..400: sixteen chunks of 4 walls each
         var b = new MeshBuilder();
         for (int w = 0; w < 64; w++) Wall(b, 0f, -1f, alongZ: true, side: -400f + w * 12.5f);
         var row = b.ToMeshSortedByFacing();
@@ -304,19 +310,19 @@ public class FacingChunkTests : IDisposable
         _game.Host.GetSubsystem<RenderWorld>()!.Collect(1.5f, list);
         var item = Assert.Single(list.opaque, i => ReferenceEquals(i.mesh, row));
         var sent = Sent(list, item).ToHashSet();
-        Assert.Equal((64, 64), (sent.Count, list.outsideTriangles));
+        Assert.Equal((16, 112), (sent.Count, list.outsideTriangles));
         // nothing in view is lost: every wall within 30 m of straight ahead is sent
         for (int t = 0; t < row.triangleCount; t++)
             if (Enumerable.Range(0, 3).Any(k => MathF.Abs(Corner(row, t, k, Matrix4x4.Identity).X) < 30f))
                 Assert.Contains(t, sent);
     }
 
-    /// <summary>Sixteen walls 4 m square facing <paramref name="way"/> along Z, side by side from <paramref name="x"/>, at <paramref name="z"/>, <paramref name="scale"/> times as large.</summary>
+    /// <summary>Sixteen walls 1 m wide and 4 m high facing <paramref name="way"/> along Z, side by side over 20 m from <paramref name="x"/>, at <paramref name="z"/>, <paramref name="scale"/> times as large.</summary>
     static void Row(MeshBuilder b, float x, float z, float way, float scale = 1f)
     {
         for (int w = 0; w < 16; w++)
         {
-            float x0 = x + w * 5f * scale, x1 = x0 + 4f * scale;
+            float x0 = x + w * 1.25f * scale, x1 = x0 + scale;
             b.Quad(new Vector3(x0, 0, z), new Vector3(x0, 4 * scale, z), new Vector3(x1, 4 * scale, z), new Vector3(x1, 0, z), new Vector3(0, 0, way));
         }
     }
@@ -329,11 +335,11 @@ public class FacingChunkTests : IDisposable
         // a chunk each: walls ahead on the left and on the right (seen), far off to the side
         // (outside the view), ahead but facing away, and a row of centimetre walls 400 m off
         var b = new MeshBuilder();
-        Row(b, -30f, 0f, -1f);
-        Row(b, 10f, 0f, -1f);
+        Row(b, -25f, 0f, -1f);
+        Row(b, 5f, 0f, -1f);
         Row(b, 300f, 0f, -1f);
         Row(b, -40f, 2f, 1f);
-        Row(b, 0f, 400f, -1f, scale: 0.0025f);
+        Row(b, 0f, 400f, -1f, scale: 0.01f);
         var mesh = b.ToMeshSortedByFacing();
         Place(mesh, Matrix4x4.Identity);
         LookFrom(new Vector3(0, 2, -40));

@@ -44,6 +44,7 @@ public sealed class Mesh
     FacingRange[]? _facingRanges;
     float[]? _facingOffsets;
     MeshChunk[]? _chunks;
+    ChunkGroup[]? _groups;
     int _rangesVersion;
 
     /// <summary>
@@ -102,11 +103,32 @@ public sealed class Mesh
         _facingRanges = ranges;
         _facingOffsets = offsets;
         _chunks = chunks.ToArray();
+        var groups = new List<ChunkGroup>(_chunks.Length / GroupChunks + ranges.Length);
+        for (int k = 0; k < _chunks.Length;)
+        {
+            int e = k + 1;
+            while (e < _chunks.Length && e - k < GroupChunks && _chunks[e].run == _chunks[k].run) e++;
+            var box = _chunks[k].bounds;
+            for (int j = k + 1; j < e; j++) box.Encapsulate(_chunks[j].bounds);
+            groups.Add(new ChunkGroup(k, e - k, box));
+            k = e;
+        }
+        _groups = groups.ToArray();
         _rangesVersion = version;
     }
 
     /// <summary>Most triangles in one of <see cref="chunks"/>.</summary>
-    public const int ChunkTriangles = 32;
+    public const int ChunkTriangles = 8;
+
+    /// <summary>Most chunks in one of <see cref="chunkGroups"/>.</summary>
+    public const int GroupChunks = 4;
+
+    /// <summary>
+    /// The chunks in groups of up to <see cref="GroupChunks"/> next to each other in one run,
+    /// each with the box around them, so a renderer tests a group before its chunks; null as
+    /// <see cref="facingRanges"/>.
+    /// </summary>
+    public ChunkGroup[]? chunkGroups => _rangesVersion == version ? _groups : null;
 
     /// <summary>Whether every face of a chunk looks away from a camera at <paramref name="localCamera"/> (the mesh's own frame), within <see cref="FacingSlack"/>.</summary>
     public bool FacesAway(in MeshChunk chunk, Vector3 localCamera) => TrianglesFacing(chunk, localCamera) == 0;
@@ -215,3 +237,6 @@ public readonly record struct FacingRange(Vector3 facing, int start, int count, 
 /// faces along the run's way (minus infinity when any of them has no one plane or the run no one way).
 /// </summary>
 public readonly record struct MeshChunk(int start, int count, Bounds bounds, int run, float plane);
+
+/// <summary>Chunks <see cref="first"/> to <see cref="first"/> + <see cref="count"/> of a mesh, all in one run, and the box around them (local).</summary>
+public readonly record struct ChunkGroup(int first, int count, Bounds bounds);

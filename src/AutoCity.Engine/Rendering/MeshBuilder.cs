@@ -290,7 +290,7 @@ public sealed class MeshBuilder
         return sorted;
 
         // halves the faces across the longest side of their centres' box, at a whole number of
-        // chunks, until each part is one chunk
+        // chunks, until each part is one chunk (the run starts on a chunk: the parts line up with the mesh's)
         void Split(int lo, int hi)
         {
             if (hi - lo <= Mesh.ChunkTriangles) return;
@@ -303,8 +303,10 @@ public sealed class MeshBuilder
                 float a = centres[p][along], b = centres[q][along];
                 return a != b ? a.CompareTo(b) : p.CompareTo(q);
             }));
-            int chunks = (hi - lo + Mesh.ChunkTriangles - 1) / Mesh.ChunkTriangles;
-            int mid = lo + (chunks + 1) / 2 * Mesh.ChunkTriangles;
+            // a whole number of chunk groups while there are several, so each group is one part too
+            int unit = hi - lo > Mesh.ChunkTriangles * Mesh.GroupChunks ? Mesh.ChunkTriangles * Mesh.GroupChunks : Mesh.ChunkTriangles;
+            int units = (hi - lo + unit - 1) / unit;
+            int mid = lo + (units + 1) / 2 * unit;
             Split(lo, mid);
             Split(mid, hi);
         }

@@ -120,6 +120,8 @@ public sealed class RenderWorld : EngineSubsystem
     public bool facingPrefix = true;
     /// <summary>Whether each chunk of such a mesh is tested against the view and its size on the screen, not only its faces' way (the render bench compares).</summary>
     public bool cullChunks = true;
+    /// <summary>Off, chunks are tested against the view by their group's box only, as if four times larger (the render bench compares).</summary>
+    public bool fineChunks = true;
     /// <summary>A chunk whose box looks smaller than this many pixels across is left out (the eye cannot tell); zero keeps them all.</summary>
     public float tinyChunkPixels = 1f;
 
@@ -324,44 +326,64 @@ public sealed class RenderWorld : EngineSubsystem
             local = Vector3.Transform(camera, inverse);
         }
         var chunks = mesh.chunks!;
+        var groups = mesh.chunkGroups!;
         // under this many metres across per metre away a chunk covers less than the threshold
         float tiny = pixelsPerRadian > 0f && tinyChunkPixels > 0f ? tinyChunkPixels / pixelsPerRadian : 0f;
-        int first = list.runs.Count, sent = 0, c = 0;
+        int first = list.runs.Count, sent = 0, g = 0;
         for (int r = 0; r < ranges.Length; r++)
         {
             var range = ranges[r];
-            int end = range.start + range.count;
-            int c0 = c;
-            while (c < chunks.Length && chunks[c].start < end) c++;
-            bool allIn = false;
+            int g0 = g;
+            while (g < groups.Length && chunks[groups[g].first].run == r) g++;
+            bool runIn = false;
             if (ranges.Length > 1 || cullChunks)
             {
-                var box = moved ? new Bounds { center = range.bounds.center + m.Translation, extents = range.bounds.extents } : range.bounds.Transformed(m);
+                var box = Place(range.bounds, m, moved);
                 if (!frustum.Intersects(box)) { list.outsideTriangles += range.count; continue; }
-                allIn = frustum.Contains(box);
+                runIn = frustum.Contains(box);
             }
-            for (int k = c0; k < c; k++)
+            for (int k = g0; k < g; k++)
             {
-                ref readonly var chunk = ref chunks[k];
-                int facing = mesh.TrianglesFacing(chunk, local);
-                list.facingAwayTriangles += chunk.count - facing;
-                if (facing == 0) continue;
-                if (cullChunks)
+                var group = groups[k];
+                bool groupIn = runIn;
+                Bounds groupBox = default;
+                if (cullChunks && (!runIn || tiny > 0f))
                 {
-                    var box = moved ? new Bounds { center = chunk.bounds.center + m.Translation, extents = chunk.bounds.extents } : chunk.bounds.Transformed(m);
-                    if (!allIn && !frustum.Intersects(box)) { list.outsideTriangles += facing; continue; }
-                    if (tiny > 0f && box.extents.Length() * 2f < tiny * NearestDistance(camera, box)) { list.tinyTriangles += facing; continue; }
+                    groupBox = Place(group.bounds, m, moved);
+                    if (!runIn && !frustum.Intersects(groupBox))
+                    {
+                        for (int c = group.first; c < group.first + group.count; c++) list.outsideTriangles += chunks[c].count;
+                        continue;
+                    }
+                    groupIn = runIn || frustum.Contains(groupBox);
                 }
-                sent += facing;
-                if (list.runs.Count > first && list.runs[^1] is var last && last.start + last.count == chunk.start)
-                    list.runs[^1] = new TriangleRun(last.start, last.count + facing);
-                else list.runs.Add(new TriangleRun(chunk.start, facing));
+                for (int c = group.first; c < group.first + group.count; c++)
+                {
+                    ref readonly var chunk = ref chunks[c];
+                    int facing = mesh.TrianglesFacing(chunk, local);
+                    list.facingAwayTriangles += chunk.count - facing;
+                    if (facing == 0) continue;
+                    if (cullChunks)
+                    {
+                        var box = fineChunks ? Place(chunk.bounds, m, moved) : groupBox;
+                        if (!groupIn && fineChunks && !frustum.Intersects(box)) { list.outsideTriangles += facing; continue; }
+                        if (tiny > 0f && box.extents.Length() * 2f < tiny * NearestDistance(camera, box)) { list.tinyTriangles += facing; continue; }
+                    }
+                    sent += facing;
+                    if (list.runs.Count > first && list.runs[^1] is var last && last.start + last.count == chunk.start)
+                        list.runs[^1] = new TriangleRun(last.start, last.count + facing);
+                    else list.runs.Add(new TriangleRun(chunk.start, facing));
+                }
             }
         }
         // the whole mesh in one piece: no runs needed
         if (list.runs.Count == first + 1 && sent == mesh.triangleCount) list.runs.RemoveAt(first);
         return sent > 0;
     }
+
+    /// <summary>A local box in the world: moved only, or turned too (then the box around the turned one).</summary>
+    static Bounds Place(in Bounds local, in Matrix4x4 m, bool moved)
+        => moved ? new Bounds { center = local.center + m.Translation, extents = local.extents } : local.Transformed(m);
 
     static float NearestDistance(Vector3 p, in Bounds b)
     {
