@@ -26,8 +26,12 @@ public static partial class CityBuilder
         }
     }
 
-    /// <summary>The far city's patches (one street pitch across) merged this many by this many into one mesh each.</summary>
-    public const int FarMerge = 4;
+    /// <summary>
+    /// The far city's patches (one street pitch across) merged this many by this many into one
+    /// mesh each. One: fewer, larger meshes drew no faster (what the city costs is its triangles
+    /// in view, not its draws), and the frame batch already takes the smallest patches.
+    /// </summary>
+    public const int FarMerge = 1;
 
     /// <summary>Render bench only: also build the far city merged this many by this many, hidden, as "SceneryOther".</summary>
     public static int? BenchFarMerge;
