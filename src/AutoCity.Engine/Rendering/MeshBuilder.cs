@@ -126,7 +126,7 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// The triangles split by the axis they face (each part with its <see cref="Mesh.facing"/>
-    /// set and its triangles sorted by plane, one <see cref="Mesh.facingRanges"/> run) and one
+    /// set and its triangles in compact chunks sorted by plane, one <see cref="Mesh.facingRanges"/> run) and one
     /// part for the rest: a renderer can then skip the parts facing away from the camera.
     /// </summary>
     /// <param name="minTriangles">A way with fewer triangles stays in the rest: each part is a draw call of its own.</param>
@@ -156,9 +156,9 @@ public sealed class MeshBuilder
     /// <summary>
     /// One mesh whose triangles are runs by facing (<see cref="Mesh.facingRanges"/>): first those
     /// in no run, then one run per way at least <paramref name="minRun"/> faces look (walls,
-    /// roof slopes, the sides of posts and trees; the ground and the undersides too), each
-    /// sorted by plane, so a renderer draws of one mesh only the faces that look at the camera,
-    /// in one to a few pieces, with one setup.
+    /// roof slopes, the sides of posts and trees; the ground and the undersides too), each in
+    /// compact chunks sorted by plane (<see cref="Mesh.chunks"/>), so a renderer draws of one
+    /// mesh, with one setup, only the faces that look at the camera in the chunks it sees.
     /// </summary>
     public Mesh ToMeshSortedByFacing(string name = "Mesh", int minRun = 16)
     {

@@ -116,7 +116,7 @@ public sealed class RenderWorld : EngineSubsystem
 
     /// <summary>Whether far meshes are drawn as their simpler stand-ins (<see cref="Mesh.far"/>; benchmarks can compare).</summary>
     public bool standIns = true;
-    /// <summary>Whether a mesh with sorted facing offsets sends only the triangles that face the camera (the render bench compares).</summary>
+    /// <summary>Whether a mesh with facing runs sends only the triangles that face the camera, chunk by chunk (the render bench compares).</summary>
     public bool facingPrefix = true;
     /// <summary>Whether each chunk of such a mesh is tested against the view and its size on the screen, not only its faces' way (the render bench compares).</summary>
     public bool cullChunks = true;
