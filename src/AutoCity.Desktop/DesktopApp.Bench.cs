@@ -90,12 +90,14 @@ internal sealed partial class DesktopApp
     /// </summary>
     int RunAB(GameHost host, string scene, string change)
     {
-        if (change.StartsWith("merge", StringComparison.Ordinal))
+        bool otherFar = change.StartsWith("merge", StringComparison.Ordinal) || change == "planeorder";
+        if (otherFar)
         {
-            // "mergeN": the far city merged N by N patches against the build's own, both built in one city
-            CityBuilder.BenchFarMerge = int.Parse(change.AsSpan(5));
+            // "mergeN": the far city merged N by N patches against the build's own; "planeorder": the
+            // build's own order of its runs against the other (clusters or sorted by plane); both built in one city
+            CityBuilder.BenchFarOther = change == "planeorder" ? (CityBuilder.FarMerge, !CityBuilder.ClusterPatches) : (int.Parse(change.AsSpan(5)), CityBuilder.ClusterPatches);
             if (!host.LoadSceneNow(scene)) return 2;
-            CityBuilder.BenchFarMerge = null;
+            CityBuilder.BenchFarOther = null;
         }
         Action<bool> set = change switch
         {
@@ -117,8 +119,8 @@ internal sealed partial class DesktopApp
             "chunkcull" => on => host.GetSubsystem<RenderWorld>()!.cullChunks = on,
             "finechunks" => on => host.GetSubsystem<RenderWorld>()!.fineChunks = on,
             "tinychunks" => on => host.GetSubsystem<RenderWorld>()!.tinyChunkPixels = on ? 1f : 0f,
-            // off: the far city merged the other way
-            _ when change.StartsWith("merge", StringComparison.Ordinal) => on =>
+            // off: the far city built the other way
+            _ when otherFar => on =>
             {
                 var city = GameObject.Find("City")!.transform;
                 city.Find("Scenery")!.gameObject.SetActive(on);
@@ -131,6 +133,7 @@ internal sealed partial class DesktopApp
         var times = new[] { new List<double>(), new List<double>() };
         var cpu = new double[2];
         var opaque = new double[2];
+        var collect = new double[2];
         var sw = new Stopwatch();
         // the opaque pass's own time per side too: a change to what is drawn shows there first
         FrameBreakdown.Reset();
@@ -142,7 +145,7 @@ internal sealed partial class DesktopApp
             // a frame to settle into the other way
             Frame(host, 1f / 60f);
             var c0 = Process.GetCurrentProcess().TotalProcessorTime;
-            double o0 = FrameBreakdown.Total(FrameBreakdown.Stage.Opaque);
+            double o0 = FrameBreakdown.Total(FrameBreakdown.Stage.Opaque), k0 = FrameBreakdown.Total(FrameBreakdown.Stage.Collect);
             for (int i = 0; i < per; i++)
             {
                 sw.Restart();
@@ -151,6 +154,7 @@ internal sealed partial class DesktopApp
             }
             cpu[side] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
             opaque[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Opaque) - o0;
+            collect[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Collect) - k0;
         }
         FrameBreakdown.On = false;
         set(true);
@@ -158,7 +162,7 @@ internal sealed partial class DesktopApp
         {
             var t = times[side];
             t.Sort();
-            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms");
+            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms, collect {collect[side] / t.Count:0.00} ms");
         }
         return 0;
     }

@@ -30,14 +30,14 @@ public class FacingChunkTests : IDisposable
     }
 
     /// <summary>A small block of the city: ground, walls facing all four ways on both sides of the middle.</summary>
-    static Mesh Block()
+    static Mesh Block(bool clustered = true)
     {
         var b = new MeshBuilder();
         b.Quad(new Vector3(-6, 0, -6), new Vector3(-6, 0, 6), new Vector3(6, 0, 6), new Vector3(6, 0, -6), Vector3.UnitY);
         WallsAcrossX(b, leaning: true);
         foreach (var z in new[] { 2.5f, -1.5f }) Wall(b, z, 1f, alongZ: true, side: 1f);
         foreach (var z in new[] { -3.5f, 0.5f, 4f }) Wall(b, z, -1f, alongZ: true, side: -1f);
-        return b.ToMeshSortedByFacing(minRun: 1);
+        return b.ToMeshSortedByFacing(minRun: 1, clustered: clustered);
     }
 
     static Vector3 Corner(Mesh m, int tri, int k, in Matrix4x4 pose) => Vector3.Transform(m.vertices[m.triangles[tri * 3 + k]], pose);
@@ -64,7 +64,7 @@ public class FacingChunkTests : IDisposable
         WallsAcrossX(b, leaning: true);
         var parts = b.ToMeshesByFacing();
         var camera = new Vector3(cameraX, 1.5f, cameraZ);
-        var meshes = parts.Append(Block()).Append(Rows(ordered: false)).ToList();
+        var meshes = parts.Append(Block()).Append(Block(clustered: false)).Append(Rows(ordered: false)).ToList();
         int away = 0;
         foreach (var mesh in meshes)
         {
@@ -328,9 +328,10 @@ public class FacingChunkTests : IDisposable
     }
 
     [Theory]
-    [InlineData(720, true)]
-    [InlineData(0, false)]   // the view's size not known: nothing is too small
-    public void Each_chunk_is_left_out_on_its_own_outside_the_view_turned_away_or_under_a_pixel(int viewHeight, bool tinyLeftOut)
+    [InlineData(720, true, true)]
+    [InlineData(720, true, false)]   // each run sorted by plane as a whole, as the city's patches are
+    [InlineData(0, false, true)]     // the view's size not known: nothing is too small
+    public void Each_chunk_is_left_out_on_its_own_outside_the_view_turned_away_or_under_a_pixel(int viewHeight, bool tinyLeftOut, bool clustered)
     {
         // a chunk each: walls ahead on the left and on the right (seen), far off to the side
         // (outside the view), ahead but facing away, and a row of centimetre walls 400 m off
@@ -340,7 +341,7 @@ public class FacingChunkTests : IDisposable
         Row(b, 300f, 0f, -1f);
         Row(b, -40f, 2f, 1f);
         Row(b, 0f, 400f, -1f, scale: 0.01f);
-        var mesh = b.ToMeshSortedByFacing();
+        var mesh = b.ToMeshSortedByFacing(clustered: clustered);
         Place(mesh, Matrix4x4.Identity);
         LookFrom(new Vector3(0, 2, -40));
         var world = _game.Host.GetSubsystem<RenderWorld>()!;

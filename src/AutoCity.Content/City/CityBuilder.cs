@@ -33,8 +33,16 @@ public static partial class CityBuilder
     /// </summary>
     public const int FarMerge = 1;
 
-    /// <summary>Render bench only: also build the far city merged this many by this many, hidden, as "SceneryOther".</summary>
-    public static int? BenchFarMerge;
+    /// <summary>
+    /// Whether the patches' facing runs are ordered in compact clusters (each chunk of faces lies
+    /// together) rather than sorted by plane as a whole. Off: side by side the clusters drew no
+    /// faster, as the faces a camera sees of a run sorted by plane are one piece, and each chunk is
+    /// still left out on its own when it lies outside the view.
+    /// </summary>
+    public const bool ClusterPatches = false;
+
+    /// <summary>Render bench only: also build the far city merged this many by this many, its runs in clusters or not, hidden, as "SceneryOther".</summary>
+    public static (int cells, bool clustered)? BenchFarOther;
 
     /// <summary>Builds the city of <paramref name="seed"/> into the scene being built.</summary>
     public static CityMap Build(int seed = DefaultSeed) => Build(LayoutFor(seed));
@@ -61,11 +69,11 @@ public static partial class CityBuilder
             PropModels.Prop((p.Kind is PropKind.Tree or PropKind.Ramp or PropKind.Fountain ? chunks : details).At(p.Position.X, p.Position.Z), p);
         Wall(city, chunks);
         chunks.Emit(Child(root, "Scenery"), CityPalette.Opaque, "Patch", FarMerge);
-        if (BenchFarMerge is { } other)
+        if (BenchFarOther is { } other)
         {
-            // the same city merged another way, hidden, for the render bench to switch to
+            // the same city merged or sorted another way, hidden, for the render bench to switch to
             var alt = Child(root, "SceneryOther");
-            chunks.Emit(alt, CityPalette.Opaque, "Patch", other);
+            chunks.Emit(alt, CityPalette.Opaque, "Patch", other.cells, other.clustered);
             alt.SetActive(false);
         }
         var near = Child(root, "SceneryDetail");
@@ -116,7 +124,7 @@ public static partial class CityBuilder
         /// the renderer leaves out each small cluster of a mesh that is not seen, so a large mesh
         /// costs no more triangles than small ones), split where it would pass <see cref="MergeUpTo"/> vertices.
         /// </summary>
-        public void Emit(GameObject parent, Material material, string prefix, int cells = 1)
+        public void Emit(GameObject parent, Material material, string prefix, int cells = 1, bool clustered = ClusterPatches)
         {
             var merged = new SortedDictionary<(int, int), List<MeshBuilder>>();
             foreach (var ((x, z), list) in _map)
@@ -135,7 +143,7 @@ public static partial class CityBuilder
                 {
                     var name = $"{prefix}_{x}_{z}" + (i > 0 ? $"_{i}" : "");
                     // Sorted by the way the faces look, in small clusters: only those seen and facing the camera are drawn.
-                    var mesh = list[i].ToMeshSortedByFacing(name);
+                    var mesh = list[i].ToMeshSortedByFacing(name, clustered: clustered);
                     mesh.stillLight = true;
                     MeshObject(parent, name, mesh, material);
                 }

@@ -45,6 +45,7 @@ public sealed class Mesh
     float[]? _facingOffsets;
     MeshChunk[]? _chunks;
     ChunkGroup[]? _groups;
+    float[]? _runPlanes;
     int _rangesVersion;
 
     /// <summary>
@@ -109,11 +110,15 @@ public sealed class Mesh
             int e = k + 1;
             while (e < _chunks.Length && e - k < GroupChunks && _chunks[e].run == _chunks[k].run) e++;
             var box = _chunks[k].bounds;
-            for (int j = k + 1; j < e; j++) box.Encapsulate(_chunks[j].bounds);
-            groups.Add(new ChunkGroup(k, e - k, box));
+            float plane = _chunks[k].plane;
+            for (int j = k + 1; j < e; j++) { box.Encapsulate(_chunks[j].bounds); plane = MathF.Min(plane, _chunks[j].plane); }
+            groups.Add(new ChunkGroup(k, e - k, box, plane));
             k = e;
         }
         _groups = groups.ToArray();
+        _runPlanes = new float[ranges.Length];
+        Array.Fill(_runPlanes, float.PositiveInfinity);
+        foreach (var c in _chunks) _runPlanes[c.run] = MathF.Min(_runPlanes[c.run], c.plane);
         _rangesVersion = version;
     }
 
@@ -129,6 +134,20 @@ public sealed class Mesh
     /// <see cref="facingRanges"/>.
     /// </summary>
     public ChunkGroup[]? chunkGroups => _rangesVersion == version ? _groups : null;
+
+    /// <summary>Whether every face of run <paramref name="run"/> looks away from a camera at <paramref name="localCamera"/> (the mesh's own frame).</summary>
+    public bool FacesAway(int run, Vector3 localCamera)
+    {
+        var way = _facingRanges![run].facing;
+        return way != Vector3.Zero && _runPlanes![run] >= Vector3.Dot(localCamera, way) + FacingSlack;
+    }
+
+    /// <summary>Whether every face of a group's chunks looks away from a camera at <paramref name="localCamera"/> (the mesh's own frame).</summary>
+    public bool FacesAway(in ChunkGroup group, Vector3 localCamera)
+    {
+        var way = _facingRanges![_chunks![group.first].run].facing;
+        return way != Vector3.Zero && group.plane >= Vector3.Dot(localCamera, way) + FacingSlack;
+    }
 
     /// <summary>Whether every face of a chunk looks away from a camera at <paramref name="localCamera"/> (the mesh's own frame), within <see cref="FacingSlack"/>.</summary>
     public bool FacesAway(in MeshChunk chunk, Vector3 localCamera) => TrianglesFacing(chunk, localCamera) == 0;
@@ -238,5 +257,5 @@ public readonly record struct FacingRange(Vector3 facing, int start, int count, 
 /// </summary>
 public readonly record struct MeshChunk(int start, int count, Bounds bounds, int run, float plane);
 
-/// <summary>Chunks <see cref="first"/> to <see cref="first"/> + <see cref="count"/> of a mesh, all in one run, and the box around them (local).</summary>
-public readonly record struct ChunkGroup(int first, int count, Bounds bounds);
+/// <summary>Chunks <see cref="first"/> to <see cref="first"/> + <see cref="count"/> of a mesh, all in one run, the box around them (local) and their lowest plane.</summary>
+public readonly record struct ChunkGroup(int first, int count, Bounds bounds, float plane);

@@ -160,7 +160,8 @@ public sealed class MeshBuilder
     /// compact chunks sorted by plane (<see cref="Mesh.chunks"/>), so a renderer draws of one
     /// mesh, with one setup, only the faces that look at the camera in the chunks it sees.
     /// </summary>
-    public Mesh ToMeshSortedByFacing(string name = "Mesh", int minRun = 16)
+    /// <param name="clustered">Off, each run is sorted by plane as a whole (far to near for the faces a camera sees), not in clusters: the render bench compares.</param>
+    public Mesh ToMeshSortedByFacing(string name = "Mesh", int minRun = 16, bool clustered = true)
     {
         var rest = new List<int>();
         var ways = new List<(Vector3 n, List<int> tris)>();
@@ -194,14 +195,14 @@ public sealed class MeshBuilder
         var runs = new List<(Vector3 n, int start, int count)>();
         if (rest.Count > 0)
         {
-            ClusterOrder(rest, Vector3.Zero).CopyTo(offsets, 0);
+            ClusterOrder(rest, Vector3.Zero, clustered).CopyTo(offsets, 0);
             part.AppendTriangles(this, rest, remap);
             runs.Add((Vector3.Zero, 0, rest.Count));
         }
         int at = rest.Count;
         foreach (var (n, tris) in ways)
         {
-            ClusterOrder(tris, n).CopyTo(offsets, at);
+            ClusterOrder(tris, n, clustered).CopyTo(offsets, at);
             part.AppendTriangles(this, tris, remap);
             runs.Add((n, at, tris.Count));
             at += tris.Count;
@@ -262,7 +263,7 @@ public sealed class MeshBuilder
     /// sees of a chunk are its first ones. Returns the offsets in the new order (minus infinity
     /// without a plane, and all for a zero axis).
     /// </summary>
-    float[] ClusterOrder(List<int> tris, Vector3 axis)
+    float[] ClusterOrder(List<int> tris, Vector3 axis, bool clustered = true)
     {
         int n = tris.Count;
         var offsets = new float[n];
@@ -279,10 +280,13 @@ public sealed class MeshBuilder
         }
         var index = new int[n];
         for (int k = 0; k < n; k++) index[k] = k;
-        Split(0, n);
-        // within each chunk by plane; ties keep the build order (the first drawn wins a depth tie)
-        for (int s = 0; s < n; s += Mesh.ChunkTriangles)
-            Array.Sort(index, s, Math.Min(Mesh.ChunkTriangles, n - s), Comparer<int>.Create((p, q) => offsets[p] != offsets[q] ? offsets[p].CompareTo(offsets[q]) : p.CompareTo(q)));
+        if (clustered) Split(0, n);
+        // within each chunk by plane (or the whole run); ties keep the build order (the first drawn wins a depth tie)
+        var byPlane = Comparer<int>.Create((p, q) => offsets[p] != offsets[q] ? offsets[p].CompareTo(offsets[q]) : p.CompareTo(q));
+        if (!clustered) Array.Sort(index, byPlane);
+        else
+            for (int s = 0; s < n; s += Mesh.ChunkTriangles)
+                Array.Sort(index, s, Math.Min(Mesh.ChunkTriangles, n - s), byPlane);
         var order = tris.ToArray();
         var sorted = new float[n];
         tris.Clear();

@@ -335,6 +335,7 @@ public sealed class RenderWorld : EngineSubsystem
             var range = ranges[r];
             int g0 = g;
             while (g < groups.Length && chunks[groups[g].first].run == r) g++;
+            if (mesh.FacesAway(r, local)) { list.facingAwayTriangles += range.count; continue; }
             bool runIn = false;
             if (ranges.Length > 1 || cullChunks)
             {
@@ -345,6 +346,12 @@ public sealed class RenderWorld : EngineSubsystem
             for (int k = g0; k < g; k++)
             {
                 var group = groups[k];
+                // most groups of a run facing away are turned away whole: no box to test
+                if (mesh.FacesAway(group, local))
+                {
+                    for (int c = group.first; c < group.first + group.count; c++) list.facingAwayTriangles += chunks[c].count;
+                    continue;
+                }
                 bool groupIn = runIn;
                 Bounds groupBox = default;
                 if (cullChunks && (!runIn || tiny > 0f))
