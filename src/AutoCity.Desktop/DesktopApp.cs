@@ -52,8 +52,10 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         // the sounds take longer to make than the window takes to open
         GameSounds.MakeInBackground();
         // The host first: its settings say how the window opens.
+        StartupClock.Mark("window run");
         var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
         _host = host;
+        StartupClock.Mark("host");
         if (_o.Start.Scene is null) MenuWarmUp.Start();
         try { return RunIn(host); }
         catch (Exception e) when (_o.ScreenshotPath is null && _o.Bench is null && _o.LayoutDump is null)
@@ -70,6 +72,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         // the first texts' atlases are rasterised while the window opens
         _fonts = new FontCache(FontsFolder());
         _fonts.Preload(AutoCity.Engine.Font.Default);
+        StartupClock.Mark("fonts started");
         var flags = Rl.ConfigFlags.ResizableWindow;
         bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null || _o.LayoutDump is not null;
         if (!scripted && host.Screen.vsync) flags |= Rl.ConfigFlags.VSyncHint;
@@ -86,6 +89,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         else if (scripted) host.Screen.renderScale = 1f;
         SetConfigFlags(flags);
         InitWindow(placed.Width, placed.Height, Title);
+        StartupClock.Mark("window open");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine($"AutoCity could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'. Check that the display is reachable, or run under xvfb-run -a.");
@@ -119,10 +123,13 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             host.GetSubsystem<AudioWorld>().Mixer.AddTap(_recorder);
         }
         host.Draw += () => { if (!_drawnAhead) DrawFrame(host); };
+        StartupClock.Mark("renderers, audio");
 
         GameContent.Register(host);
         if (host.Device is DesktopDevice device) device.clipboard = SetClipboardText;
+        StartupClock.Mark("content registered");
         _o.Configure?.Invoke(host);
+        StartupClock.Mark("remote configured");
         _o.Start.Apply();
         var scene = _o.Start.Scene ?? GameContent.FirstScene;
         if (!host.LoadSceneNow(scene))
@@ -131,6 +138,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             return 2;
         }
 
+        StartupClock.Mark("first scene built");
         if (_o.Bench == "startup") return RunStartupBench(host);
         if (_o.Bench is not null) return _o.Compare ? RunRenderCompare(host) : RunRenderBench(host, scene);
         if (_o.LayoutDump is not null) return RunLayoutTour(host, _o.LayoutDump);
