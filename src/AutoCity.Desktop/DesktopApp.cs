@@ -71,7 +71,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         RaylibHooks.Install();
         // the first texts' atlases are rasterised while the window opens
         _fonts = new FontCache(FontsFolder());
-        _fonts.Preload(AutoCity.Engine.Font.Default);
+        _fonts.Preload(() => GameLanguages.Catalog.languages.Select(l => l.nativeName), AutoCity.Engine.Font.Default);
         StartupClock.Mark("fonts started");
         var flags = Rl.ConfigFlags.ResizableWindow;
         bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null || _o.LayoutDump is not null;
