@@ -51,13 +51,23 @@ internal sealed unsafe partial class DesktopApp : IDisposable
     {
         // the sounds take longer to make than the window takes to open
         GameSounds.MakeInBackground();
+        // the fonts are read and their first atlases rasterised while the host and the window are made
+        Task<FontCache> fonts;
+        using (ExecutionContext.SuppressFlow())
+            fonts = Task.Run(() =>
+            {
+                var cache = new FontCache(FontsFolder());
+                cache.Preload(() => GameLanguages.Catalog.languages.Select(l => l.nativeName), AutoCity.Engine.Font.Default);
+                StartupClock.Mark("fonts started");
+                return cache;
+            });
         // The host first: its settings say how the window opens.
         StartupClock.Mark("window run");
         var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
         _host = host;
         StartupClock.Mark("host");
         if (_o.Start.Scene is null) MenuWarmUp.Start();
-        try { return RunIn(host); }
+        try { return RunIn(host, fonts); }
         catch (Exception e) when (_o.ScreenshotPath is null && _o.Bench is null && _o.LayoutDump is null)
         {
             CrashReports.Write(host, e);
@@ -65,14 +75,10 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         }
     }
 
-    int RunIn(GameHost host)
+    int RunIn(GameHost host, Task<FontCache> fonts)
     {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         RaylibHooks.Install();
-        // the first texts' atlases are rasterised while the window opens
-        _fonts = new FontCache(FontsFolder());
-        _fonts.Preload(() => GameLanguages.Catalog.languages.Select(l => l.nativeName), AutoCity.Engine.Font.Default);
-        StartupClock.Mark("fonts started");
         var flags = Rl.ConfigFlags.ResizableWindow;
         bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null || _o.LayoutDump is not null;
         if (!scripted && host.Screen.vsync) flags |= Rl.ConfigFlags.VSyncHint;
@@ -108,6 +114,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         if (placed.Fullscreen) ToggleFull();
 
         UpdateScreen(host);
+        _fonts = fonts.GetAwaiter().GetResult();
         host.TextMetrics = _fonts;
         _renderer = new Renderer3D();
         _ui = new UiRenderer(_fonts, _renderer);
