@@ -50,11 +50,12 @@ public sealed class Mesh
 
     /// <summary>
     /// Runs of the triangles, in order and covering them all: a run facing one way (local, unit),
-    /// or no one way (zero: seen from anywhere). Within a run the triangles come in compact
-    /// clusters of <see cref="ChunkTriangles"/> (<see cref="chunks"/>), each sorted by its faces'
-    /// plane offsets along the way (<see cref="facingOffsets"/>), so a renderer can leave out each
-    /// cluster that lies outside the view and send of the rest only the faces that look at the
-    /// camera, a prefix of each. Null when the mesh was changed after they were set.
+    /// or no one way (zero: seen from anywhere). Each run is cut into chunks of
+    /// <see cref="ChunkTriangles"/> (<see cref="chunks"/>), each sorted by its faces' plane offsets
+    /// along the way (<see cref="facingOffsets"/>; the whole run may be sorted so, or be in compact
+    /// clusters), so a renderer can leave out each chunk that lies outside the view and send of
+    /// the rest only the faces that look at the camera, a prefix of each. Null when the mesh was
+    /// changed after they were set.
     /// </summary>
     public FacingRange[]? facingRanges => _rangesVersion == version ? _facingRanges : null;
 
