@@ -153,6 +153,10 @@ internal sealed partial class DesktopApp
     {
         // a continuous body's swept box made once a step, not at every wheel impulse
         "sweeps" => on => host.GetSubsystem<PhysicsSystem>().holdSweeps = on,
+        // a body's trigger overlaps found with one walk of the broad phase's tree, not one per shape
+        "triggerwalk" => on => host.GetSubsystem<PhysicsSystem>().oneWalkPerBody = on,
+        // a body moved by a script re-inserted once, not once for its position and again for its turn
+        "teleport" => on => host.GetSubsystem<PhysicsSystem>().oneMovePerTeleport = on,
         _ => null,
     };
 

@@ -8,8 +8,11 @@ public class PhysicsBodyTests : IDisposable
     readonly TestGame _game = TestGame.Start(registerContent: false);
     public void Dispose() => _game.Dispose();
 
-    [Fact]
-    public void A_body_parented_to_a_moving_body_is_simulated_on_its_own_but_follows_a_teleport()
+    [Theory]
+    [InlineData(false)]
+    // parented once both have stepped side by side: the bodies' order must follow the new hierarchy
+    [InlineData(true)]
+    public void A_body_parented_to_a_moving_body_is_simulated_on_its_own_but_follows_a_teleport(bool parentedLater)
     {
         PhysicsScene.Ground();
         // a sliding carrier with a loose box as its child, away from it so they never touch
@@ -19,6 +22,7 @@ public class PhysicsBodyTests : IDisposable
         var carrierBody = carrier.GetComponent<Rigidbody>()!;
         carrierBody.useGravity = false;
         carrierBody.interpolation = RigidbodyInterpolation.Interpolate;
+        if (parentedLater) _game.Steps(5);
         rider.transform.SetParent(carrier.transform, worldPositionStays: true);
         _game.Steps(20);
         var riderStart = rider.transform.position;

@@ -12,6 +12,8 @@ public sealed partial class PhysicsSystem
     readonly List<BodyState> _sweepsHeld = new();
     /// <summary>Off only to measure the bookkeeping against its absence (benches).</summary>
     internal bool holdSweeps = true;
+    /// <summary>Off only to measure a moved body's one re-insertion against two (benches).</summary>
+    internal bool oneMovePerTeleport = true;
 
     /// <summary>
     /// Jitter re-inserts a continuous body's shapes into the broad phase on every change of its
