@@ -157,6 +157,10 @@ internal sealed partial class DesktopApp
         "triggerwalk" => on => host.GetSubsystem<PhysicsSystem>().oneWalkPerBody = on,
         // a body moved by a script re-inserted once, not once for its position and again for its turn
         "teleport" => on => host.GetSubsystem<PhysicsSystem>().oneMovePerTeleport = on,
+        // each interface element handed its parent's rectangle in the layout and hit walks
+        "uiwalk" => on => UiWorld.HandDownRects = on,
+        // the physics bookkeeping changes that can be switched, together
+        "physics" => on => { var p = host.GetSubsystem<PhysicsSystem>(); p.holdSweeps = p.oneWalkPerBody = p.oneMovePerTeleport = on; },
         _ => null,
     };
 
