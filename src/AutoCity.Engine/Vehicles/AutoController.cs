@@ -187,7 +187,7 @@ public class AutoController : Behaviour
     public float SteerLimit(float kmh) => Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, Mathf.Clamp01(MathF.Abs(kmh) / MathF.Max(1f, steerFadeSpeed)));
 
     /// <summary>Front wheel to rear axle along the body; 0 until the wheels are set.</summary>
-    float WheelBase => frontWheel is null || rearLeftWheel is null ? 0f : MathF.Abs(frontWheel.transform.localPosition.Z - rearLeftWheel.transform.localPosition.Z);
+    public float WheelBase => frontWheel is null || rearLeftWheel is null ? 0f : MathF.Abs(frontWheel.transform.localPosition.Z - rearLeftWheel.transform.localPosition.Z);
 
     /// <summary>The share of the speed's steering limit that keeps a key's turn within <see cref="keySteerGrip"/>.</summary>
     float KeyGripShare()

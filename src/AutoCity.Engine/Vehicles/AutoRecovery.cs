@@ -4,7 +4,9 @@ namespace AutoCity.Engine;
 /// Gets the player's auto out of trouble. Held against something with the throttle open and going
 /// nowhere for <see cref="stuckSeconds"/>, it is nudged back off the obstacle; still stuck after that,
 /// or lying on its side or roof, it is put back on the road behind a short fade. Key R asks for the
-/// same reset. Nothing happens while the game holds the auto still.
+/// same reset. Nosed into something thin (a post, a trunk, a bin) with the wheel turned, it swings
+/// round it the way it is steered at once, as the tyres alone cannot when the nose is held.
+/// Nothing happens while the game holds the auto still.
 /// </summary>
 public sealed class AutoRecovery : Behaviour
 {
@@ -12,6 +14,12 @@ public sealed class AutoRecovery : Behaviour
     /// <summary>Movement (m) that counts as progress while the throttle is held.</summary>
     public float progressDistance = 0.75f;
     public float flippedSeconds = 1.5f;
+    /// <summary>Seconds held at a thin obstacle, steering, before the nose is swung round it.</summary>
+    public float postPivotDelay = 0.2f;
+    /// <summary>The swing round a thin obstacle: turn (rad/s) and sideways slide (m/s) the way of the steering.</summary>
+    public float postPivotRate = 1.4f, postPivotSlide = 1.3f;
+    /// <summary>Widest (m, either way across) that counts as thin: posts, trunks, bins; not walls.</summary>
+    public float thinObstacle = 0.8f;
     /// <summary>Seconds to fade out, and again to fade back in, around a reset.</summary>
     public float fadeSeconds = 0.3f;
     /// <summary>Nudges in a row (without getting clear) before a reset is used instead.</summary>
@@ -36,7 +44,8 @@ public sealed class AutoRecovery : Behaviour
     [NonSerialized] AutoController? _auto;
     [NonSerialized] Vector3 _anchor, _nudgedAt, _lastGood;
     [NonSerialized] bool _haveGood;
-    [NonSerialized] float _stuck, _flipped, _fade;
+    [NonSerialized] float _stuck, _flipped, _fade, _atPost;
+    [NonSerialized] public int pivots;
     [NonSerialized] int _nudgesInRow;
     [NonSerialized] float _turnLeft, _turnRate;
     const float NudgeSeconds = 0.6f;
@@ -101,6 +110,8 @@ public sealed class AutoRecovery : Behaviour
         // Fallen out of the world (through a gap in the ground): back to the road at once.
         if (pos.Y < fallenBelow) { ResetToRoad(); return; }
 
+        PivotOffPost(auto, rb, dt);
+
         if (_nudgesInRow > 0 && Vector3.Distance(pos.Flat(), _nudgedAt.Flat()) > 6f) _nudgesInRow = 0;
         // a computer driver has its own ways out; only the player is helped free
         bool pushing = auto.playerControlled && MathF.Abs(auto.throttleInput) > 0.5f && auto.brakeInput < 0.5f;
@@ -155,6 +166,47 @@ public sealed class AutoRecovery : Behaviour
         auto.PauseDriving(NudgeSeconds);
         GetComponent<AutoImpacts>()?.Rebase();
         Debug.Log("The auto was helped free");
+    }
+
+    /// <summary>
+    /// Held nose-first at a post with the throttle open and the wheel turned: a front wheel that is
+    /// stopped cannot roll sideways, so the auto would stand there. It is turned and slid the way of
+    /// the steering, a little each step, until the nose is clear.
+    /// </summary>
+    void PivotOffPost(AutoController auto, Rigidbody rb, float dt)
+    {
+        bool steering = auto.playerControlled && auto.throttleInput > 0.5f && auto.brakeInput < 0.5f && MathF.Abs(auto.steerInput) > 0.3f;
+        var fwd = Vector3.Transform(Vector3.UnitZ, rb.rotation).Flat();
+        if (!steering || fwd.LengthSquared() < 1e-6f || rb.velocity.Flat().Length() > 1.5f) { _atPost = 0f; return; }
+        fwd = Vector3.Normalize(fwd);
+        if (!ThinObstacleAhead(rb, fwd)) { _atPost = 0f; return; }
+        _atPost += dt;
+        if (_atPost < postPivotDelay) return;
+        if (_atPost - dt < postPivotDelay) pivots++;
+        float side = MathF.Sign(auto.steerInput);
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        var v = rb.velocity;
+        var slide = right * (side * postPivotSlide);
+        rb.velocity = new Vector3(slide.X, v.Y, slide.Z);
+        var w = rb.angularVelocity;
+        rb.angularVelocity = new Vector3(w.X, side * postPivotRate, w.Z);
+    }
+
+    /// <summary>Whether a thin, fixed obstacle stands just ahead of the nose.</summary>
+    bool ThinObstacleAhead(Rigidbody rb, Vector3 fwd)
+    {
+        bool NotSelf(Collider c) => !ReferenceEquals(c.attachedRigidbody, rb) && !c.transform.IsChildOf(transform);
+        var origin = rb.position + Vec3.up * 0.6f;
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        float reach = MathF.Max(Auto?.WheelBase ?? 0f, 2f) * 0.5f + 1.2f;
+        foreach (var side in new[] { 0f, -0.35f, 0.35f })
+        {
+            if (!Physics.System.SphereCast(origin + right * side, 0.2f, fwd, reach, Physics.DefaultRaycastLayers, NotSelf, out var hit)) continue;
+            if (hit.collider.attachedRigidbody is not null) continue;
+            var size = hit.collider.bounds.size;
+            return size.X <= thinObstacle && size.Z <= thinObstacle;
+        }
+        return false;
     }
 
     /// <summary>The flat normal of whatever solid the auto is pressing against in <paramref name="push"/>'s direction.</summary>
