@@ -98,7 +98,12 @@ public static class TrafficBench
             output.WriteLine($"traffic bench: the tour city with {cars.Count} traffic cars, {pathVehicles} path vehicles and {people} pedestrians, the autopilot driving, {seconds} s simulated");
             output.WriteLine($"  frame: median {fMed:0.000} ms, p99 {fP99:0.000} ms; physics step: median {sMed:0.000} ms, p99 {Percentile(after.samples, 0.99):0.000} ms over {after.samples.Count} steps");
             output.WriteLine($"  {cars.Count(c => c.speed > 0.5f)} cars moving at the end, {cars.Count(c => c.IsRedSignal)} waiting; {respawns} put back after being stuck");
-            if (profiled) output.WriteLine(profile.Report(24));
+            if (profiled)
+            {
+                output.WriteLine(profile.Report(24));
+                var tree = host.GetSubsystem<PhysicsSystem>().world.DynamicTree;
+                output.WriteLine($"  broad phase: {tree.HashSetInfo.Count} pairs of boxes near each other in {tree.HashSetInfo.TotalSize} slots");
+            }
             if (collect) output.WriteLine($"  collect (a 16:9 picture's list): median {Percentile(collects[1], 0.5):0.000} ms, mean {collects[1].Average():0.000} ms; {list.opaque.Count} opaque and {list.transparent.Count} transparent items, {world.Renderers.Count} renderers");
             // where the autopilot's drive ended: a change that leaves the physics alone leaves this alone
             if (GameObject.FindWithTag(Tags.Player) is { } player) output.WriteLine($"  the player's auto ended at {player.transform.position:F4}");
