@@ -237,17 +237,23 @@ internal sealed partial class DesktopApp
         double last = 0;
         Rect? lastRect = null;
         TimeSpan firstFrame = TimeSpan.Zero, firstMenuFrame = TimeSpan.Zero;
+        int frameNo = 0;
         while (clock.Elapsed.TotalSeconds < 30 && !WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
+            string before = SceneManager.GetActiveScene().name;
             Frame(host, (float)(now - last));
             last = now;
+            frameNo++;
+            string after = SceneManager.GetActiveScene().name;
+            if (frameNo <= 3 || after != before || after == SceneNames.Menu) StartupClock.Mark($"frame {frameNo} ({after})");
             if (firstFrame == TimeSpan.Zero) firstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
             if (firstMenuFrame == TimeSpan.Zero && SceneManager.GetActiveScene().name == SceneNames.Menu) firstMenuFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
             var rect = PlayButtonRect(host);
             if (rect is { } r && lastRect == r)
             {
                 var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                foreach (var (name, at) in StartupClock.Timeline()) Console.WriteLine($"  {at,6:0.000} s  {name}");
                 Console.WriteLine($"startup bench: first frame {firstFrame.TotalSeconds:0.00} s, first menu frame {firstMenuFrame.TotalSeconds:0.00} s, menu usable (Play in place) {since.TotalSeconds:0.00} s after process start");
                 return 0;
             }

@@ -51,11 +51,23 @@ internal sealed unsafe partial class DesktopApp : IDisposable
     {
         // the sounds take longer to make than the window takes to open
         GameSounds.MakeInBackground();
+        // the fonts are read and their first atlases rasterised while the host and the window are made
+        Task<FontCache> fonts;
+        using (ExecutionContext.SuppressFlow())
+            fonts = Task.Run(() =>
+            {
+                var cache = new FontCache(FontsFolder());
+                cache.Preload(() => GameLanguages.Catalog.languages.Select(l => l.nativeName), AutoCity.Engine.Font.Default);
+                StartupClock.Mark("fonts started");
+                return cache;
+            });
         // The host first: its settings say how the window opens.
+        StartupClock.Mark("window run");
         var host = new GameHost(new GameHostOptions { dataDir = _o.DataDir, headless = false });
         _host = host;
+        StartupClock.Mark("host");
         if (_o.Start.Scene is null) MenuWarmUp.Start();
-        try { return RunIn(host); }
+        try { return RunIn(host, fonts); }
         catch (Exception e) when (_o.ScreenshotPath is null && _o.Bench is null && _o.LayoutDump is null)
         {
             CrashReports.Write(host, e);
@@ -63,13 +75,10 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         }
     }
 
-    int RunIn(GameHost host)
+    int RunIn(GameHost host, Task<FontCache> fonts)
     {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         RaylibHooks.Install();
-        // the first texts' atlases are rasterised while the window opens
-        _fonts = new FontCache(FontsFolder());
-        _fonts.Preload(AutoCity.Engine.Font.Default);
         var flags = Rl.ConfigFlags.ResizableWindow;
         bool scripted = _o.ScreenshotPath is not null || _o.Bench is not null || _o.LayoutDump is not null;
         if (!scripted && host.Screen.vsync) flags |= Rl.ConfigFlags.VSyncHint;
@@ -86,6 +95,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         else if (scripted) host.Screen.renderScale = 1f;
         SetConfigFlags(flags);
         InitWindow(placed.Width, placed.Height, Title);
+        StartupClock.Mark("window open");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine($"AutoCity could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'. Check that the display is reachable, or run under xvfb-run -a.");
@@ -104,6 +114,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         if (placed.Fullscreen) ToggleFull();
 
         UpdateScreen(host);
+        _fonts = fonts.GetAwaiter().GetResult();
         host.TextMetrics = _fonts;
         _renderer = new Renderer3D();
         _ui = new UiRenderer(_fonts, _renderer);
@@ -119,10 +130,13 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             host.GetSubsystem<AudioWorld>().Mixer.AddTap(_recorder);
         }
         host.Draw += () => { if (!_drawnAhead) DrawFrame(host); };
+        StartupClock.Mark("renderers, audio");
 
         GameContent.Register(host);
         if (host.Device is DesktopDevice device) device.clipboard = SetClipboardText;
+        StartupClock.Mark("content registered");
         _o.Configure?.Invoke(host);
+        StartupClock.Mark("remote configured");
         _o.Start.Apply();
         var scene = _o.Start.Scene ?? GameContent.FirstScene;
         if (!host.LoadSceneNow(scene))
@@ -131,6 +145,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
             return 2;
         }
 
+        StartupClock.Mark("first scene built");
         if (_o.Bench == "startup") return RunStartupBench(host);
         if (_o.Bench is not null) return _o.Compare ? RunRenderCompare(host) : RunRenderBench(host, scene);
         if (_o.LayoutDump is not null) return RunLayoutTour(host, _o.LayoutDump);

@@ -60,7 +60,12 @@ internal sealed unsafe class FontCache : ShapedFontMetrics, IDisposable
         if (a.bySize.TryGetValue(size, out var font) && a.generationOf[size] == a.generation) return font;
         if (font.Texture.Id != 0) UnloadFont(font);
         (Rl.Font font, Rl.Image atlas) ready;
-        if (a.generation == 0 && _early.Remove((f, size), out var early)) ready = early.Result; // rasterised while the window opened
+        if (a.generation == 0 && _early.Remove((f, size), out var early))
+        {
+            // rasterised while the window opened, with the starting texts' characters it found
+            ready = early.Result;
+            for (int i = 0; i < ready.font.GlyphCount; i++) a.wanted.Add(ready.font.Glyphs[i].Value);
+        }
         else ready = Rasterise(f.data, size, a.wanted.Count > 0 ? a.wanted.ToArray() : [32]);
         font = ready.font;
         font.Texture = LoadTextureFromImage(ready.atlas);
@@ -86,18 +91,34 @@ internal sealed unsafe class FontCache : ShapedFontMetrics, IDisposable
     /// <summary>
     /// Starts rasterising the atlases of these fonts (every size step, the characters every face
     /// starts with) on worker threads, so the first scene's texts need only an upload.
+    /// <paramref name="startingTexts"/> (read on a worker too) are texts the first scenes show
+    /// beyond those characters, such as the language names on the configuration's pages: the
+    /// faces that have their characters take them in from the start, instead of rebuilding every
+    /// atlas on the game's thread when those pages are built.
     /// </summary>
-    public void Preload(params AutoCity.Engine.Font[] fonts)
+    public void Preload(Func<IEnumerable<string>>? startingTexts, params AutoCity.Engine.Font[] fonts)
     {
+        var texts = startingTexts is null ? null : Task.Run(() => string.Concat(startingTexts()));
         foreach (var font in fonts)
             foreach (var bold in new[] { false, true })
             {
                 if (shaper.Face(font, bold) is not { } face || _atlases.ContainsKey(face)) continue;
                 var cps = For(face).wanted.ToArray();
                 if (cps.Length == 0) continue;
+                var all = texts is null ? Task.FromResult(cps) : texts.ContinueWith(t => WithCharacters(face, cps, t), TaskScheduler.Default);
                 foreach (var size in Sizes)
-                    _early[(face, size)] = Task.Run(() => Rasterise(face.data, size, cps));
+                    _early[(face, size)] = all.ContinueWith(t => Rasterise(face.data, size, t.Result), TaskScheduler.Default);
             }
+    }
+
+    /// <summary>The characters of the texts this face has, added to <paramref name="cps"/>; just those when the texts could not be had.</summary>
+    internal static int[] WithCharacters(FontFace face, int[] cps, Task<string> texts)
+    {
+        if (!texts.IsCompletedSuccessfully) return cps;
+        var set = new SortedSet<int>(cps);
+        foreach (var r in texts.Result.EnumerateRunes())
+            if (r.Value >= 32 && face.Has(r.Value)) set.Add(r.Value);
+        return set.ToArray();
     }
 
     /// <summary>

@@ -8,14 +8,15 @@ namespace AutoCity.Desktop;
 /// While the window opens and the splash shows, a throwaway headless game on a worker thread
 /// builds the menu and runs a few frames of it: the code the menu runs is compiled and the
 /// models, sprites and sounds it uses are made by the time the player's menu is built. It has
-/// its own temporary data folder and no notifications, so the player's game never sees it.
+/// its own temporary data folder, where its reminders are scheduled without ever reaching the
+/// desktop's notification service, so the player's game never sees it.
 /// </summary>
 internal static class MenuWarmUp
 {
     public static Task Start()
     {
         // the player's host must not flow into the worker: one host per flow of work
-        using (ExecutionContext.SuppressFlow()) return Task.Run(() => { _ = Run(); });
+        using (ExecutionContext.SuppressFlow()) return Task.Run(() => { _ = Run(); StartupClock.Mark("warm-up menu done"); });
     }
 
     /// <summary>The throwaway menu's folder is named by the process, so another game starting beside it is told apart.</summary>
@@ -29,7 +30,8 @@ internal static class MenuWarmUp
         {
             using var host = new GameHost(new GameHostOptions { dataDir = dir.FullName, headless = true, logToConsole = false, logToFile = false });
             (host.Notifications as IDisposable)?.Dispose();
-            host.Notifications = new Unseen();
+            // the real schedule, so its code is compiled too, kept in the throwaway folder and never sent to the bus
+            host.Notifications = new DesktopNotifications(dir.FullName, () => host.Device.Now) { busAddress = "" };
             GameContent.Register(host);
             host.LoadSceneNow(SceneNames.Menu);
             for (int i = 0; i < 3; i++) host.Step(1f / 60f);
@@ -45,17 +47,5 @@ internal static class MenuWarmUp
             try { dir.Delete(recursive: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-    }
-
-    /// <summary>Notifications nobody sees: the warm-up's menu schedules its reminders here.</summary>
-    sealed class Unseen : ILocalNotifications
-    {
-        readonly List<ScheduledNotification> _pending = new();
-        public void RegisterChannel(NotificationChannel channel) { }
-        public int Schedule(ScheduledNotification notification) { _pending.Add(notification); return _pending.Count; }
-        public void CancelAllDisplayed() { }
-        public void DeliverDue() { }
-        public IReadOnlyList<ScheduledNotification> Pending => _pending;
-        public IReadOnlyList<ScheduledNotification> Delivered => [];
     }
 }

@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupClock.Mark("main");
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, fixed 1/60 s frames)" };
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then exit", HelpName = "N", CustomParser = r => WholeNumber(r) };
         var scene = new Option<string?>("--scene") { Description = "Start in this registered scene", HelpName = "NAME" };
@@ -57,6 +58,7 @@ public static class Program
             r.GetValue(level), r.GetValue(mode), r.GetValue(autoplay), r.GetValue(compare), r.GetValue(renderScale), r.GetValue(recordAudio),
             new RemoteOptions(r.GetValue(configUrl), r.GetValue(offline), r.GetValue(ads) ?? "all", r.GetValue(videoSeconds)), r.GetValue(layoutDump))));
         var parsed = root.Parse(args);
+        StartupClock.Mark("options parsed");
         if (parsed.Errors.Count > 0)
         {
             // one line per mistake, in the player's words, instead of the whole help page

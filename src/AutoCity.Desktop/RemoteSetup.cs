@@ -59,6 +59,7 @@ internal sealed class RemoteSetup : IDisposable
             var sw = Stopwatch.StartNew();
             var server = ConfigServer.ConfigServer.Start(SampleFolder);
             Console.WriteLine($"Configuration server at {server.BaseUrl} ({sw.Elapsed.TotalMilliseconds:0} ms)");
+            StartupClock.Mark("configuration server up");
             return server;
         }));
     }

@@ -497,18 +497,18 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         if (g.texture.Id != 0) UnloadTexture(g.texture);
         g.version = t.version;
         if (t.encoded is not null) Decode(t);
-        fixed (byte* p = t.rawData)
+        // Mipmaps against shimmering at a distance, made here and uploaded with the picture (see MipChain)
+        bool mips = t.filterMode == FilterMode.Trilinear;
+        int levels = 1;
+        var pixels = mips ? MipChain.Build(t.rawData, t.width, t.height, out levels) : t.rawData;
+        fixed (byte* p = pixels)
         {
-            var img = new Rl.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Rl.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = levels, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
             g.texture = LoadTextureFromImage(img);
         }
         SetTextureFilter(g.texture, t.filterMode == FilterMode.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
-        if (t.filterMode == FilterMode.Trilinear)
-        {
-            // Mipmaps against shimmering at a distance, blended within one level only: half the texture reads of full trilinear.
-            GenTextureMipmaps(ref g.texture);
-            Rl.Rlgl.TextureParameters(g.texture.Id, Rl.Rlgl.TEXTURE_MIN_FILTER, Rl.Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
-        }
+        // blended within one level only: half the texture reads of full trilinear
+        if (mips) Rl.Rlgl.TextureParameters(g.texture.Id, Rl.Rlgl.TEXTURE_MIN_FILTER, Rl.Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         SetTextureWrap(g.texture, t.wrapMode == TextureWrapMode.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
         return g.texture;
     }

@@ -90,3 +90,29 @@ public class FontTests
         }
     }
 }
+
+/// <summary>The atlases rasterised while the window opens take in the first pages' language names.</summary>
+public class EarlyAtlasTests
+{
+    static FontFace Latin => new TextShaper(Path.Combine(AppContext.BaseDirectory, "data", "fonts")).Face(AutoCity.Engine.Font.Default, bold: false)!;
+
+    [Fact]
+    public void A_face_takes_in_the_characters_of_the_texts_it_has_and_leaves_out_the_rest()
+    {
+        var texts = Task.FromResult("Română Ελληνικά Русский 中文 ไทย \n");
+        var cps = FontCache.WithCharacters(Latin, [65, 66], texts);
+        Assert.Contains('ă', cps.Select(c => (char)c));
+        Assert.Contains('λ', cps.Select(c => (char)c));
+        Assert.Contains('Р', cps.Select(c => (char)c));
+        Assert.DoesNotContain(cps, c => c == '中' || c == 'ไ' || c < 32);
+        Assert.Equal(cps.Order(), cps);
+        Assert.Equal(cps.Distinct().Count(), cps.Length);
+    }
+
+    [Fact]
+    public void Texts_that_could_not_be_read_leave_the_starting_characters_as_they_were()
+    {
+        var failed = Task.FromException<string>(new IOException("no language folder"));
+        Assert.Equal([65, 66], FontCache.WithCharacters(Latin, [65, 66], failed));
+    }
+}

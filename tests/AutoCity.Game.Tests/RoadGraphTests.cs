@@ -152,6 +152,32 @@ public class RoadGraphTests
         Assert.True(Vector3.Distance(route.Points[^1].Flat(), far.Flat()) < City.Settings.HalfRoad + 1f);
     }
 
+    [Fact]
+    public void At_the_mouth_of_a_crossing_the_guide_goes_straight_on_to_a_goal_straight_ahead()
+    {
+        // a lane ending at a crossing that carries on straight, with a right turn off it there
+        var lane = G.Edges.First(e => e.Kind == RoadEdgeKind.Lane && G.Nodes[e.To].Outgoing.Any(o => G.Edges[o].Turn == TurnKind.Straight)
+            && G.Nodes[e.To].Outgoing.Any(o => G.Edges[o].Turn == TurnKind.Right));
+        var straight = G.Edges[G.Nodes[lane.To].Outgoing.First(o => G.Edges[o].Turn == TurnKind.Straight)];
+        var beyond = G.Edges.First(e => e.Kind == RoadEdgeKind.Lane && e.From == straight.To);
+        var goal = beyond.PointAt(MathF.Min(12f, beyond.Length * 0.5f));
+        var h = (lane.Points[^1] - lane.Points[^2]).Flat().Normalized();
+        int sentRound = 0;
+        // stepping into the crossing, where the right turn's curve starts out alongside the way straight on
+        for (float into = 0.5f; into <= 4f; into += 0.5f)
+        {
+            var at = lane.Points[^1] + h * into;
+            var old = G.FindRoute(at, h, goal)!;
+            if (old.Length > Vector3.Distance(at, goal) + 20f) sentRound++;
+            var route = G.FindShortestRoute(at, h, goal);
+            Assert.NotNull(route);
+            Assert.True(route!.Length < Vector3.Distance(at, goal) + 3f, $"{into} m into the crossing the way to a goal {Vector3.Distance(at, goal):0} m ahead is {route.Length:0} m long");
+            Assert.DoesNotContain(route.Edges, id => G.Edges[id].Turn is TurnKind.Right or TurnKind.Left);
+        }
+        // the plain nearest lane did send it round the block somewhere in there: the case is the one that matters
+        Assert.True(sentRound > 0, "no point at the crossing's mouth was sent round the block by the nearest-edge start");
+    }
+
     static float EdgeCost(RoadEdge e) => e.Length + e.Kind switch
     {
         RoadEdgeKind.LaneChange => RoadGraph.LaneChangePenalty,

@@ -304,6 +304,55 @@ public sealed class RoadGraph
         return FindRoute(a.Value, b.Value);
     }
 
+    /// <summary>
+    /// The shortest drive from a free point for a driver who has not picked a way yet: every lane or
+    /// turn through a crossing within <paramref name="slack"/> metres of the nearest one that runs the
+    /// way the driver heads is tried, so an auto at the mouth of a crossing is not sent round the block
+    /// by the right turn it happens to stand nearest to.
+    /// </summary>
+    public RoadRoute? FindShortestRoute(Vector3 from, Vector3 heading, Vector3 to, float slack = 3f)
+    {
+        var b = Nearest(to, lanesOnly: true);
+        if (b is null) return null;
+        RoadRoute? best = null;
+        float bestCost = float.PositiveInfinity;
+        foreach (var (start, distance) in NearbyPositions(from, heading, slack))
+        {
+            var route = FindRoute(start, b.Value);
+            if (route is null || route.Length + distance >= bestCost) continue;
+            best = route;
+            bestCost = route.Length + distance;
+        }
+        return best ?? FindRoute(from, heading, to);
+    }
+
+    /// <summary>The nearest place on each edge heading the way of <paramref name="heading"/>, for the edges within <paramref name="slack"/> m of the nearest one.</summary>
+    List<(RoadPosition position, float distance)> NearbyPositions(Vector3 p, Vector3 heading, float slack)
+    {
+        var found = new List<(RoadPosition, float)>();
+        if (Nearest(p, heading) is not { } nearest) return found;
+        float reach = Vector3.Distance(_edges[nearest.Edge].PointAt(nearest.Distance).Flat(), p.Flat()) + slack;
+        var h = heading.Flat().Normalized();
+        int cx = Cell(p.X), cz = Cell(p.Z), rings = (int)MathF.Ceiling(reach / GridCell) + 1;
+        var best = new Dictionary<int, (float dsq, float at)>();
+        for (int x = cx - rings; x <= cx + rings; x++)
+            for (int z = cz - rings; z <= cz + rings; z++)
+            {
+                if (!_grid!.TryGetValue((x, z), out var list)) continue;
+                foreach (var (id, span) in list)
+                {
+                    var e = _edges[id];
+                    if (e.Kind == RoadEdgeKind.LaneChange) continue;
+                    if (h != Vector3.Zero && Vector3.Dot((e.Points[span + 1] - e.Points[span]).Flat().Normalized(), h) < 0.34f) continue;
+                    var (t, dsq) = e.ProjectOnSpan(span, p);
+                    if (dsq > reach * reach || best.TryGetValue(id, out var had) && had.dsq <= dsq) continue;
+                    best[id] = (dsq, e.Cumulative[span] + t * (e.Cumulative[span + 1] - e.Cumulative[span]));
+                }
+            }
+        foreach (var (id, (dsq, at)) in best) found.Add((new RoadPosition(id, at), MathF.Sqrt(dsq)));
+        return found;
+    }
+
     RoadRoute Assemble(List<int> path, float startDistance, float endDistance)
     {
         var pts = new List<Vector3>();

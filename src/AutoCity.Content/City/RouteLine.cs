@@ -63,7 +63,7 @@ public sealed class RouteLine : RouteDisplay
         if (_path is null)
         {
             _replanTimer = 0.5f;
-            var route = map.graph.FindRoute(p, from.forward, g);
+            var route = map.graph.FindShortestRoute(p, from.forward, g);
             if (route is null) { if (_renderer is not null) _renderer.enabled = false; aimPoint = null; return; }
             var pts = new List<Vector3> { p };
             pts.AddRange(route.Points);

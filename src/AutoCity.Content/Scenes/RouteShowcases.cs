@@ -9,7 +9,8 @@ namespace AutoCity.Content;
 /// a race won at the line ("TransportAndRacing/Finish"), an auto driven into a building's
 /// wall at a slant, sliding along it ("PickUpDrop/WallScrape", level 1), the same auto nosed
 /// steeper, glancing off the building's corner ("PickUpDrop/WallCorner", level 1), nosed into a street
-/// light at the kerb with the wheel turned left ("PickUpDrop/LampPost", level 1), and a passenger level's
+/// light at the kerb or a signal's post at a corner with the wheel turned left ("PickUpDrop/LampPost",
+/// "PickUpDrop/SignalPost", level 1), and a passenger level's
 /// result page ("PickUpDrop/Complete", for a look at it in every language). The level comes from --level.
 /// </summary>
 public static class RouteShowcases
@@ -21,7 +22,8 @@ public static class RouteShowcases
         host.Scenes.Register("Transport/Unloading", () => With(TransportScene.Build(), go => go.AddComponent<ParkInZone>()));
         host.Scenes.Register("PickUpDrop/WallScrape", () => With(PickUpDropScene.Build(), go => go.AddComponent<ScrapeAlongWall>()));
         host.Scenes.Register("PickUpDrop/WallCorner", () => With(PickUpDropScene.Build(), go => go.AddComponent<ScrapeAlongWall>().heading = 40f));
-        host.Scenes.Register("PickUpDrop/LampPost", () => With(PickUpDropScene.Build(), go => go.AddComponent<ScrapeAlongWall>().lampPost = true));
+        host.Scenes.Register("PickUpDrop/LampPost", () => With(PickUpDropScene.Build(), go => go.AddComponent<ScrapeAlongWall>().post = PropKind.StreetLight));
+        host.Scenes.Register("PickUpDrop/SignalPost", () => With(PickUpDropScene.Build(), go => go.AddComponent<ScrapeAlongWall>().post = PropKind.SignalPole));
         host.Scenes.Register("PickUpDrop/Complete", () => With(PickUpDropScene.Build(), go => go.AddComponent<CompleteAtOnce>()));
     }
 
@@ -122,8 +124,8 @@ public static class RouteShowcases
     sealed class ScrapeAlongWall : MonoBehaviour
     {
         public float heading = 25f;
-        /// <summary>Instead of the wall: 2.5 m short of a street light, nosed straight at it, steering left once it is met.</summary>
-        public bool lampPost;
+        /// <summary>Instead of the wall: 2.5 m short of a post of this kind (a street light or a signal's), nosed straight at it, steering left once it is met.</summary>
+        public PropKind? post;
         bool _driving;
         float _placedAt, _nextReport;
         int _hitsAtPlace;
@@ -151,12 +153,14 @@ public static class RouteShowcases
             var rb = auto.GetComponent<Rigidbody>()!;
             rb.position = new Vector3(-97.5f, 0.5f, -205f);
             rb.rotation = Quat.Euler(0f, heading, 0f);
-            if (lampPost && CityMap.Current is { } map)
+            if (post is { } kind && CityMap.Current is { } map)
             {
-                var light = map.layout.Props.Where(p => p.Kind == PropKind.StreetLight && p.Variant == 0)
-                    .MinBy(p => Vector3.DistanceSquared(p.Position, rb.position))!;
-                var along = light.Facing.Right().Vector();
-                rb.position = light.Position - along * 2.5f + Vec3.up * 0.35f;
+                var at = rb.position;
+                var pole = map.layout.Props.Where(p => p.Kind == kind && p.Variant == 0)
+                    .MinBy(p => Vector3.DistanceSquared(p.Position, at))!;
+                // along the street: a light faces across it, a signal's post faces the way its lane comes from
+                var along = kind == PropKind.StreetLight ? pole.Facing.Right().Vector() : pole.Facing.Opposite().Vector();
+                rb.position = pole.Position - along * 2.5f + Vec3.up * 0.35f;
                 rb.rotation = Quat.LookRotation(along);
             }
             rb.velocity = Vector3.Zero;
@@ -171,7 +175,7 @@ public static class RouteShowcases
             if (!_driving) return;
             GameHost.RequireCurrent().Input.SetGamepadAxis("Vertical", 1f);
             // the wheel goes over once the nose has met the light, and back once the auto gets going, as a driver's would
-            if (lampPost && GameManager.Instance?.CurrentAuto is { } steered && steered.GetComponent<AutoImpacts>() is { } hits && hits.hits > _hitsAtPlace)
+            if (post is not null && GameManager.Instance?.CurrentAuto is { } steered && steered.GetComponent<AutoImpacts>() is { } hits && hits.hits > _hitsAtPlace)
             {
                 if (!_clear && steered.GetComponent<AutoController>() is { speed: > 8f }) _clear = true;
                 GameHost.RequireCurrent().Input.SetGamepadAxis("Horizontal", _clear ? 0f : -1f);

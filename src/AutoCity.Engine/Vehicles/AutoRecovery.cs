@@ -195,13 +195,16 @@ public sealed class AutoRecovery : Behaviour
     /// <summary>Whether a thin, fixed obstacle stands just ahead of the nose.</summary>
     bool ThinObstacleAhead(Rigidbody rb, Vector3 fwd)
     {
-        bool NotSelf(Collider c) => !ReferenceEquals(c.attachedRigidbody, rb) && !c.transform.IsChildOf(transform);
+        // only what the auto can touch: a signal's board over the lane is for look-ahead rays
+        int layer = gameObject.layer;
+        bool Solid(Collider c) => !ReferenceEquals(c.attachedRigidbody, rb) && !c.transform.IsChildOf(transform)
+            && !c.isTrigger && !Physics.GetIgnoreLayerCollision(c.gameObject.layer, layer);
         var origin = rb.position + Vec3.up * 0.6f;
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
         float reach = MathF.Max(Auto?.WheelBase ?? 0f, 2f) * 0.5f + 1.2f;
         foreach (var side in new[] { 0f, -0.35f, 0.35f })
         {
-            if (!Physics.System.SphereCast(origin + right * side, 0.2f, fwd, reach, Physics.DefaultRaycastLayers, NotSelf, out var hit)) continue;
+            if (!Physics.System.SphereCast(origin + right * side, 0.2f, fwd, reach, Physics.DefaultRaycastLayers, Solid, out var hit)) continue;
             if (hit.collider.attachedRigidbody is not null) continue;
             var size = hit.collider.bounds.size;
             return size.X <= thinObstacle && size.Z <= thinObstacle;

@@ -20,6 +20,7 @@ public class AutoDialogueBox : MonoBehaviour
 
     public void EnablePassengerDialogue()
     {
+        CancelInvoke(nameof(HidePassengerLines));
         HideAll(PassengerTexts);
         Pop(Shown, EaseType.Spring);
         passengerTxt = ShowOne(PassengerTexts);
@@ -29,13 +30,20 @@ public class AutoDialogueBox : MonoBehaviour
 
     public void DisablePassengerDialogue()
     {
+        // the line stays while the bubble shrinks away: an empty bubble reads as a fault
         Pop(0f, EaseType.EaseInBack);
-        HideAll(PassengerTexts);
+        Invoke(nameof(HidePassengerLines), PopSeconds);
         Invoke(nameof(EnableDriverDialogue), 1f);
     }
 
+    public void HidePassengerLines() => HideAll(PassengerTexts);
+
+    public void HideDriverLines() => HideAll(autoDriverTexts);
+
     public void EnableDriverDialogue()
     {
+        CancelInvoke(nameof(HideDriverLines));
+        HideAll(autoDriverTexts);
         Pop(Shown, EaseType.Spring);
         driverTxt = ShowOne(autoDriverTexts);
         PlayToast();
@@ -45,10 +53,12 @@ public class AutoDialogueBox : MonoBehaviour
     public void DisableDriverDialogue()
     {
         Pop(0f, EaseType.EaseInBack);
-        HideAll(autoDriverTexts);
+        Invoke(nameof(HideDriverLines), PopSeconds);
     }
 
-    void Pop(float scale, EaseType ease) => Tween.ScaleTo(gameObject, Axes.XY(scale, scale), 0.35f).SetEase(ease);
+    const float PopSeconds = 0.35f;
+
+    void Pop(float scale, EaseType ease) => Tween.ScaleTo(gameObject, Axes.XY(scale, scale), PopSeconds).SetEase(ease);
 
     static void HideAll(GameObject[] lines)
     {

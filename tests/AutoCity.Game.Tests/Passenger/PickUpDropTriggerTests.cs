@@ -204,6 +204,9 @@ public class PickUpDropTriggerTests
         var line = box.LastPassengerLine!;
         Assert.True(line.activeSelf);
         Assert.True(SoundManager.instance!.sound_Toast!.isPlaying);
+        // while the bubble shrinks away it still holds its line, never an empty bubble
+        game.RunUntil(() => Time.time - shown > 2.1f, 3f, "the bubble to start closing");
+        Assert.True(box.transform.localScale.X > 0.05f && line.activeSelf, $"the bubble at scale {box.transform.localScale.X:0.00} shows its line: {line.activeSelf}");
         game.RunUntil(() => box.LastDriverLine is not null && box.LastDriverLine.activeSelf, 5f, "the driver's answer");
         Assert.InRange(Time.time - shown, 2.95f, 3.1f);
         Assert.False(line.activeSelf);

@@ -36,14 +36,16 @@ public class WallCornerTests
         Assert.True(at.X > start.X + 20f, "the auto did not get past the corner: " + where);
     }
 
-    [Fact]
-    public void Nosed_into_a_street_light_with_the_wheel_turned_the_auto_swings_round_it_without_waiting_for_the_stuck_helper()
+    [Theory]
+    [InlineData("PickUpDrop/LampPost")]
+    [InlineData("PickUpDrop/SignalPost")]
+    public void Nosed_into_a_post_with_the_wheel_turned_the_auto_swings_round_it_without_waiting_for_the_stuck_helper(string scene)
     {
         using var game = TestGame.Start();
         RegisterMenu(game);
         new DirectStart { Level = 1 }.Apply();
-        game.Host.LoadSceneNow("PickUpDrop/LampPost");
-        game.RunUntil(() => game.LogLines.Any(l => l.text.StartsWith("wall scrape: 0.0 s", StringComparison.Ordinal)), 10f, "the auto to be set before the light");
+        game.Host.LoadSceneNow(scene);
+        game.RunUntil(() => game.LogLines.Any(l => l.text.StartsWith("wall scrape: 0.0 s", StringComparison.Ordinal)), 10f, "the auto to be set before the post");
         var start = Auto.transform.position;
         var ahead = Auto.transform.forward;
         var post = start + ahead * 2.5f;
@@ -51,14 +53,14 @@ public class WallCornerTests
         var recovery = Auto.GetComponent<AutoRecovery>()!;
         int hitsBefore = impacts.hits;
 
-        // it meets the light about a second in; held there, the stuck helper would step in two seconds later
+        // it meets the post about a second in; held there, the stuck helper would step in two seconds later
         game.RunSeconds(3f);
 
         var at = Auto.transform.position;
         string where = $"from ({start.X:0.0}, {start.Z:0.0}) to ({at.X:0.0}, {at.Z:0.0}), {Auto.GetComponent<AutoController>()!.speed:0} km/h, {impacts.hits - hitsBefore} hits, {recovery.nudges} nudges\n{game.Tail(12)}";
-        Assert.True(impacts.hits > hitsBefore, "the auto never met the light: " + where);
+        Assert.True(impacts.hits > hitsBefore, "the auto never met the post: " + where);
         Assert.True(recovery.nudges == 0 && recovery.resets == 0, "the auto had to be helped free: " + where);
         // clear of the post and beyond it, off to the left of the line it came along
-        Assert.True(Vector3.Dot(at - post, ahead) > 1f, "the auto is still held at the light: " + where);
+        Assert.True(Vector3.Dot(at - post, ahead) > 1f, "the auto is still held at the post: " + where);
     }
 }
