@@ -126,7 +126,7 @@ internal sealed partial class DesktopApp
                 city.Find("Scenery")!.gameObject.SetActive(on);
                 city.Find("SceneryOther")!.gameObject.SetActive(!on);
             },
-            _ => Renderer3D.Experiment(change),
+            _ => UpdateSwitch(host, change) ?? Renderer3D.Experiment(change),
         };
         for (int i = 0; i < 60; i++) Frame(host, 1f / 60f);
         const int turns = 16, per = 50;
@@ -134,6 +134,7 @@ internal sealed partial class DesktopApp
         var cpu = new double[2];
         var opaque = new double[2];
         var collect = new double[2];
+        var update = new double[2];
         var sw = new Stopwatch();
         // the opaque pass's own time per side too: a change to what is drawn shows there first
         FrameBreakdown.Reset();
@@ -146,6 +147,7 @@ internal sealed partial class DesktopApp
             Frame(host, 1f / 60f);
             var c0 = Process.GetCurrentProcess().TotalProcessorTime;
             double o0 = FrameBreakdown.Total(FrameBreakdown.Stage.Opaque), k0 = FrameBreakdown.Total(FrameBreakdown.Stage.Collect);
+            double u0 = FrameBreakdown.Total(FrameBreakdown.Stage.Update) + FrameBreakdown.Total(FrameBreakdown.Stage.Collect);
             for (int i = 0; i < per; i++)
             {
                 sw.Restart();
@@ -155,6 +157,7 @@ internal sealed partial class DesktopApp
             cpu[side] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
             opaque[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Opaque) - o0;
             collect[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Collect) - k0;
+            update[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Update) + FrameBreakdown.Total(FrameBreakdown.Stage.Collect) - u0;
         }
         FrameBreakdown.On = false;
         set(true);
@@ -162,10 +165,26 @@ internal sealed partial class DesktopApp
         {
             var t = times[side];
             t.Sort();
-            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms, collect {collect[side] / t.Count:0.00} ms");
+            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms, collect {collect[side] / t.Count:0.00} ms; update and collect {update[side] / t.Count:0.00} ms");
         }
         return 0;
     }
+
+    /// <summary>The game thread's changes to the update and the collect, switched per host; null for a name that is not one of them.</summary>
+    internal static Action<bool>? UpdateSwitch(GameHost host, string change) => change switch
+    {
+        // a continuous body's swept box made once a step, not at every wheel impulse
+        "sweeps" => on => host.GetSubsystem<PhysicsSystem>().holdSweeps = on,
+        // a body's trigger overlaps found with one walk of the broad phase's tree, not one per shape
+        "triggerwalk" => on => host.GetSubsystem<PhysicsSystem>().oneWalkPerBody = on,
+        // a body moved by a script re-inserted once, not once for its position and again for its turn
+        "teleport" => on => host.GetSubsystem<PhysicsSystem>().oneMovePerTeleport = on,
+        // each interface element handed its parent's rectangle in the layout and hit walks
+        "uiwalk" => on => UiWorld.HandDownRects = on,
+        // the physics bookkeeping changes that can be switched, together
+        "physics" => on => { var p = host.GetSubsystem<PhysicsSystem>(); p.holdSweeps = p.oneWalkPerBody = p.oneMovePerTeleport = on; },
+        _ => null,
+    };
 
     const int ProbeFrames = 60;
 

@@ -8,8 +8,11 @@ public class PhysicsBodyTests : IDisposable
     readonly TestGame _game = TestGame.Start(registerContent: false);
     public void Dispose() => _game.Dispose();
 
-    [Fact]
-    public void A_body_parented_to_a_moving_body_is_simulated_on_its_own_but_follows_a_teleport()
+    [Theory]
+    [InlineData(false)]
+    // parented once both have stepped side by side: the bodies' order must follow the new hierarchy
+    [InlineData(true)]
+    public void A_body_parented_to_a_moving_body_is_simulated_on_its_own_but_follows_a_teleport(bool parentedLater)
     {
         PhysicsScene.Ground();
         // a sliding carrier with a loose box as its child, away from it so they never touch
@@ -19,6 +22,7 @@ public class PhysicsBodyTests : IDisposable
         var carrierBody = carrier.GetComponent<Rigidbody>()!;
         carrierBody.useGravity = false;
         carrierBody.interpolation = RigidbodyInterpolation.Interpolate;
+        if (parentedLater) _game.Steps(5);
         rider.transform.SetParent(carrier.transform, worldPositionStays: true);
         _game.Steps(20);
         var riderStart = rider.transform.position;
@@ -142,14 +146,20 @@ public class PhysicsBodyTests : IDisposable
         Assert.True(solid.transform.position.X < 0f, "the other body is stopped by the wall");
     }
 
-    [Fact]
-    public void A_fast_body_with_continuous_detection_does_not_tunnel_through_a_thin_wall()
+    [Theory]
+    [InlineData(false, -5f)]
+    // pushed to speed by the step's own forces, right in front of the wall: its swept box is made after them
+    [InlineData(true, -1f)]
+    [InlineData(true, -5f)]
+    public void A_fast_body_with_continuous_detection_does_not_tunnel_through_a_thin_wall(bool pushedInTheStep, float startX)
     {
         var wall = PhysicsScene.Box("wall", new Vector3(0f, 0f, 0f), new Vector3(0.1f, 4f, 4f));
-        var rb = PhysicsScene.Ball("bullet", new Vector3(-5f, 0f, 0f), radius: 0.2f);
+        var rb = PhysicsScene.Ball("bullet", new Vector3(startX, 0f, 0f), radius: 0.2f);
         rb.useGravity = false;
         rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
-        rb.velocity = new Vector3(120f, 0f, 0f); // 2.4 units per step
+        var speed = new Vector3(120f, 0f, 0f); // 2.4 units per step
+        if (pushedInTheStep) rb.AddForce(speed, ForceMode.VelocityChange);
+        else rb.velocity = speed;
         _game.Steps(20);
         Assert.True(rb.transform.position.X < 0f, $"the body stayed on its side, at x = {rb.transform.position.X}");
         _ = wall;

@@ -88,6 +88,30 @@ public class UiLayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_button_in_the_corner_of_nested_stretched_panels_follows_a_resize_and_takes_the_pointer_there()
+    {
+        var c = NewCanvas(1920, 1080);
+        var page = Child(c.transform, "page", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-200, -200));
+        var card = Child(page, "card", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-100, -100));
+        var corner = Child(card, "corner", Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 40));
+        corner.gameObject.AddComponent<Image>();
+        _game.Frame();
+        _game.Host.Screen.width = 1280;
+        _game.Host.Screen.height = 1024;
+        _game.Frame();
+        var size = c.canvasSize;
+        var r = World(corner);
+        // 100 in from the page's margins, 50 more from the card's, 10 from the corner
+        Assert.Equal(size.X - 160f, r.xMax, 2);
+        Assert.Equal(size.Y - 160f, r.yMax, 2);
+        var ui = _game.Host.GetSubsystem<UiWorld>();
+        var inside = new Vector2(r.xMax - 5f, r.yMax - 5f) * c.scaleFactor;
+        var beside = new Vector2(r.xMax + 5f, r.yMax - 5f) * c.scaleFactor;
+        Assert.Equal("corner", ui.Raycast(inside)?.name);
+        Assert.Null(ui.Raycast(beside));
+    }
+
+    [Fact]
     public void Tweened_local_position_is_kept_as_anchored_offset_across_a_resize()
     {
         var c = NewCanvas(1920, 1080);

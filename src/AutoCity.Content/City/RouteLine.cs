@@ -94,10 +94,18 @@ public sealed class RouteLine : RouteDisplay
         return path.At(path.Length);
     }
 
+    // the ribbon's vertices and triangles, kept from frame to frame: it is made again every frame
+    readonly List<Vector3> _v = new();
+    readonly List<int> _t = new();
+    Vector3[] _vertices = [], _normals = [];
+    Vector2[] _uvs = [];
+    int[] _triangles = [];
+
     void Draw()
     {
         if (_path is null || _mesh is null) return;
-        var b = new MeshBuilder();
+        _v.Clear();
+        _t.Clear();
         float start = _progress + 2f, end = MathF.Min(_path.Length, _progress + shownLength);
         const float step = 2f;
         float half = width / 2f;
@@ -111,9 +119,15 @@ public sealed class RouteLine : RouteDisplay
             if (dir == Vector3.Zero) continue;
             var side = new Vector3(dir.Z, 0, -dir.X) * half;
             var l = c - side; var r = c + side;
-            if (have) b.Quad(prevL, l, r, prevR, Vector3.UnitY);
+            if (have)
+            {
+                int a = Vertex(prevL), b = Vertex(l), cc = Vertex(r), d = Vertex(prevR);
+                Triangle(a, b, cc);
+                Triangle(a, cc, d);
+            }
             prevL = l; prevR = r; have = true;
         }
+        int quads = _v.Count;
         // chevrons every few metres, running toward the target
         for (float s = start + ChevronGap - _flow; s <= end; s += ChevronGap)
         {
@@ -121,18 +135,42 @@ public sealed class RouteLine : RouteDisplay
             var dir = (_path.At(s + 1f) - _path.At(s - 1f)).Flat().Normalized();
             if (dir == Vector3.Zero) continue;
             var side = new Vector3(dir.Z, 0, -dir.X) * half;
-            {
-                var tip = c + dir * 0.9f + new Vector3(0, 0.01f, 0);
-                int a = b.Vertex(tip, Vector3.UnitY, default);
-                int bl = b.Vertex(c - side * 1.4f + new Vector3(0, 0.01f, 0), Vector3.UnitY, default);
-                int br = b.Vertex(c + side * 1.4f + new Vector3(0, 0.01f, 0), Vector3.UnitY, default);
-                b.Triangle(a, bl, br);
-            }
+            var tip = c + dir * 0.9f + new Vector3(0, 0.01f, 0);
+            int a = Vertex(tip);
+            int bl = Vertex(c - side * 1.4f + new Vector3(0, 0.01f, 0));
+            int br = Vertex(c + side * 1.4f + new Vector3(0, 0.01f, 0));
+            Triangle(a, bl, br);
         }
-        var m = b.ToMesh("RouteLine");
-        _mesh.vertices = m.vertices;
-        _mesh.normals = m.normals;
-        _mesh.uv = m.uv;
-        _mesh.triangles = m.triangles;
+        int n = _v.Count;
+        if (_vertices.Length != n)
+        {
+            _vertices = new Vector3[n];
+            _normals = new Vector3[n];
+            _uvs = new Vector2[n];
+            Array.Fill(_normals, Vector3.UnitY);
+        }
+        _v.CopyTo(_vertices);
+        // the ribbon's quads have their corners' places as texture places, the chevrons none
+        for (int i = 0; i < n; i++)
+            _uvs[i] = i >= quads ? default : (i & 3) switch { 0 => new Vector2(0, 0), 1 => new Vector2(0, 1), 2 => new Vector2(1, 1), _ => new Vector2(1, 0) };
+        if (_triangles.Length != _t.Count) _triangles = new int[_t.Count];
+        _t.CopyTo(_triangles);
+        _mesh.vertices = _vertices;
+        _mesh.normals = _normals;
+        _mesh.uv = _uvs;
+        _mesh.triangles = _triangles;
+    }
+
+    int Vertex(Vector3 p)
+    {
+        _v.Add(p);
+        return _v.Count - 1;
+    }
+
+    /// <summary>A triangle wound to face up, as the ribbon is seen from above.</summary>
+    void Triangle(int a, int b, int c)
+    {
+        if (Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]).Y < 0f) (b, c) = (c, b);
+        _t.Add(a); _t.Add(b); _t.Add(c);
     }
 }

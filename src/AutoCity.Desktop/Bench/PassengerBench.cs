@@ -53,6 +53,8 @@ public static class PassengerBench
         int frames = 0;
         bool started = false;
         var gm = GameManager.Instance;
+        // AUTOCITY_BENCH_PROFILE=1 prints where the update goes (the timing adds a little to every call)
+        var profile = Environment.GetEnvironmentVariable("AUTOCITY_BENCH_PROFILE") == "1" ? new StepProfile() : null;
         // the information page's button shows after 1.5 s; the player closes it then
         while (frames < 60 * 60 * 12)
         {
@@ -61,6 +63,7 @@ public static class PassengerBench
                 InGameUIHandlerPassengerMode.Instance?.LevelInfoDisable();
                 started = true;
             }
+            if (frames == WarmUpFrames) host.Profile = profile;
             sw.Restart();
             host.Step(Delta);
             double us = sw.Elapsed.TotalMicroseconds;
@@ -79,6 +82,8 @@ public static class PassengerBench
         output.WriteLine(string.Create(c, $"passenger level {Level}: {state} after {simulated:0.0} s of game time ({frames} frames); level time {PassengerLevels.Times[Level - 1]} s, {timer?.TimeInSec ?? 0:0.0} s left"));
         output.WriteLine(string.Create(c, $"scene build {buildMs:0} ms; wall {wall:0.00} s; {factor:0.0} simulated s per wall s (target >= {TargetRealTimeFactor:0})"));
         output.WriteLine(string.Create(c, $"frame median {Pct(0.5):0} us, p99 {Pct(0.99):0} us, max {(frameTimes.Count > 0 ? frameTimes[^1] : 0):0} us; errors {host.Exceptions.Count}"));
+        host.Profile = null;
+        if (profile is not null) output.WriteLine(profile.Report(24));
         return state == nameof(GameManager.GameState.LevelComplte) ? 0 : 1;
     }
 }

@@ -157,7 +157,10 @@ internal sealed class BodyState
     {
         var t = rigidbody.transform;
         var rot = t.rotation;
-        body.Position = (t.position + Vector3.Transform(com, rot)).J();
+        // Each of Jitter's pose setters re-inserts the body into the broad phase; the position is
+        // written raw so only the orientation's setter does, once, for both.
+        if (system.oneMovePerTeleport) body.Data.Position = (t.position + Vector3.Transform(com, rot)).J();
+        else body.Position = (t.position + Vector3.Transform(com, rot)).J();
         body.Orientation = rot.J();
         version = t.version;
         _hasPose = false;

@@ -96,6 +96,7 @@ public sealed partial class PhysicsSystem
         var bs = new BodyState(this, rb, body);
         rb.state = bs;
         _bodies.Add(bs);
+        _bodiesVersion++;
         bs.ApplyMotionSettings();
         bs.TeleportFromTransform();
         var v = rb.TakePendingVelocity(out var w);
@@ -127,6 +128,7 @@ public sealed partial class PhysicsSystem
         bs.colliders.Clear();
         world.Remove(bs.body);
         _bodies.Remove(bs);
+        _bodiesVersion++;
         rb.state = null;
         // Colliders left behind become static, or join a body further up.
         foreach (var s in colliders)
@@ -251,24 +253,36 @@ public sealed partial class PhysicsSystem
             if (bs.massDirty) bs.RebuildShapes();
     }
 
-    readonly List<(int depth, BodyState body)> _byDepth = new();
+    readonly List<int> _depths = new();
     readonly List<BodyState> _parentsFirst = new();
+    int _bodiesVersion, _orderVersion = -1;
 
-    /// <summary>Bodies ordered by hierarchy depth; same depth keeps registration order, so runs stay repeatable.</summary>
+    /// <summary>
+    /// Bodies ordered by hierarchy depth; same depth keeps registration order, so runs stay repeatable.
+    /// Asked for twice a step and once a frame; the order is only made again when a body came,
+    /// went or changed its depth.
+    /// </summary>
     List<BodyState> ParentsFirst()
     {
-        _byDepth.Clear();
-        foreach (var bs in _bodies)
+        int n = _bodies.Count;
+        bool same = _orderVersion == _bodiesVersion && _depths.Count == n;
+        while (_depths.Count < n) _depths.Add(0);
+        if (_depths.Count > n) _depths.RemoveRange(n, _depths.Count - n);
+        int deepest = 0;
+        for (int i = 0; i < n; i++)
         {
             int d = 0;
-            for (var p = bs.rigidbody.transform.parent; p is not null; p = p.parent) d++;
-            // insertion keeps the sort stable without allocating; nearly all bodies are at depth 0
-            int i = _byDepth.Count;
-            while (i > 0 && _byDepth[i - 1].depth > d) i--;
-            _byDepth.Insert(i, (d, bs));
+            for (var p = _bodies[i].rigidbody.transform.parent; p is not null; p = p.parent) d++;
+            if (_depths[i] != d) { _depths[i] = d; same = false; }
+            if (d > deepest) deepest = d;
         }
+        if (same) return _parentsFirst;
         _parentsFirst.Clear();
-        foreach (var (_, bs) in _byDepth) _parentsFirst.Add(bs);
+        // by depth, each depth in registration order: nearly all bodies are at one or two depths
+        for (int d = 0; d <= deepest; d++)
+            for (int i = 0; i < n; i++)
+                if (_depths[i] == d) _parentsFirst.Add(_bodies[i]);
+        _orderVersion = _bodiesVersion;
         return _parentsFirst;
     }
 

@@ -45,12 +45,15 @@ public sealed partial class PhysicsSystem
     readonly Dictionary<ContactKey, SolidTouch> _solidTouch = new();
     readonly HashSet<(Collider, Collider)> _pairSeen = new(ReferencePairComparer.Instance);
     readonly List<IDynamicTreeProxy> _candidates = new();
-    readonly List<(ContactKey key, int kind)> _events = new();
+    List<(ContactKey key, int kind)> _events = new(), _eventsSpare = new();
 
     struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
+
+    /// <summary>Off only to measure a walk of the tree per body against one per shape (benches).</summary>
+    internal bool oneWalkPerBody = true;
 
     /// <summary>Finds trigger overlaps: every shape of every rigid body against everything near it.</summary>
     void UpdateTriggers()
@@ -65,15 +68,32 @@ public sealed partial class PhysicsSystem
         foreach (var bs in _bodies)
         {
             var body = bs.body;
-            foreach (var shape in body.Shapes)
+            var shapes = body.Shapes;
+            if (shapes.Count == 0) continue;
+            // One walk of the tree for all of a body's shapes: each shape then keeps the leaves its own
+            // box meets, which are the ones (in the same order) its own walk would have found.
+            var all = shapes[0].WorldBoundingBox;
+            for (int i = 1; i < shapes.Count; i++)
+            {
+                var b = shapes[i].WorldBoundingBox;
+                JBoundingBox.CreateMerged(in all, in b, out all);
+            }
+            _candidates.Clear();
+            if (oneWalkPerBody) world.DynamicTree.Query(ref sink, in all);
+            bool one = shapes.Count == 1 || !oneWalkPerBody;
+            foreach (var shape in shapes)
             {
                 if (shape is not IColliderShape mine) continue;
                 var a = mine.Owner;
-                _candidates.Clear();
                 var box = shape.WorldBoundingBox;
-                world.DynamicTree.Query(ref sink, in box);
+                if (!oneWalkPerBody)
+                {
+                    _candidates.Clear();
+                    world.DynamicTree.Query(ref sink, in box);
+                }
                 foreach (var proxy in _candidates)
                 {
+                    if (!one && JBoundingBox.Disjoint(proxy.WorldBoundingBox, in box)) continue;
                     if (proxy is not RigidBodyShape other || other is not IColliderShape theirs) continue;
                     var b = theirs.Owner;
                     if (!a.isTrigger && !b.isTrigger) continue;
@@ -170,29 +190,20 @@ public sealed partial class PhysicsSystem
         foreach (var k in _solidOrderBefore)
             if (!_solidNow.Contains(k)) _events.Add((k, 4));
         if (_events.Count == 0) return;
-        var snapshot = _events.ToArray();
-        foreach (var (key, kind) in snapshot)
+        // handlers run while the list is read; the next step's events go into the other one
+        var delivering = _events;
+        (_events, _eventsSpare) = (_eventsSpare, _events);
+        foreach (var (key, kind) in delivering)
         {
             if (!Hears(key.receiver, (ContactHandlers)(1 << kind))) continue;
             switch (kind)
             {
-                case 0: Send(key.receiver, ContactHandlers.TriggerEnter, b => b.OnTriggerEnter(key.other)); break;
-                case 1: Send(key.receiver, ContactHandlers.TriggerStay, b => b.OnTriggerStay(key.other)); break;
-                case 2: Send(key.receiver, ContactHandlers.TriggerExit, b => b.OnTriggerExit(key.other)); break;
-                case 3:
-                    {
-                        var c = MakeCollision(key);
-                        Send(key.receiver, ContactHandlers.CollisionEnter, b => b.OnCollisionEnter(c));
-                        break;
-                    }
-                case 4:
-                    {
-                        var c = new Collision { collider = key.other };
-                        Send(key.receiver, ContactHandlers.CollisionExit, b => b.OnCollisionExit(c));
-                        break;
-                    }
+                case 3: Send(key.receiver, ContactHandlers.CollisionEnter, key.other, MakeCollision(key)); break;
+                case 4: Send(key.receiver, ContactHandlers.CollisionExit, key.other, new Collision { collider = key.other }); break;
+                default: Send(key.receiver, (ContactHandlers)(1 << kind), key.other, null); break;
             }
         }
+        delivering.Clear();
     }
 
     /// <summary>Whether anything on the object handles the message; most objects in a contact (buildings under an activity sphere) do not.</summary>
@@ -238,18 +249,33 @@ public sealed partial class PhysicsSystem
         return c;
     }
 
-    void Send(GameObject receiver, ContactHandlers kind, Action<Behaviour> call)
+    readonly List<Component> _receivers = new();
+
+    void Send(GameObject receiver, ContactHandlers kind, Collider other, Collision? collision)
     {
         if (receiver.destroyed || !receiver.activeInHierarchy) return;
-        var list = receiver.components.ToArray();
-        foreach (var comp in list)
+        // the object's components as they were: a handler may add or remove some
+        _receivers.Clear();
+        _receivers.AddRange(receiver.components);
+        foreach (var comp in _receivers)
         {
             if (comp is Behaviour b && b.isActiveAndEnabled && (HandlersOf(b.GetType()) & kind) != 0)
             {
                 // One faulty handler must not stop the other receivers or the world.
-                try { call(b); }
+                try
+                {
+                    switch (kind)
+                    {
+                        case ContactHandlers.TriggerEnter: b.OnTriggerEnter(other); break;
+                        case ContactHandlers.TriggerStay: b.OnTriggerStay(other); break;
+                        case ContactHandlers.TriggerExit: b.OnTriggerExit(other); break;
+                        case ContactHandlers.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                        case ContactHandlers.CollisionExit: b.OnCollisionExit(collision!); break;
+                    }
+                }
                 catch (Exception e) { host.ReportException(b, e); }
             }
         }
+        _receivers.Clear();
     }
 }

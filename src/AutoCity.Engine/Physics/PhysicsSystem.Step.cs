@@ -1,3 +1,5 @@
+using Jitter2.Dynamics;
+
 namespace AutoCity.Engine;
 
 public sealed partial class PhysicsSystem
@@ -6,6 +8,39 @@ public sealed partial class PhysicsSystem
 
     const int TyrePasses = 4;
     bool _wheelFlip;
+
+    readonly List<BodyState> _sweepsHeld = new();
+    /// <summary>Off only to measure the bookkeeping against its absence (benches).</summary>
+    internal bool holdSweeps = true;
+    /// <summary>Off only to measure a moved body's one re-insertion against two (benches).</summary>
+    internal bool oneMovePerTeleport = true;
+
+    /// <summary>
+    /// Jitter re-inserts a continuous body's shapes into the broad phase on every change of its
+    /// velocity (its swept box follows the velocity), which is a tree walk among all the city's
+    /// colliders for each of a dozen wheel impulses a step. Sweeping is turned off while forces and
+    /// wheels act, and back on before the world steps, so the swept box is made once from the
+    /// velocity the step starts with.
+    /// </summary>
+    void HoldSweptBounds()
+    {
+        _sweepsHeld.Clear();
+        if (!holdSweeps) return;
+        foreach (var bs in _bodies)
+        {
+            var body = bs.body;
+            if (!body.EnableCcd || body.MotionType != MotionType.Dynamic) continue;
+            body.EnableCcd = false;
+            _sweepsHeld.Add(bs);
+        }
+    }
+
+    void ReleaseSweptBounds()
+    {
+        foreach (var bs in _sweepsHeld)
+            if (bs.body.IsValid) bs.body.EnableCcd = true;
+        _sweepsHeld.Clear();
+    }
 
     void ApplyForcesAndDrag(float dt)
     {

@@ -111,8 +111,13 @@ public sealed partial class PhysicsSystem : EngineSubsystem
         SyncFromTransforms();
         _filter.BeginStep();
         t = StepProfile.Mark(p, "physics: transforms in", t);
-        ApplyForcesAndDrag(dt);
-        StepWheels(dt);
+        HoldSweptBounds();
+        try
+        {
+            ApplyForcesAndDrag(dt);
+            StepWheels(dt);
+        }
+        finally { ReleaseSweptBounds(); }
         t = StepProfile.Mark(p, "physics: forces and wheels", t);
         world.Step(dt, multiThread: false);
         t = StepProfile.Mark(p, "physics: world step", t);

@@ -137,11 +137,24 @@ public class RectTransform : Transform
         return rect.Contains(Vector2.Transform(world, planarWorldToLocalMatrix));
     }
 
+    /// <summary>Whether a world point lies inside the rectangle, given the rectangle (<see cref="RectIn"/>) as the caller already has it.</summary>
+    internal bool ContainsWorldPoint(Vector2 world, in Rect r) => r.Contains(Vector2.Transform(world, planarWorldToLocalMatrix));
+
     Vector2 RectSize()
     {
         if (screenCanvas is not null && screenCanvas.isScreenSpace) return screenCanvas.canvasSize;
         var parentSize = ParentRect().size;
         return parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+    }
+
+    /// <summary>
+    /// This element's <see cref="rect"/> when its parent's is <paramref name="parentRect"/>: a walk
+    /// down the tree hands each child its parent's, instead of each asking up the whole chain.
+    /// </summary>
+    internal Rect RectIn(in Rect parentRect)
+    {
+        var size = screenCanvas is not null && screenCanvas.isScreenSpace ? screenCanvas.canvasSize : ParentRectFrom(parentRect).size * (_anchorMax - _anchorMin) + _sizeDelta;
+        return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
     }
 
     /// <summary>The parent's rectangle in the parent's space; empty when the parent lays nothing out.</summary>
@@ -151,10 +164,14 @@ public class RectTransform : Transform
         return parent is RectTransform p ? p.rect : default;
     }
 
+    /// <summary><see cref="ParentRect"/>, the parent's rectangle being known (empty when the parent is no rectangle).</summary>
+    Rect ParentRectFrom(in Rect parentRect) => screenCanvas is not null && screenCanvas.isScreenSpace ? default : parentRect;
+
     /// <summary>The point in the parent's space that <see cref="anchoredPosition"/> is measured from.</summary>
-    internal Vector2 AnchorReference()
+    internal Vector2 AnchorReference() => AnchorReference(ParentRect());
+
+    Vector2 AnchorReference(in Rect pr)
     {
-        var pr = ParentRect();
         var lo = pr.NormalizedToPoint(_anchorMin);
         var hi = pr.NormalizedToPoint(_anchorMax);
         return lo + (hi - lo) * _pivot;
@@ -175,9 +192,12 @@ public class RectTransform : Transform
     }
 
     /// <summary>Layout pass: when the parent's rectangle moved the anchor point, follow it.</summary>
-    internal void FollowAnchors()
+    internal void FollowAnchors() => FollowAnchors(parent is RectTransform p ? p.rect : default);
+
+    /// <summary><see cref="FollowAnchors()"/> with the parent's rectangle known (empty when the parent is no rectangle).</summary>
+    internal void FollowAnchors(in Rect parentRect)
     {
-        var r = AnchorReference();
+        var r = AnchorReference(ParentRectFrom(parentRect));
         if (_hasReference && ReferenceEquals(_lastParent, parent) && r != _lastReference)
         {
             var lp = localPosition;

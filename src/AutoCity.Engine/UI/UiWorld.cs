@@ -70,12 +70,23 @@ public sealed class UiWorld : EngineSubsystem
         }
     }
 
-    internal static void Follow(Transform t)
+    /// <summary>Off only to measure the rectangles handed down the layout and hit walks against each element asking up the chain (benches).</summary>
+    internal static bool HandDownRects = true;
+
+    internal static void Follow(Transform t) => Follow(t, t is RectTransform r ? r.rect : default);
+
+    // each child gets its parent's rectangle handed down: asking for it walks up to the canvas
+    static void Follow(Transform t, in Rect tRect)
     {
         foreach (var child in t.children)
         {
-            if (child is RectTransform rt) rt.FollowAnchors();
-            Follow(child);
+            if (child is RectTransform rt)
+            {
+                if (HandDownRects) rt.FollowAnchors(tRect);
+                else rt.FollowAnchors();
+                Follow(child, HandDownRects ? rt.RectIn(tRect) : default);
+            }
+            else Follow(child, default);
         }
     }
 
@@ -132,17 +143,19 @@ public sealed class UiWorld : EngineSubsystem
     }
 
     /// <summary>Elements under a screen point (pixels, origin bottom-left) that take the pointer, topmost first.</summary>
+    readonly List<Graphic> _hitScratch = new();
+
     public void RaycastAll(Vector2 screen, List<Graphic> hits)
     {
         hits.Clear();
         var canvases = Canvases;
-        var scratch = new List<Graphic>();
+        var scratch = _hitScratch;
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
             if (!c.isScreenSpace || !IsRoot(c)) continue;
             scratch.Clear();
-            Hit(c.transform, c.ScreenToCanvas(screen), true, scratch);
+            Hit(c.transform, c.ScreenToCanvas(screen), true, scratch, c.transform is RectTransform cr ? cr.rect : default);
             for (int k = scratch.Count - 1; k >= 0; k--) hits.Add(scratch[k]);
         }
     }
@@ -155,22 +168,23 @@ public sealed class UiWorld : EngineSubsystem
         return hits.Count > 0 ? hits[0].gameObject : null;
     }
 
-    static void Hit(Transform t, Vector2 p, bool inside, List<Graphic> hits)
+    /// <param name="tRect">The rectangle of <paramref name="t"/> (empty when it is no rectangle), handed down the walk.</param>
+    static void Hit(Transform t, Vector2 p, bool inside, List<Graphic> hits, in Rect tRect)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         foreach (var c in go.components)
         {
             if (c is CanvasGroup g && g.enabled && !g.blocksRaycasts) return;
-            if (c is RectMask2D m && m.enabled && t is RectTransform mrt && !mrt.ContainsWorldPoint(p)) inside = false;
+            if (c is RectMask2D m && m.enabled && t is RectTransform mrt && !(HandDownRects ? mrt.ContainsWorldPoint(p, tRect) : mrt.ContainsWorldPoint(p))) inside = false;
         }
         if (inside)
             foreach (var c in go.components)
-                if (c is Graphic gr && gr.enabled && gr.raycastTarget && t is RectTransform rt && rt.ContainsWorldPoint(p))
+                if (c is Graphic gr && gr.enabled && gr.raycastTarget && t is RectTransform rt && (HandDownRects ? rt.ContainsWorldPoint(p, tRect) : rt.ContainsWorldPoint(p)))
                     hits.Add(gr);
         // Children outside a mask can still not be hit, but their own masks may not matter; skip the walk.
         if (!inside) return;
-        foreach (var child in t.children) Hit(child, p, inside, hits);
+        foreach (var child in t.children) Hit(child, p, inside, hits, HandDownRects && child is RectTransform crt ? crt.RectIn(tRect) : default);
     }
 
     protected internal override void Shutdown()
