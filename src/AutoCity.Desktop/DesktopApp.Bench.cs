@@ -90,6 +90,15 @@ internal sealed partial class DesktopApp
     /// </summary>
     int RunAB(GameHost host, string scene, string change)
     {
+        bool otherFar = change.StartsWith("merge", StringComparison.Ordinal) || change == "planeorder";
+        if (otherFar)
+        {
+            // "mergeN": the far city merged N by N patches against the build's own; "planeorder": the
+            // build's own order of its runs against the other (clusters or sorted by plane); both built in one city
+            CityBuilder.BenchFarOther = change == "planeorder" ? (CityBuilder.FarMerge, !CityBuilder.ClusterPatches) : (int.Parse(change.AsSpan(5)), CityBuilder.ClusterPatches);
+            if (!host.LoadSceneNow(scene)) return 2;
+            CityBuilder.BenchFarOther = null;
+        }
         Action<bool> set = change switch
         {
             "ahead" => on => _ahead.Enabled = on,
@@ -106,6 +115,17 @@ internal sealed partial class DesktopApp
             "round" => on => { _ahead.Enabled = on; Renderer3D.BatchSmall = on; },
             // sorted city parts send only the faces that look at the camera
             "facesort" => on => host.GetSubsystem<RenderWorld>()!.facingPrefix = on,
+            // each chunk of a sorted city part tested against the view and its size on the screen, not only its faces' way
+            "chunkcull" => on => host.GetSubsystem<RenderWorld>()!.cullChunks = on,
+            "finechunks" => on => host.GetSubsystem<RenderWorld>()!.fineChunks = on,
+            "tinychunks" => on => host.GetSubsystem<RenderWorld>()!.tinyChunkPixels = on ? 1f : 0f,
+            // off: the far city built the other way
+            _ when otherFar => on =>
+            {
+                var city = GameObject.Find("City")!.transform;
+                city.Find("Scenery")!.gameObject.SetActive(on);
+                city.Find("SceneryOther")!.gameObject.SetActive(!on);
+            },
             _ => UpdateSwitch(host, change) ?? Renderer3D.Experiment(change),
         };
         for (int i = 0; i < 60; i++) Frame(host, 1f / 60f);
@@ -113,6 +133,7 @@ internal sealed partial class DesktopApp
         var times = new[] { new List<double>(), new List<double>() };
         var cpu = new double[2];
         var opaque = new double[2];
+        var collect = new double[2];
         var update = new double[2];
         var sw = new Stopwatch();
         // the opaque pass's own time per side too: a change to what is drawn shows there first
@@ -125,7 +146,7 @@ internal sealed partial class DesktopApp
             // a frame to settle into the other way
             Frame(host, 1f / 60f);
             var c0 = Process.GetCurrentProcess().TotalProcessorTime;
-            double o0 = FrameBreakdown.Total(FrameBreakdown.Stage.Opaque);
+            double o0 = FrameBreakdown.Total(FrameBreakdown.Stage.Opaque), k0 = FrameBreakdown.Total(FrameBreakdown.Stage.Collect);
             double u0 = FrameBreakdown.Total(FrameBreakdown.Stage.Update) + FrameBreakdown.Total(FrameBreakdown.Stage.Collect);
             for (int i = 0; i < per; i++)
             {
@@ -135,6 +156,7 @@ internal sealed partial class DesktopApp
             }
             cpu[side] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
             opaque[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Opaque) - o0;
+            collect[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Collect) - k0;
             update[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Update) + FrameBreakdown.Total(FrameBreakdown.Stage.Collect) - u0;
         }
         FrameBreakdown.On = false;
@@ -143,7 +165,7 @@ internal sealed partial class DesktopApp
         {
             var t = times[side];
             t.Sort();
-            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms; update and collect {update[side] / t.Count:0.00} ms");
+            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms, collect {collect[side] / t.Count:0.00} ms; update and collect {update[side] / t.Count:0.00} ms");
         }
         return 0;
     }

@@ -69,7 +69,7 @@ internal static class Gl
     public static unsafe void DrawRuns(ReadOnlySpan<TriangleRun> runs, bool indexed)
     {
         const int Triangles = 4, UnsignedShort = 0x1403;
-        if (!s_noMultiDraw && runs.Length > 1 && runs.Length <= 256)
+        if (!s_noMultiDraw && runs.Length > 1 && runs.Length <= 2048)
         {
             int* counts = stackalloc int[runs.Length];
             nint* offsets = stackalloc nint[runs.Length];

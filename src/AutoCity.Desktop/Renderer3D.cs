@@ -130,7 +130,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
         long t = FrameBreakdown.Now;
         bool prepared = _preparedFor == aspect && ReferenceEquals(_preparedWorld, world);
-        bool any = prepared ? _preparedAny : world.Collect(aspect, _list);
+        bool any = prepared ? _preparedAny : world.Collect(aspect, _list, height);
         _batchesBuilt = prepared && _batchesBuilt;
         _preparedFor = float.NaN;
         _preparedWorld = null;
@@ -198,7 +198,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     public void Prepare(RenderWorld world, int width, int height)
     {
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
-        _preparedAny = world.Collect(aspect, _list);
+        _preparedAny = world.Collect(aspect, _list, height);
         _preparedFor = aspect;
         _preparedWorld = world;
         // the frame batches' vertices are put in world space now too

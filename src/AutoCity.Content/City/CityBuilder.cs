@@ -26,6 +26,24 @@ public static partial class CityBuilder
         }
     }
 
+    /// <summary>
+    /// The far city's patches (one street pitch across) merged this many by this many into one
+    /// mesh each. One: fewer, larger meshes drew no faster (what the city costs is its triangles
+    /// in view, not its draws), and the frame batch already takes the smallest patches.
+    /// </summary>
+    public const int FarMerge = 1;
+
+    /// <summary>
+    /// Whether the patches' facing runs are ordered in compact clusters (each chunk of faces lies
+    /// together) rather than sorted by plane as a whole. Off: side by side the clusters drew no
+    /// faster, as the faces a camera sees of a run sorted by plane are one piece, and each chunk is
+    /// still left out on its own when it lies outside the view.
+    /// </summary>
+    public const bool ClusterPatches = false;
+
+    /// <summary>Render bench only: also build the far city merged this many by this many, its runs in clusters or not, hidden, as "SceneryOther".</summary>
+    public static (int cells, bool clustered)? BenchFarOther;
+
     /// <summary>Builds the city of <paramref name="seed"/> into the scene being built.</summary>
     public static CityMap Build(int seed = DefaultSeed) => Build(LayoutFor(seed));
 
@@ -50,7 +68,14 @@ public static partial class CityBuilder
         foreach (var p in city.Props)
             PropModels.Prop((p.Kind is PropKind.Tree or PropKind.Ramp or PropKind.Fountain ? chunks : details).At(p.Position.X, p.Position.Z), p);
         Wall(city, chunks);
-        chunks.Emit(Child(root, "Scenery"), CityPalette.Opaque, "Patch");
+        chunks.Emit(Child(root, "Scenery"), CityPalette.Opaque, "Patch", FarMerge);
+        if (BenchFarOther is { } other)
+        {
+            // the same city merged or sorted another way, hidden, for the render bench to switch to
+            var alt = Child(root, "SceneryOther");
+            chunks.Emit(alt, CityPalette.Opaque, "Patch", other.cells, other.clustered);
+            alt.SetActive(false);
+        }
         var near = Child(root, "SceneryDetail");
         details.Emit(near, CityPalette.Opaque, "Detail");
         root.AddComponent<PatchDetail>().Collect(near);
@@ -94,19 +119,38 @@ public static partial class CityBuilder
 
         public int VertexCount => _map.Values.Sum(l => l.Sum(b => b.vertexCount));
 
-        public void Emit(GameObject parent, Material material, string prefix)
+        /// <summary>
+        /// One object per <paramref name="cells"/> by <paramref name="cells"/> patches (fewer draws;
+        /// the renderer leaves out each small cluster of a mesh that is not seen, so a large mesh
+        /// costs no more triangles than small ones), split where it would pass <see cref="MergeUpTo"/> vertices.
+        /// </summary>
+        public void Emit(GameObject parent, Material material, string prefix, int cells = 1, bool clustered = ClusterPatches)
         {
+            var merged = new SortedDictionary<(int, int), List<MeshBuilder>>();
             foreach (var ((x, z), list) in _map)
+            {
+                var key = ((int)MathF.Floor(x / (float)cells), (int)MathF.Floor(z / (float)cells));
+                if (!merged.TryGetValue(key, out var into)) merged[key] = into = [];
+                foreach (var b in list)
+                {
+                    if (b.vertexCount == 0) continue;
+                    if (cells == 1 || into.Count == 0 || into[^1].vertexCount + b.vertexCount > MergeUpTo) into.Add(cells == 1 ? b : new MeshBuilder());
+                    if (cells > 1) into[^1].Append(b);
+                }
+            }
+            foreach (var ((x, z), list) in merged)
                 for (int i = 0; i < list.Count; i++)
                 {
-                    if (list[i].vertexCount == 0) continue;
                     var name = $"{prefix}_{x}_{z}" + (i > 0 ? $"_{i}" : "");
-                    // Sorted by the way the faces look and by plane: only those facing the camera are drawn.
-                    var mesh = list[i].ToMeshSortedByFacing(name);
+                    // Sorted by the way the faces look, in small clusters: only those seen and facing the camera are drawn.
+                    var mesh = list[i].ToMeshSortedByFacing(name, clustered: clustered);
                     mesh.stillLight = true;
                     MeshObject(parent, name, mesh, material);
                 }
         }
+
+        /// <summary>Most vertices of a merged patch: the renderer's indices are 16-bit.</summary>
+        const int MergeUpTo = 60000;
     }
 
     // ---- streets ----

@@ -84,8 +84,10 @@ internal static class FrameBreakdown
     /// <summary>Milliseconds summed into a stage since the last reset.</summary>
     public static double Total(Stage stage) => s_sum[(int)stage];
 
-    static long s_sampledTris, s_outsideTris, s_tinyTris, s_backTris, s_leftOutBack, s_leftOutOutside, s_pieced, s_pieces;
+    static long s_sampledTris, s_outsideTris, s_tinyTris, s_backTris, s_leftOutBack, s_leftOutOutside, s_leftOutTiny, s_pieced, s_pieces;
     static int s_sampleFrames;
+    /// <summary>Per kind of mesh: triangles sampled, wholly outside the view, facing away, under a pixel.</summary>
+    static readonly Dictionary<string, (long sent, long outside, long back, long tiny)> s_wasted = new();
 
     /// <summary>
     /// Every 30th frame, how many of the opaque triangles sent lie wholly outside the view,
@@ -97,9 +99,19 @@ internal static class FrameBreakdown
         s_sampleFrames++;
         s_leftOutBack += list.facingAwayTriangles;
         s_leftOutOutside += list.outsideTriangles;
+        s_leftOutTiny += list.tinyTriangles;
         foreach (var item in list.opaque) if (item.runCount > 0) { s_pieced++; s_pieces += item.runCount; }
         var vp = list.view * list.projection;
         foreach (var item in list.opaque)
+        {
+            long sent0 = s_sampledTris, out0 = s_outsideTris, back0 = s_backTris, tiny0 = s_tinyTris;
+            SampleItem(item);
+            var kind = KindOf(item.mesh.name);
+            s_wasted.TryGetValue(kind, out var w);
+            s_wasted[kind] = (w.sent + s_sampledTris - sent0, w.outside + s_outsideTris - out0, w.back + s_backTris - back0, w.tiny + s_tinyTris - tiny0);
+        }
+
+        void SampleItem(in DrawItem item)
         {
             var mvp = item.localToWorld * vp;
             var v = item.mesh.vertices; var t = item.mesh.triangles;
@@ -127,15 +139,20 @@ internal static class FrameBreakdown
         }
     }
 
+    public static string WasteReport() => s_sampleFrames == 0 ? "" :
+        "\n  of those, by mesh (sent: outside the view/facing away/under a pixel), per frame: " + string.Join(", ", s_wasted.OrderByDescending(k => k.Value.sent).Take(8)
+            .Select(k => $"{k.Key} {k.Value.sent / (double)s_sampleFrames / 1000:0.0}k: {k.Value.outside / (double)s_sampleFrames / 1000:0.0}k/{k.Value.back / (double)s_sampleFrames / 1000:0.0}k/{k.Value.tiny / (double)s_sampleFrames / 1000:0.0}k"));
+
     public static string CullReport() => s_sampledTris == 0 ? "" :
-        $"  opaque triangles sent: {s_sampledTris / (double)s_sampleFrames / 1000:0.0}k per frame; wholly outside the view {100.0 * s_outsideTris / s_sampledTris:0}%, facing away {100.0 * s_backTris / s_sampledTris:0}%, under a pixel {100.0 * s_tinyTris / s_sampledTris:0}%; left out before sending: facing away {s_leftOutBack / (double)s_sampleFrames / 1000:0.0}k, outside the view {s_leftOutOutside / (double)s_sampleFrames / 1000:0.0}k per frame; {s_pieced / (double)s_sampleFrames:0.#} meshes drawn in part, in {s_pieces / (double)s_sampleFrames:0.#} pieces";
+        $"  opaque triangles sent: {s_sampledTris / (double)s_sampleFrames / 1000:0.0}k per frame; wholly outside the view {100.0 * s_outsideTris / s_sampledTris:0}%, facing away {100.0 * s_backTris / s_sampledTris:0}%, under a pixel {100.0 * s_tinyTris / s_sampledTris:0}%; left out before sending: facing away {s_leftOutBack / (double)s_sampleFrames / 1000:0.0}k, outside the view {s_leftOutOutside / (double)s_sampleFrames / 1000:0.0}k, chunks under a pixel {s_leftOutTiny / (double)s_sampleFrames / 1000:0.0}k per frame; {s_pieced / (double)s_sampleFrames:0.#} meshes drawn in part, in {s_pieces / (double)s_sampleFrames:0.#} pieces";
 
     public static void Reset()
     {
         Array.Clear(s_sum);
-        s_sampledTris = s_outsideTris = s_tinyTris = s_backTris = s_leftOutBack = s_leftOutOutside = s_pieced = s_pieces = 0;
+        s_sampledTris = s_outsideTris = s_tinyTris = s_backTris = s_leftOutBack = s_leftOutOutside = s_leftOutTiny = s_pieced = s_pieces = 0;
         s_sampleFrames = 0;
         s_kinds.Clear();
+        s_wasted.Clear();
         s_batched.Clear();
         s_frames = 0;
     }
@@ -151,7 +168,7 @@ internal static class FrameBreakdown
         var stages = string.Join(", ", Enumerable.Range(0, (int)Stage.Count).Select(i => $"{(Stage)i} {s_sum[i] / n:0.00}"));
         var kinds = string.Join(", ", s_kinds.OrderByDescending(k => k.Value.draws).Take(16)
             .Select(k => $"{k.Key} {k.Value.draws / (double)n:0.#}/{k.Value.tris / (double)n / 1000:0.0}k/{k.Value.ticks * 1000.0 / Stopwatch.Frequency / n:0.00}ms"));
-        return $"  breakdown ms/frame: {stages}\n  draws/triangles/submission time per frame by mesh: {kinds}\n" + CullReport() + BatchReport();
+        return $"  breakdown ms/frame: {stages}\n  draws/triangles/submission time per frame by mesh: {kinds}\n" + CullReport() + WasteReport() + BatchReport();
     }
 
     /// <summary>A mesh's name without its numbers, so the hundred traffic cars count as one kind.</summary>

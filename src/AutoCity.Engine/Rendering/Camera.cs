@@ -162,4 +162,16 @@ public readonly struct Frustum
 
     public bool Intersects(in Bounds b)
         => !(Outside(_l, b) || Outside(_r, b) || Outside(_b, b) || Outside(_t, b) || Outside(_n, b) || Outside(_f, b));
+
+    static bool Inside(in Vector4 p, in Bounds b)
+    {
+        var c = b.center; var e = b.extents;
+        float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
+        float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+        return d - r >= 0f;
+    }
+
+    /// <summary>Whether the box lies wholly inside.</summary>
+    public bool Contains(in Bounds b)
+        => Inside(_l, b) && Inside(_r, b) && Inside(_b, b) && Inside(_t, b) && Inside(_n, b) && Inside(_f, b);
 }

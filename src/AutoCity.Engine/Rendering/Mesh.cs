@@ -43,79 +43,128 @@ public sealed class Mesh
 
     FacingRange[]? _facingRanges;
     float[]? _facingOffsets;
+    MeshChunk[]? _chunks;
+    ChunkGroup[]? _groups;
+    float[]? _runPlanes;
     int _rangesVersion;
 
     /// <summary>
-    /// Runs of the triangles, in order and covering them all: a run facing one way (local, unit)
-    /// holds its triangles sorted by their planes' offsets along it (<see cref="facingOffsets"/>),
-    /// so the ones a camera sees from the front are a prefix of the run; a run facing no one way
-    /// (zero) is seen from anywhere. Null when the mesh was changed after they were set.
+    /// Runs of the triangles, in order and covering them all: a run facing one way (local, unit),
+    /// or no one way (zero: seen from anywhere). Each run is cut into chunks of
+    /// <see cref="ChunkTriangles"/> (<see cref="chunks"/>), each sorted by its faces' plane offsets
+    /// along the way (<see cref="facingOffsets"/>; the whole run may be sorted so, or be in compact
+    /// clusters), so a renderer can leave out each chunk that lies outside the view and send of
+    /// the rest only the faces that look at the camera, a prefix of each. Null when the mesh was
+    /// changed after they were set.
     /// </summary>
     public FacingRange[]? facingRanges => _rangesVersion == version ? _facingRanges : null;
 
-    /// <summary>Each triangle's plane offset along its run's way, ascending within a run (minus infinity for a face with no one plane); null as <see cref="facingRanges"/>.</summary>
+    /// <summary>Each triangle's plane offset along its run's way, ascending within a chunk (minus infinity for a face with no one plane, or in a run of no one way); null as <see cref="facingRanges"/>.</summary>
     public float[]? facingOffsets => _rangesVersion == version ? _facingOffsets : null;
 
-    /// <summary>Sets <see cref="facingRanges"/> and <see cref="facingOffsets"/> for the mesh as it is now (any later change drops them).</summary>
+    /// <summary>
+    /// The runs cut into pieces of at most <see cref="ChunkTriangles"/> triangles, in order, none
+    /// across two runs, each with its box and its faces' lowest plane offset; null as <see cref="facingRanges"/>.
+    /// </summary>
+    public MeshChunk[]? chunks => _rangesVersion == version ? _chunks : null;
+
+    /// <summary>Sets <see cref="facingRanges"/> and <see cref="facingOffsets"/> for the mesh as it is now, and cuts the runs into <see cref="chunks"/> (any later change drops them).</summary>
     public void SetFacingRanges(FacingRange[] ranges, float[] offsets)
     {
         if (offsets.Length != triangleCount) throw new ArgumentException($"mesh '{name}' has {triangleCount} triangles but {offsets.Length} facing offsets were given");
         int next = 0;
-        foreach (var r in ranges)
+        var chunks = new List<MeshChunk>(triangleCount / ChunkTriangles + ranges.Length);
+        for (int r = 0; r < ranges.Length; r++)
         {
-            if (r.start != next || r.count <= 0) throw new ArgumentException($"the facing runs of mesh '{name}' do not follow each other from its first triangle to its last (a run at {r.start} of {r.count}, expected one at {next})");
-            if (r.facing != Vector3.Zero)
-                for (int i = r.start + 1; i < r.start + r.count; i++)
-                    if (!(offsets[i - 1] <= offsets[i])) throw new ArgumentException($"facing offsets of mesh '{name}' are not ascending at triangle {i}");
-            next = r.start + r.count;
+            var range = ranges[r];
+            if (range.start != next || range.count <= 0) throw new ArgumentException($"the facing runs of mesh '{name}' do not follow each other from its first triangle to its last (a run at {range.start} of {range.count}, expected one at {next})");
+            next = range.start + range.count;
+            if (next > triangleCount) break;
+            for (int s = range.start; s < next; s += ChunkTriangles)
+            {
+                int e = Math.Min(s + ChunkTriangles, next);
+                var lo = _vertices[_triangles[s * 3]]; var hi = lo;
+                float plane = float.PositiveInfinity;
+                for (int t = s; t < e; t++)
+                {
+                    plane = MathF.Min(plane, range.facing == Vector3.Zero ? float.NegativeInfinity : offsets[t]);
+                    for (int k = 0; k < 3; k++)
+                    {
+                        var v = _vertices[_triangles[t * 3 + k]];
+                        lo = Vector3.Min(lo, v);
+                        hi = Vector3.Max(hi, v);
+                    }
+                }
+                if (range.facing != Vector3.Zero)
+                    for (int t = s + 1; t < e; t++)
+                        if (!(offsets[t - 1] <= offsets[t])) throw new ArgumentException($"facing offsets of mesh '{name}' are not ascending within its chunk at triangle {t}");
+                chunks.Add(new MeshChunk(s, e - s, Bounds.FromMinMax(lo, hi), r, plane));
+            }
         }
         if (next != triangleCount) throw new ArgumentException($"the facing runs of mesh '{name}' cover {next} of its {triangleCount} triangles");
         _facingRanges = ranges;
         _facingOffsets = offsets;
-        _rangesVersion = version;
-        var chunks = new Bounds[(triangleCount + ChunkTriangles - 1) / ChunkTriangles];
-        for (int k = 0; k < chunks.Length; k++)
+        _chunks = chunks.ToArray();
+        var groups = new List<ChunkGroup>(_chunks.Length / GroupChunks + ranges.Length);
+        for (int k = 0; k < _chunks.Length;)
         {
-            var lo = _vertices[_triangles[k * ChunkTriangles * 3]]; var hi = lo;
-            for (int i = k * ChunkTriangles * 3; i < Math.Min((k + 1) * ChunkTriangles, triangleCount) * 3; i++)
-            {
-                lo = Vector3.Min(lo, _vertices[_triangles[i]]);
-                hi = Vector3.Max(hi, _vertices[_triangles[i]]);
-            }
-            chunks[k] = Bounds.FromMinMax(lo, hi);
+            int e = k + 1;
+            while (e < _chunks.Length && e - k < GroupChunks && _chunks[e].run == _chunks[k].run) e++;
+            var box = _chunks[k].bounds;
+            float plane = _chunks[k].plane;
+            for (int j = k + 1; j < e; j++) { box.Encapsulate(_chunks[j].bounds); plane = MathF.Min(plane, _chunks[j].plane); }
+            groups.Add(new ChunkGroup(k, e - k, box, plane));
+            k = e;
         }
-        _chunkBounds = chunks;
+        _groups = groups.ToArray();
+        _runPlanes = new float[ranges.Length];
+        Array.Fill(_runPlanes, float.PositiveInfinity);
+        foreach (var c in _chunks) _runPlanes[c.run] = MathF.Min(_runPlanes[c.run], c.plane);
+        _rangesVersion = version;
     }
 
-    Bounds[]? _chunkBounds;
+    /// <summary>Most triangles in one of <see cref="chunks"/>.</summary>
+    public const int ChunkTriangles = 8;
 
-    /// <summary>Triangles per chunk of <see cref="chunkBounds"/>.</summary>
-    public const int ChunkTriangles = 32;
+    /// <summary>Most chunks in one of <see cref="chunkGroups"/>.</summary>
+    public const int GroupChunks = 4;
 
     /// <summary>
-    /// With <see cref="facingRanges"/>: the box around each <see cref="ChunkTriangles"/> triangles
-    /// in order (local), so a run sorted by plane, a row of slabs, can be trimmed at both ends to
-    /// what lies in the view.
+    /// The chunks in groups of up to <see cref="GroupChunks"/> next to each other in one run,
+    /// each with the box around them, so a renderer tests a group before its chunks; null as
+    /// <see cref="facingRanges"/>.
     /// </summary>
-    public Bounds[]? chunkBounds => _rangesVersion == version ? _chunkBounds : null;
+    public ChunkGroup[]? chunkGroups => _rangesVersion == version ? _groups : null;
 
-    /// <summary>How many of run <paramref name="range"/>'s first triangles face a camera at <paramref name="localCamera"/> (the mesh's own frame).</summary>
-    public int TrianglesFacing(int range, Vector3 localCamera)
+    /// <summary>Whether every face of run <paramref name="run"/> looks away from a camera at <paramref name="localCamera"/> (the mesh's own frame).</summary>
+    public bool FacesAway(int run, Vector3 localCamera)
     {
-        var ranges = facingRanges;
-        if (ranges is null) return triangleCount;
-        var r = ranges[range];
-        if (r.facing == Vector3.Zero) return r.count;
-        var offsets = _facingOffsets!;
+        var way = _facingRanges![run].facing;
+        return way != Vector3.Zero && _runPlanes![run] >= Vector3.Dot(localCamera, way) + FacingSlack;
+    }
+
+    /// <summary>Whether every face of a group's chunks looks away from a camera at <paramref name="localCamera"/> (the mesh's own frame).</summary>
+    public bool FacesAway(in ChunkGroup group, Vector3 localCamera)
+    {
+        var way = _facingRanges![_chunks![group.first].run].facing;
+        return way != Vector3.Zero && group.plane >= Vector3.Dot(localCamera, way) + FacingSlack;
+    }
+
+    /// <summary>Whether every face of a chunk looks away from a camera at <paramref name="localCamera"/> (the mesh's own frame), within <see cref="FacingSlack"/>.</summary>
+    public bool FacesAway(in MeshChunk chunk, Vector3 localCamera) => TrianglesFacing(chunk, localCamera) == 0;
+
+    /// <summary>How many of a chunk's first triangles face a camera at <paramref name="localCamera"/> (the mesh's own frame): a chunk is sorted by plane, so they are the ones it sees.</summary>
+    public int TrianglesFacing(in MeshChunk chunk, Vector3 localCamera)
+    {
+        var way = _facingRanges![chunk.run].facing;
+        if (way == Vector3.Zero) return chunk.count;
         // a hair in front of a plane counts as in front: a face seen edge-on costs nothing, a missing one shows
-        float c = Vector3.Dot(localCamera, r.facing) + FacingSlack;
-        int lo = r.start, hi = r.start + r.count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (offsets[mid] < c) lo = mid + 1; else hi = mid;
-        }
-        return lo - r.start;
+        float c = Vector3.Dot(localCamera, way) + FacingSlack;
+        if (chunk.plane >= c) return 0;
+        var offsets = _facingOffsets!;
+        int n = 1;
+        while (n < chunk.count && offsets[chunk.start + n] < c) n++;
+        return n;
     }
 
     /// <summary>Metres a camera may lie behind a face's plane and still have the face drawn.</summary>
@@ -201,3 +250,13 @@ public sealed class Mesh
 
 /// <summary>A run of a mesh's triangles facing one way (zero: no one way), with the box around them (local).</summary>
 public readonly record struct FacingRange(Vector3 facing, int start, int count, Bounds bounds);
+
+/// <summary>
+/// Triangles <see cref="start"/> to <see cref="start"/> + <see cref="count"/> of a mesh, all in
+/// facing run <see cref="run"/>: the box around them (local) and the lowest plane offset of their
+/// faces along the run's way (minus infinity when any of them has no one plane or the run no one way).
+/// </summary>
+public readonly record struct MeshChunk(int start, int count, Bounds bounds, int run, float plane);
+
+/// <summary>Chunks <see cref="first"/> to <see cref="first"/> + <see cref="count"/> of a mesh, all in one run, the box around them (local) and their lowest plane.</summary>
+public readonly record struct ChunkGroup(int first, int count, Bounds bounds, float plane);

@@ -73,6 +73,15 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>Appends another builder's vertices and triangles as they are.</summary>
+    public void Append(MeshBuilder other)
+    {
+        int start = _v.Count;
+        _v.AddRange(other._v); _n.AddRange(other._n); _uv.AddRange(other._uv); _c.AddRange(other._c);
+        foreach (int i in other._t) _t.Add(start + i);
+        _anyColor |= other._anyColor;
+    }
+
     public Mesh ToMesh(string name = "Mesh")
     {
         var mesh = new Mesh(name)
@@ -117,7 +126,7 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// The triangles split by the axis they face (each part with its <see cref="Mesh.facing"/>
-    /// set and its triangles sorted by plane, one <see cref="Mesh.facingRanges"/> run) and one
+    /// set and its triangles in compact chunks sorted by plane, one <see cref="Mesh.facingRanges"/> run) and one
     /// part for the rest: a renderer can then skip the parts facing away from the camera.
     /// </summary>
     /// <param name="minTriangles">A way with fewer triangles stays in the rest: each part is a draw call of its own.</param>
@@ -130,7 +139,7 @@ public sealed class MeshBuilder
         {
             if (groups[g] is not { } tris) continue;
             var axis = g < s_axes.Length ? s_axes[g] : Vector3.Zero;
-            var offsets = axis != Vector3.Zero ? SortByOffset(tris, axis) : null;
+            var offsets = axis != Vector3.Zero ? ClusterOrder(tris, axis) : null;
             var part = new MeshBuilder();
             var remap = new int[_v.Count];
             Array.Fill(remap, -1);
@@ -147,11 +156,12 @@ public sealed class MeshBuilder
     /// <summary>
     /// One mesh whose triangles are runs by facing (<see cref="Mesh.facingRanges"/>): first those
     /// in no run, then one run per way at least <paramref name="minRun"/> faces look (walls,
-    /// roof slopes, the sides of posts and trees; the ground and the undersides too), each
-    /// sorted by plane, so a renderer draws of one mesh only the faces that look at the camera,
-    /// in one to a few pieces, with one setup.
+    /// roof slopes, the sides of posts and trees; the ground and the undersides too), each in
+    /// compact chunks sorted by plane (<see cref="Mesh.chunks"/>), so a renderer draws of one
+    /// mesh, with one setup, only the faces that look at the camera in the chunks it sees.
     /// </summary>
-    public Mesh ToMeshSortedByFacing(string name = "Mesh", int minRun = 16)
+    /// <param name="clustered">Off, each run is sorted by plane as a whole (far to near for the faces a camera sees), not in clusters: the render bench compares.</param>
+    public Mesh ToMeshSortedByFacing(string name = "Mesh", int minRun = 16, bool clustered = true)
     {
         var rest = new List<int>();
         var ways = new List<(Vector3 n, List<int> tris)>();
@@ -183,17 +193,16 @@ public sealed class MeshBuilder
         Array.Fill(remap, -1);
         var offsets = new float[_t.Count / 3];
         var runs = new List<(Vector3 n, int start, int count)>();
-        rest.Sort();
         if (rest.Count > 0)
         {
-            Array.Fill(offsets, float.NegativeInfinity, 0, rest.Count);
+            ClusterOrder(rest, Vector3.Zero, clustered).CopyTo(offsets, 0);
             part.AppendTriangles(this, rest, remap);
             runs.Add((Vector3.Zero, 0, rest.Count));
         }
         int at = rest.Count;
         foreach (var (n, tris) in ways)
         {
-            SortByOffset(tris, n).CopyTo(offsets, at);
+            ClusterOrder(tris, n, clustered).CopyTo(offsets, at);
             part.AppendTriangles(this, tris, remap);
             runs.Add((n, at, tris.Count));
             at += tris.Count;
@@ -244,36 +253,66 @@ public sealed class MeshBuilder
             }
     }
 
-    /// <summary>A face is only sorted by its plane when its corners lie this close to one plane across its way.</summary>
+    /// <summary>A face has a plane along its way only when its corners lie this close to one plane across it.</summary>
     const float FlatWithin = 1e-3f;
 
     /// <summary>
-    /// Orders triangles (given by their first index) by the plane offset of their faces along
-    /// <paramref name="axis"/>, ascending, and returns the offsets. A face whose corners lie at
-    /// different offsets (tilted within the grouping's tolerance) gets minus infinity: it comes
-    /// first and is drawn from wherever its part is drawn at all.
+    /// Orders triangles (given by their first index) so that each <see cref="Mesh.ChunkTriangles"/>
+    /// in a row lie close together, and each such chunk by its faces' plane offsets along
+    /// <paramref name="axis"/> (ascending; faces with no one plane first), so the faces a camera
+    /// sees of a chunk are its first ones. Returns the offsets in the new order (minus infinity
+    /// without a plane, and all for a zero axis).
     /// </summary>
-    float[] SortByOffset(List<int> tris, Vector3 axis)
+    float[] ClusterOrder(List<int> tris, Vector3 axis, bool clustered = true)
     {
-        var keys = new float[tris.Count];
-        for (int k = 0; k < tris.Count; k++)
+        int n = tris.Count;
+        var offsets = new float[n];
+        var centres = new Vector3[n];
+        for (int k = 0; k < n; k++)
         {
             int i = tris[k];
-            float a = Vector3.Dot(_v[_t[i]], axis), b = Vector3.Dot(_v[_t[i + 1]], axis), c = Vector3.Dot(_v[_t[i + 2]], axis);
-            float lo = MathF.Min(a, MathF.Min(b, c)), hi = MathF.Max(a, MathF.Max(b, c));
-            keys[k] = hi - lo <= FlatWithin ? lo : float.NegativeInfinity;
+            Vector3 p = _v[_t[i]], q = _v[_t[i + 1]], r = _v[_t[i + 2]];
+            centres[k] = (p + q + r) / 3f;
+            if (axis == Vector3.Zero) { offsets[k] = float.NegativeInfinity; continue; }
+            float a = Vector3.Dot(p, axis), b = Vector3.Dot(q, axis), c = Vector3.Dot(r, axis);
+            float min = MathF.Min(a, MathF.Min(b, c)), max = MathF.Max(a, MathF.Max(b, c));
+            offsets[k] = max - min <= FlatWithin ? min : float.NegativeInfinity;
         }
+        var index = new int[n];
+        for (int k = 0; k < n; k++) index[k] = k;
+        if (clustered) Split(0, n);
+        // within each chunk by plane (or the whole run); ties keep the build order (the first drawn wins a depth tie)
+        var byPlane = Comparer<int>.Create((p, q) => offsets[p] != offsets[q] ? offsets[p].CompareTo(offsets[q]) : p.CompareTo(q));
+        if (!clustered) Array.Sort(index, byPlane);
+        else
+            for (int s = 0; s < n; s += Mesh.ChunkTriangles)
+                Array.Sort(index, s, Math.Min(Mesh.ChunkTriangles, n - s), byPlane);
         var order = tris.ToArray();
-        Array.Sort(keys, order);
-        // faces in one plane keep the order they were built in (the first drawn wins a depth tie);
-        // the triangles' first indices grow in build order
-        for (int k = 0, end; k < keys.Length; k = end)
-        {
-            for (end = k + 1; end < keys.Length && keys[end] == keys[k];) end++;
-            if (end - k > 1) Array.Sort(order, k, end - k);
-        }
+        var sorted = new float[n];
         tris.Clear();
-        tris.AddRange(order);
-        return keys;
+        for (int k = 0; k < n; k++) { tris.Add(order[index[k]]); sorted[k] = offsets[index[k]]; }
+        return sorted;
+
+        // halves the faces across the longest side of their centres' box, at a whole number of
+        // chunks, until each part is one chunk (the run starts on a chunk: the parts line up with the mesh's)
+        void Split(int lo, int hi)
+        {
+            if (hi - lo <= Mesh.ChunkTriangles) return;
+            var min = new Vector3(float.PositiveInfinity); var max = new Vector3(float.NegativeInfinity);
+            for (int k = lo; k < hi; k++) { min = Vector3.Min(min, centres[index[k]]); max = Vector3.Max(max, centres[index[k]]); }
+            var size = max - min;
+            int along = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+            Array.Sort(index, lo, hi - lo, Comparer<int>.Create((p, q) =>
+            {
+                float a = centres[p][along], b = centres[q][along];
+                return a != b ? a.CompareTo(b) : p.CompareTo(q);
+            }));
+            // a whole number of chunk groups while there are several, so each group is one part too
+            int unit = hi - lo > Mesh.ChunkTriangles * Mesh.GroupChunks ? Mesh.ChunkTriangles * Mesh.GroupChunks : Mesh.ChunkTriangles;
+            int units = (hi - lo + unit - 1) / unit;
+            int mid = lo + (units + 1) / 2 * unit;
+            Split(lo, mid);
+            Split(mid, hi);
+        }
     }
 }

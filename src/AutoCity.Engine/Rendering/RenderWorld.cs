@@ -45,10 +45,12 @@ public sealed class RenderList
     public Color fogColor;
     public float fogStart, fogEnd;
     public int culled;
-    /// <summary>Triangles left out because they face away from the camera: whole parts and the tails of sorted ones.</summary>
+    /// <summary>Triangles left out because they face away from the camera: whole parts and chunks of sorted ones.</summary>
     public int facingAwayTriangles;
-    /// <summary>Triangles left out because their run of a mesh lies wholly outside the view while the mesh is in it.</summary>
+    /// <summary>Triangles left out because their run or chunk of a mesh lies wholly outside the view while the mesh is in it.</summary>
     public int outsideTriangles;
+    /// <summary>Triangles left out because their chunk of a mesh would cover under a pixel or so.</summary>
+    public int tinyTriangles;
     /// <summary>The pieces of meshes the items draw when not whole (<see cref="DrawItem.firstRun"/>).</summary>
     public readonly List<TriangleRun> runs = new();
 
@@ -68,7 +70,7 @@ public sealed class RenderList
         shadows.Clear();
         camera = null;
         culled = 0;
-        facingAwayTriangles = outsideTriangles = 0;
+        facingAwayTriangles = outsideTriangles = tinyTriangles = 0;
         runs.Clear();
     }
 }
@@ -114,8 +116,14 @@ public sealed class RenderWorld : EngineSubsystem
 
     /// <summary>Whether far meshes are drawn as their simpler stand-ins (<see cref="Mesh.far"/>; benchmarks can compare).</summary>
     public bool standIns = true;
-    /// <summary>Whether a mesh with sorted facing offsets sends only the triangles that face the camera (the render bench compares).</summary>
+    /// <summary>Whether a mesh with facing runs sends only the triangles that face the camera, chunk by chunk (the render bench compares).</summary>
     public bool facingPrefix = true;
+    /// <summary>Whether each chunk of such a mesh is tested against the view and its size on the screen, not only its faces' way (the render bench compares).</summary>
+    public bool cullChunks = true;
+    /// <summary>Off, chunks are tested against the view by their group's box only, as if four times larger (the render bench compares).</summary>
+    public bool fineChunks = true;
+    /// <summary>A chunk whose box looks smaller than this many pixels across is left out (the eye cannot tell); zero keeps them all.</summary>
+    public float tinyChunkPixels = 1f;
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -192,7 +200,8 @@ public sealed class RenderWorld : EngineSubsystem
     }
 
     /// <summary>Fills <paramref name="list"/> with what the active camera sees; false when no camera is enabled.</summary>
-    public bool Collect(float aspect, RenderList list)
+    /// <param name="viewHeight">The view's height in pixels, for leaving out what would cover under a pixel; zero (not known) keeps it all.</param>
+    public bool Collect(float aspect, RenderList list, int viewHeight = 0)
     {
         list.Clear();
         collects++;
@@ -220,6 +229,7 @@ public sealed class RenderWorld : EngineSubsystem
         float fogCull = fog ? list.fogEnd : float.PositiveInfinity;
         // Stand-ins are chosen by how large a thing looks: a narrower view brings it nearer.
         float lodScale = cam.orthographic ? 1f : MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad) / MathF.Tan(30f * Mathf.Deg2Rad);
+        float pixelsPerRadian = cam.orthographic || viewHeight <= 0 ? 0f : viewHeight / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad));
 
         if (staticBatching)
         {
@@ -249,7 +259,7 @@ public sealed class RenderWorld : EngineSubsystem
             var shown = mesh.farDistance > 0f && standIns ? mesh.AtDistance(distance * lodScale) : mesh;
             if (shown is null) { list.culled++; continue; }
             int firstRun = list.runs.Count;
-            if (facingPrefix && !mat.doubleSided && shown.facingRanges is not null && !AddRuns(list, shown, m, frustum, camPos))
+            if (facingPrefix && !mat.doubleSided && shown.facingRanges is not null && !AddRuns(list, shown, m, frustum, camPos, pixelsPerRadian))
             {
                 list.culled++;
                 continue;
@@ -295,13 +305,15 @@ public sealed class RenderWorld : EngineSubsystem
     }
 
     /// <summary>
-    /// Adds to <paramref name="list"/>'s runs the pieces of a mesh with facing runs that face the
-    /// camera and lie in the view, next pieces joined; false when none does. No runs are added
+    /// Adds to <paramref name="list"/>'s runs the chunks of a mesh with facing runs that lie in
+    /// the view, have a face that looks at the camera and cover more than
+    /// <see cref="tinyChunkPixels"/>, next chunks joined; false when none does. No runs are added
     /// (the whole mesh is drawn) when all of it is wanted, or when its pose is mirrored or not a
     /// plain affine one. Any unmirrored affine pose keeps which side of a plane a point lies on,
     /// so the camera is taken into the mesh's own frame and compared there.
     /// </summary>
-    static bool AddRuns(RenderList list, Mesh mesh, in Matrix4x4 m, in Frustum frustum, Vector3 camera)
+    /// <param name="pixelsPerRadian">The view's height in pixels over its vertical angle in radians (about); zero keeps tiny chunks.</param>
+    bool AddRuns(RenderList list, Mesh mesh, in Matrix4x4 m, in Frustum frustum, Vector3 camera, float pixelsPerRadian)
     {
         var ranges = mesh.facingRanges!;
         if (m.M14 != 0f || m.M24 != 0f || m.M34 != 0f || m.M44 != 1f) return true;
@@ -313,40 +325,72 @@ public sealed class RenderWorld : EngineSubsystem
             if (m.GetDeterminant() <= 1e-9f || !Matrix4x4.Invert(m, out var inverse)) return true;
             local = Vector3.Transform(camera, inverse);
         }
-        var chunks = mesh.chunkBounds!;
-        var view = frustum;
-        var pose = m;
-        bool InView(int chunk)
-        {
-            var c = chunks[chunk];
-            return view.Intersects(moved ? new Bounds { center = c.center + pose.Translation, extents = c.extents } : c.Transformed(pose));
-        }
-        int first = list.runs.Count, sent = 0;
+        var chunks = mesh.chunks!;
+        var groups = mesh.chunkGroups!;
+        // under this many metres across per metre away a chunk covers less than the threshold
+        float tiny = pixelsPerRadian > 0f && tinyChunkPixels > 0f ? tinyChunkPixels / pixelsPerRadian : 0f;
+        int first = list.runs.Count, sent = 0, g = 0;
         for (int r = 0; r < ranges.Length; r++)
         {
             var range = ranges[r];
-            int n = mesh.TrianglesFacing(r, local);
-            if (n > 0 && ranges.Length > 1)
+            int g0 = g;
+            while (g < groups.Length && chunks[groups[g].first].run == r) g++;
+            if (mesh.FacesAway(r, local)) { list.facingAwayTriangles += range.count; continue; }
+            bool runIn = false;
+            if (ranges.Length > 1 || cullChunks)
             {
-                var box = moved ? new Bounds { center = range.bounds.center + m.Translation, extents = range.bounds.extents } : range.bounds.Transformed(m);
+                var box = Place(range.bounds, m, moved);
                 if (!frustum.Intersects(box)) { list.outsideTriangles += range.count; continue; }
+                runIn = frustum.Contains(box);
             }
-            list.facingAwayTriangles += range.count - n;
-            if (n == 0) continue;
-            // the chunks at either end of what faces the camera that lie outside the view go too
-            int s = range.start, e = range.start + n;
-            while (s < e && !InView(s / Mesh.ChunkTriangles)) { int next = Math.Min((s / Mesh.ChunkTriangles + 1) * Mesh.ChunkTriangles, e); list.outsideTriangles += next - s; s = next; }
-            while (e > s && !InView((e - 1) / Mesh.ChunkTriangles)) { int prev = Math.Max((e - 1) / Mesh.ChunkTriangles * Mesh.ChunkTriangles, s); list.outsideTriangles += e - prev; e = prev; }
-            if (s == e) continue;
-            sent += e - s;
-            if (list.runs.Count > first && list.runs[^1] is var last && last.start + last.count == s)
-                list.runs[^1] = new TriangleRun(last.start, last.count + e - s);
-            else list.runs.Add(new TriangleRun(s, e - s));
+            for (int k = g0; k < g; k++)
+            {
+                var group = groups[k];
+                // most groups of a run facing away are turned away whole: no box to test
+                if (mesh.FacesAway(group, local))
+                {
+                    for (int c = group.first; c < group.first + group.count; c++) list.facingAwayTriangles += chunks[c].count;
+                    continue;
+                }
+                bool groupIn = runIn;
+                Bounds groupBox = default;
+                if (cullChunks && (!runIn || tiny > 0f))
+                {
+                    groupBox = Place(group.bounds, m, moved);
+                    if (!runIn && !frustum.Intersects(groupBox))
+                    {
+                        for (int c = group.first; c < group.first + group.count; c++) list.outsideTriangles += chunks[c].count;
+                        continue;
+                    }
+                    groupIn = runIn || frustum.Contains(groupBox);
+                }
+                for (int c = group.first; c < group.first + group.count; c++)
+                {
+                    ref readonly var chunk = ref chunks[c];
+                    int facing = mesh.TrianglesFacing(chunk, local);
+                    list.facingAwayTriangles += chunk.count - facing;
+                    if (facing == 0) continue;
+                    if (cullChunks)
+                    {
+                        var box = fineChunks ? Place(chunk.bounds, m, moved) : groupBox;
+                        if (!groupIn && fineChunks && !frustum.Intersects(box)) { list.outsideTriangles += facing; continue; }
+                        if (tiny > 0f && box.extents.Length() * 2f < tiny * NearestDistance(camera, box)) { list.tinyTriangles += facing; continue; }
+                    }
+                    sent += facing;
+                    if (list.runs.Count > first && list.runs[^1] is var last && last.start + last.count == chunk.start)
+                        list.runs[^1] = new TriangleRun(last.start, last.count + facing);
+                    else list.runs.Add(new TriangleRun(chunk.start, facing));
+                }
+            }
         }
         // the whole mesh in one piece: no runs needed
         if (list.runs.Count == first + 1 && sent == mesh.triangleCount) list.runs.RemoveAt(first);
         return sent > 0;
     }
+
+    /// <summary>A local box in the world: moved only, or turned too (then the box around the turned one).</summary>
+    static Bounds Place(in Bounds local, in Matrix4x4 m, bool moved)
+        => moved ? new Bounds { center = local.center + m.Translation, extents = local.extents } : local.Transformed(m);
 
     static float NearestDistance(Vector3 p, in Bounds b)
     {

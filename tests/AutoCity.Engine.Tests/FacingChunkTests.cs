@@ -3,8 +3,12 @@ using Xunit;
 
 namespace AutoCity.Engine.Tests;
 
-/// <summary>Parts facing one way are sorted by their faces' planes so the faces a camera sees come first.</summary>
-public class FacingPrefixTests : IDisposable
+/// <summary>
+/// Sorted meshes come in runs by the way their faces look, each cut into compact chunks of 32
+/// triangles; a chunk is left out when it lies outside the view, all its faces look away or it
+/// would cover under a pixel, and never when the camera sees one of its faces.
+/// </summary>
+public class FacingChunkTests : IDisposable
 {
     readonly TestGame _game = TestGame.Start(registerContent: false);
     public void Dispose() => _game.Dispose();
@@ -26,14 +30,14 @@ public class FacingPrefixTests : IDisposable
     }
 
     /// <summary>A small block of the city: ground, walls facing all four ways on both sides of the middle.</summary>
-    static Mesh Block()
+    static Mesh Block(bool clustered = true)
     {
         var b = new MeshBuilder();
         b.Quad(new Vector3(-6, 0, -6), new Vector3(-6, 0, 6), new Vector3(6, 0, 6), new Vector3(6, 0, -6), Vector3.UnitY);
         WallsAcrossX(b, leaning: true);
         foreach (var z in new[] { 2.5f, -1.5f }) Wall(b, z, 1f, alongZ: true, side: 1f);
         foreach (var z in new[] { -3.5f, 0.5f, 4f }) Wall(b, z, -1f, alongZ: true, side: -1f);
-        return b.ToMeshSortedByFacing(minRun: 1);
+        return b.ToMeshSortedByFacing(minRun: 1, clustered: clustered);
     }
 
     static Vector3 Corner(Mesh m, int tri, int k, in Matrix4x4 pose) => Vector3.Transform(m.vertices[m.triangles[tri * 3 + k]], pose);
@@ -51,56 +55,88 @@ public class FacingPrefixTests : IDisposable
     [InlineData(-4f, 0f)]     // behind every +X wall, in front of every -X one
     [InlineData(0f, 0f)]
     [InlineData(1.005f, -2f)] // a hair in front of the wall at x = 1
-    [InlineData(0.995f, 3f)]  // a hair behind it: drawn anyway, edge-on
+    [InlineData(0.995f, 3f)]  // a hair behind it: kept anyway, edge-on
     [InlineData(2.5f, 0.5f)]  // and exactly in the plane of the wall at z = 0.5
     [InlineData(12f, -9f)]
-    public void The_faces_a_camera_sees_are_the_first_of_their_run(float cameraX, float cameraZ)
+    public void The_faces_a_camera_sees_of_a_chunk_are_its_first(float cameraX, float cameraZ)
     {
         var b = new MeshBuilder();
         WallsAcrossX(b, leaning: true);
         var parts = b.ToMeshesByFacing();
         var camera = new Vector3(cameraX, 1.5f, cameraZ);
-        var block = Block();
-        var meshes = parts.Append(block).ToList();
+        var meshes = parts.Append(Block()).Append(Block(clustered: false)).Append(Rows(ordered: false)).ToList();
+        int away = 0;
         foreach (var mesh in meshes)
         {
-            var ranges = mesh.facingRanges;
-            var offsets = mesh.facingOffsets;
-            Assert.NotNull(ranges);
-            Assert.NotNull(offsets);
-            for (int r = 0; r < ranges.Length; r++)
+            var ranges = mesh.facingRanges!;
+            var chunks = mesh.chunks!;
+            Assert.NotNull(mesh.facingOffsets);
+            // the chunks cover the triangles in order, none across two runs nor over 32
+            Assert.Equal(Enumerable.Range(0, mesh.triangleCount), chunks.SelectMany(c => Enumerable.Range(c.start, c.count)));
+            foreach (var chunk in chunks)
             {
-                var range = ranges[r];
-                int n = mesh.TrianglesFacing(r, camera);
-                for (int t = range.start; t < range.start + range.count; t++)
+                var range = ranges[chunk.run];
+                Assert.InRange(chunk.count, 1, Mesh.ChunkTriangles);
+                Assert.True(chunk.start >= range.start && chunk.start + chunk.count <= range.start + range.count, $"chunk at {chunk.start} leaves run {chunk.run}");
+                int n = mesh.TrianglesFacing(chunk, camera);
+                Assert.Equal(n == 0, mesh.FacesAway(chunk, camera));
+                away += chunk.count - n;
+                var offsets = mesh.facingOffsets!;
+                for (int t = chunk.start; t < chunk.start + chunk.count; t++)
                 {
-                    if (range.facing == Vector3.Zero) { Assert.Equal(range.count, n); continue; }
+                    for (int k = 0; k < 3; k++) Assert.True(chunk.bounds.Contains(Corner(mesh, t, k, Matrix4x4.Identity)));
+                    if (range.facing == Vector3.Zero) { Assert.Equal(chunk.count, n); continue; }
                     Assert.True(Vector3.Dot(FaceNormal(mesh, t, Matrix4x4.Identity), range.facing) > 0.999f, $"triangle {t} in the {range.facing} run faces {FaceNormal(mesh, t, Matrix4x4.Identity)}");
-                    if (t > range.start) Assert.True(offsets[t - 1] <= offsets[t], $"the {range.facing} run is not sorted at {t}");
+                    if (t > chunk.start) Assert.True(offsets[t - 1] <= offsets[t], $"the chunk at {chunk.start} is not sorted by plane at {t}");
                     bool seen = SeesFront(mesh, t, Matrix4x4.Identity, camera);
-                    if (seen) Assert.True(t < range.start + n, $"a {range.facing} face the camera at {camera} sees is triangle {t}, past the {n} drawn from {range.start}");
-                    // beyond what is seen, only the leaning face (no plane) or a face within a centimetre is drawn
-                    if (!seen && t < range.start + n)
+                    if (seen) Assert.True(t < chunk.start + n, $"a {range.facing} face the camera at {camera} sees is triangle {t}, past the {n} sent of the chunk at {chunk.start}");
+                    // beyond what is seen, only a leaning face (no plane) or a face within a centimetre is sent
+                    if (!seen && t < chunk.start + n)
                         Assert.True(float.IsNegativeInfinity(offsets[t]) || Vector3.Dot(camera, range.facing) > offsets[t] - 0.02f,
-                            $"{range.facing} triangle {t} at offset {offsets[t]} is drawn for a camera at {camera} behind it");
+                            $"{range.facing} triangle {t} at offset {offsets[t]} is sent for a camera at {camera} behind it");
                 }
             }
         }
-        // the leaning face comes first in its run whatever the camera
+        // from anywhere something is turned away: the walls face both ways
+        Assert.True(away > 0);
+        // the leaning face (no one plane) is in a chunk that is never turned away
         var east = parts.Single(p => p.facing == Vector3.UnitX);
-        Assert.True(float.IsNegativeInfinity(east.facingOffsets![0]) && float.IsNegativeInfinity(east.facingOffsets[1]));
-        Assert.Equal(2, east.TrianglesFacing(0, new Vector3(-100, 0, 0)));
+        var leaning = Assert.Single(east.chunks!, c => float.IsNegativeInfinity(c.plane));
+        Assert.False(east.FacesAway(leaning, new Vector3(-100, 0, 0)));
+    }
 
-        // a part's prefix uses a prefix of its vertices, so an unindexed draw of it is a prefix too
-        foreach (var part in parts)
-        {
-            var used = new HashSet<int>();
-            for (int t = 0; t < part.triangleCount; t++)
-            {
-                for (int k = 0; k < 3; k++) used.Add(part.triangles[t * 3 + k]);
-                Assert.Equal(used.Count, used.Max() + 1);
-            }
-        }
+    /// <summary>Ground tiles 1 m square, 32 by 16, and a row of 64 walls facing -Z behind them; in build order or shuffled.</summary>
+    static Mesh Rows(bool ordered)
+    {
+        var tiles = new List<(float x, float z)>();
+        for (int x = 0; x < 32; x++) for (int z = 0; z < 16; z++) tiles.Add((x - 16, z - 8));
+        if (!ordered) tiles = tiles.OrderBy(t => (t.x * 7919 + t.z * 104729) % 1013).ToList();
+        var b = new MeshBuilder();
+        foreach (var (x, z) in tiles) b.Quad(new Vector3(x, 0, z), new Vector3(x, 0, z + 1), new Vector3(x + 1, 0, z + 1), new Vector3(x + 1, 0, z), Vector3.UnitY);
+        for (int w = 0; w < 64; w++) Wall(b, 20f, -1f, alongZ: true, side: -400f + w * 12.5f);
+        return b.ToMeshSortedByFacing();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_chunk_holds_faces_that_lie_together_however_they_were_built(bool ordered)
+    {
+        var rows = Rows(ordered);
+        var ground = rows.chunks!.Where(c => rows.facingRanges![c.run].facing == Vector3.UnitY).ToList();
+        // 512 tiles of two triangles: 128 chunks of 4 tiles, each a square of 2 by 2, in groups of 4 by 4
+        Assert.Equal(128, ground.Count);
+        foreach (var c in ground) Assert.Equal((2f, 0f, 2f), (c.bounds.size.X, c.bounds.size.Y, c.bounds.size.Z));
+        var groups = rows.chunkGroups!.Where(g => rows.facingRanges![rows.chunks![g.first].run].facing == Vector3.UnitY).ToList();
+        Assert.Equal(32, groups.Count);
+        foreach (var g in groups) Assert.Equal((4f, 0f, 4f), (g.bounds.size.X, g.bounds.size.Y, g.bounds.size.Z));
+        // the walls: 4 neighbours a chunk, 50 m of the row
+        var walls = rows.chunks!.Where(c => rows.facingRanges![c.run].facing == -Vector3.UnitZ).ToList();
+        Assert.Equal(16, walls.Count);
+        foreach (var c in walls) Assert.True(c.bounds.size.X < 50f, $"a chunk of walls spans {c.bounds.size.X} m");
+        // every group is its run's chunks next to each other, none across two runs
+        Assert.Equal(Enumerable.Range(0, rows.chunks!.Length), rows.chunkGroups!.SelectMany(g => Enumerable.Range(g.first, g.count)));
+        Assert.All(rows.chunkGroups!, g => Assert.Single(Enumerable.Range(g.first, g.count).Select(c => rows.chunks![c].run).Distinct()));
     }
 
     [Fact]
@@ -138,17 +174,16 @@ public class FacingPrefixTests : IDisposable
     {
         var part = Block();
         var clone = part.Clone();
+        Assert.Equal(part.chunks, clone.chunks);
         Assert.Equal(part.facingOffsets, clone.facingOffsets);
         Assert.Equal(part.facingRanges, clone.facingRanges);
         part.MarkModified();
         Assert.Null(part.facingRanges);
         Assert.Null(part.facingOffsets);
+        Assert.Null(part.chunks);
 
         var ranges = clone.facingRanges!;
         var offsets = clone.facingOffsets!;
-        var backwards = (float[])offsets.Clone();
-        Array.Reverse(backwards, ranges[1].start, ranges[1].count);
-        Assert.Throws<ArgumentException>(() => clone.SetFacingRanges(ranges, backwards));
         Assert.Throws<ArgumentException>(() => clone.SetFacingRanges(ranges, offsets[1..]));
         Assert.Throws<ArgumentException>(() => clone.SetFacingRanges(ranges[1..], offsets));
         Assert.Throws<ArgumentException>(() => clone.SetFacingRanges([ranges[0], ranges[2], ranges[1], ranges[3], ranges[4]], offsets));
@@ -219,10 +254,9 @@ public class FacingPrefixTests : IDisposable
             return;
         }
         var pose4 = go.transform.localToWorldMatrix;
-        var ground = block.facingRanges![0];
-        // the ground, the leaning wall and every face seen, nothing else beyond a centimetre's slack
+        // every face seen and every face of no one plane, nothing else beyond a centimetre's slack
         var expected = Enumerable.Range(0, block.triangleCount)
-            .Where(t => t < ground.count || float.IsNegativeInfinity(block.facingOffsets![t]) || SeesFront(block, t, pose4, camera)).ToList();
+            .Where(t => float.IsNegativeInfinity(block.facingOffsets![t]) || SeesFront(block, t, pose4, camera)).ToList();
         Assert.Equal(expected, sent);
         Assert.Equal(block.triangleCount - expected.Count, list.facingAwayTriangles);
         Assert.Equal(sent.Count, list.TrianglesOf(item));
@@ -261,9 +295,9 @@ public class FacingPrefixTests : IDisposable
     }
 
     [Fact]
-    public void A_long_run_is_trimmed_at_both_ends_to_the_chunks_in_view()
+    public void A_long_run_sends_only_its_chunks_in_view()
     {
-        // a row of 64 walls facing the camera along x = -400..400: four chunks of 16 walls each
+        // a row of 64 walls facing the camera along x = -400..400: sixteen chunks of 4 walls each
         var b = new MeshBuilder();
         for (int w = 0; w < 64; w++) Wall(b, 0f, -1f, alongZ: true, side: -400f + w * 12.5f);
         var row = b.ToMeshSortedByFacing();
@@ -276,11 +310,64 @@ public class FacingPrefixTests : IDisposable
         _game.Host.GetSubsystem<RenderWorld>()!.Collect(1.5f, list);
         var item = Assert.Single(list.opaque, i => ReferenceEquals(i.mesh, row));
         var sent = Sent(list, item).ToHashSet();
-        Assert.Equal((64, 64), (sent.Count, list.outsideTriangles));
+        Assert.Equal((16, 112), (sent.Count, list.outsideTriangles));
         // nothing in view is lost: every wall within 30 m of straight ahead is sent
         for (int t = 0; t < row.triangleCount; t++)
             if (Enumerable.Range(0, 3).Any(k => MathF.Abs(Corner(row, t, k, Matrix4x4.Identity).X) < 30f))
                 Assert.Contains(t, sent);
+    }
+
+    /// <summary>Sixteen walls 1 m wide and 4 m high facing <paramref name="way"/> along Z, side by side over 20 m from <paramref name="x"/>, at <paramref name="z"/>, <paramref name="scale"/> times as large.</summary>
+    static void Row(MeshBuilder b, float x, float z, float way, float scale = 1f)
+    {
+        for (int w = 0; w < 16; w++)
+        {
+            float x0 = x + w * 1.25f * scale, x1 = x0 + scale;
+            b.Quad(new Vector3(x0, 0, z), new Vector3(x0, 4 * scale, z), new Vector3(x1, 4 * scale, z), new Vector3(x1, 0, z), new Vector3(0, 0, way));
+        }
+    }
+
+    [Theory]
+    [InlineData(720, true, true)]
+    [InlineData(720, true, false)]   // each run sorted by plane as a whole, as the city's patches are
+    [InlineData(0, false, true)]     // the view's size not known: nothing is too small
+    public void Each_chunk_is_left_out_on_its_own_outside_the_view_turned_away_or_under_a_pixel(int viewHeight, bool tinyLeftOut, bool clustered)
+    {
+        // a chunk each: walls ahead on the left and on the right (seen), far off to the side
+        // (outside the view), ahead but facing away, and a row of centimetre walls 400 m off
+        var b = new MeshBuilder();
+        Row(b, -25f, 0f, -1f);
+        Row(b, 5f, 0f, -1f);
+        Row(b, 300f, 0f, -1f);
+        Row(b, -40f, 2f, 1f);
+        Row(b, 0f, 400f, -1f, scale: 0.01f);
+        var mesh = b.ToMeshSortedByFacing(clustered: clustered);
+        Place(mesh, Matrix4x4.Identity);
+        LookFrom(new Vector3(0, 2, -40));
+        var world = _game.Host.GetSubsystem<RenderWorld>()!;
+        var list = new RenderList();
+        world.Collect(16f / 9f, list, viewHeight);
+
+        var item = Assert.Single(list.opaque, i => ReferenceEquals(i.mesh, mesh));
+        var sent = Sent(list, item).ToHashSet();
+        // which rows went, by where their triangles stand
+        bool Went(Func<Vector3, bool> where) => Enumerable.Range(0, mesh.triangleCount).Where(t => where(Corner(mesh, t, 0, Matrix4x4.Identity))).All(sent.Contains);
+        bool Stayed(Func<Vector3, bool> where) => !Enumerable.Range(0, mesh.triangleCount).Where(t => where(Corner(mesh, t, 0, Matrix4x4.Identity))).Any(sent.Contains);
+        Assert.True(Went(p => p.Z == 0f && p.X < 0f), "the walls ahead on the left were left out");
+        Assert.True(Went(p => p.Z == 0f && p.X is >= 0f and < 100f), "the walls ahead on the right were left out");
+        Assert.True(Stayed(p => p.X >= 300f), "the walls outside the view were sent");
+        Assert.True(Stayed(p => p.Z == 2f), "the walls facing away were sent");
+        Assert.Equal(!tinyLeftOut, Went(p => p.Z == 400f));
+        Assert.Equal((32, 32, tinyLeftOut ? 32 : 0), (list.outsideTriangles, list.facingAwayTriangles, list.tinyTriangles));
+        Assert.Equal(tinyLeftOut ? 64 : 96, sent.Count);
+        // the two seen rows are one piece when they are next to each other
+        Assert.Equal(sent.Count, list.TrianglesOf(item));
+
+        // switched off, each chunk's box and size no longer count: only the way its faces look
+        world.cullChunks = false;
+        world.Collect(16f / 9f, list, viewHeight);
+        item = Assert.Single(list.opaque, i => ReferenceEquals(i.mesh, mesh));
+        Assert.Equal((0, 32, 0, 128), (list.outsideTriangles, list.facingAwayTriangles, list.tinyTriangles, list.TrianglesOf(item)));
     }
 
     static Vector3 ScaleOf(in Matrix4x4 m) => new(
