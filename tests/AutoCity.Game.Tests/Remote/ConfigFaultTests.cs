@@ -48,7 +48,8 @@ public class ConfigFaultTests
         File.WriteAllText(Path.Combine(dataDir, GameConfigs2021.MainCacheFile), lastGood);
         try
         {
-            using var game = StartFirstLaunch(baseUrl, accepted: true, bonusTaken: true, timeoutSeconds: 1f, dataDir: dataDir);
+            // only the hanging server needs a short timeout; on a busy machine a real answer can take over a second
+            using var game = StartFirstLaunch(baseUrl, accepted: true, bonusTaken: true, timeoutSeconds: answer is LoopbackServer.Hang ? 1f : 5f, dataDir: dataDir);
             RunReal(game, () => game.LogLines.Any(l => l.text.StartsWith("Remote configuration:", StringComparison.Ordinal)), 8f, "the configuration's verdict");
             var lines = game.LogLines.Where(l => l.text.StartsWith("Remote configuration:", StringComparison.Ordinal)).ToList();
             var line = Assert.Single(lines);
