@@ -73,7 +73,8 @@ public class WallCornerTests
 
         Assert.True(run.Met, "the auto never met the post: " + run.Where());
         Assert.True(run.Unaided, "the auto had to be helped free: " + run.Where());
-        // clear of the post and beyond it, off to the left of the line it came along
+        // clear of the post and beyond it, off to the left of the line it came along, by the swing
         Assert.True(Vector3.Dot(Auto.transform.position - post, ahead) > 1f, "the auto is still held at the post: " + run.Where());
+        Assert.Equal(1, run.recovery.pivots);
     }
 }
