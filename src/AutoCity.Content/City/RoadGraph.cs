@@ -232,9 +232,8 @@ public sealed class RoadGraph
                     foreach (var (id, span) in list)
                     {
                         var e = _edges[id];
-                        if (e.Kind == RoadEdgeKind.LaneChange) continue;
                         if (lanesOnly && e.Kind != RoadEdgeKind.Lane) continue;
-                        if (useHeading && Vector3.Dot((e.Points[span + 1] - e.Points[span]).Flat().Normalized(), h) < 0.34f) continue;
+                        if (!Drivable(e, span, useHeading ? h : Vector3.Zero)) continue;
                         var (t, dsq) = e.ProjectOnSpan(span, p);
                         if (dsq < bestSq)
                         {
@@ -326,6 +325,11 @@ public sealed class RoadGraph
         return best ?? FindRoute(from, heading, to);
     }
 
+    /// <summary>Whether a span of an edge is somewhere to start a drive heading <paramref name="h"/> (zero: any way): no lane change, and within about 70° of the heading.</summary>
+    static bool Drivable(RoadEdge e, int span, Vector3 h) =>
+        e.Kind != RoadEdgeKind.LaneChange
+        && (h == Vector3.Zero || Vector3.Dot((e.Points[span + 1] - e.Points[span]).Flat().Normalized(), h) >= 0.34f);
+
     /// <summary>The nearest place on each edge heading the way of <paramref name="heading"/>, for the edges within <paramref name="slack"/> m of the nearest one.</summary>
     List<(RoadPosition position, float distance)> NearbyPositions(Vector3 p, Vector3 heading, float slack)
     {
@@ -342,8 +346,7 @@ public sealed class RoadGraph
                 foreach (var (id, span) in list)
                 {
                     var e = _edges[id];
-                    if (e.Kind == RoadEdgeKind.LaneChange) continue;
-                    if (h != Vector3.Zero && Vector3.Dot((e.Points[span + 1] - e.Points[span]).Flat().Normalized(), h) < 0.34f) continue;
+                    if (!Drivable(e, span, h)) continue;
                     var (t, dsq) = e.ProjectOnSpan(span, p);
                     if (dsq > reach * reach || best.TryGetValue(id, out var had) && had.dsq <= dsq) continue;
                     best[id] = (dsq, e.Cumulative[span] + t * (e.Cumulative[span + 1] - e.Cumulative[span]));
