@@ -106,6 +106,11 @@ internal sealed partial class DesktopApp
             "prepare" => on => PrepareAhead = on,
             "preparebatch" => on => Renderer3D.PrepareBatches = on,
             "uilayer" => on => UiRenderer.KeepStillLayer = on,
+            // the kept interface picture laid over only where it holds something, plain colours without reading it
+            "uitiles" => on => UiRenderer.LayTiles = on,
+            "uiflat" => on => UiRenderer.FlatShader = on,
+            // "uitileN": the kept picture cut into tiles of N pixels against 16
+            _ when change.StartsWith("uitile", StringComparison.Ordinal) && int.TryParse(change.AsSpan(6), out int tile) => on => { UiRenderer.TileSize = on ? tile : 16; _ui!.ForgetLayer(); },
             // this round's: the depth and stencil clear, the next picture collected and batched after the step
             "frameend" => on => { Gl.ClearStencilToo = on; PrepareAhead = on; UiRenderer.KeepStillLayer = on; },
             "lod" => on => host.GetSubsystem<RenderWorld>().standIns = on,
@@ -135,6 +140,8 @@ internal sealed partial class DesktopApp
         var opaque = new double[2];
         var collect = new double[2];
         var update = new double[2];
+        // a few probe frames after each turn: the fill alone, which the frame's median hides while the update is as long
+        var probes = new[] { new FrameProbe(), new FrameProbe() };
         var sw = new Stopwatch();
         // the opaque pass's own time per side too: a change to what is drawn shows there first
         FrameBreakdown.Reset();
@@ -158,6 +165,9 @@ internal sealed partial class DesktopApp
             opaque[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Opaque) - o0;
             collect[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Collect) - k0;
             update[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Update) + FrameBreakdown.Total(FrameBreakdown.Stage.Collect) - u0;
+            _probe = probes[side];
+            for (int i = 0; i < 10; i++) Frame(host, 1f / 60f);
+            _probe = null;
         }
         FrameBreakdown.On = false;
         set(true);
@@ -165,7 +175,7 @@ internal sealed partial class DesktopApp
         {
             var t = times[side];
             t.Sort();
-            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms, collect {collect[side] / t.Count:0.00} ms; update and collect {update[side] / t.Count:0.00} ms");
+            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms, collect {collect[side] / t.Count:0.00} ms; update and collect {update[side] / t.Count:0.00} ms; probes: fill alone {probes[side].FillMs:0.00} ms, copy alone {probes[side].CopyMs:0.00} ms");
         }
         return 0;
     }
@@ -221,7 +231,8 @@ internal sealed partial class DesktopApp
         }
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
         host.Profile = null;
-        var breakdown = FrameBreakdown.Report() + $"\n  the interface laid over as one picture in {_ui.LaidOver - laid0} frames, that picture drawn {_ui.LayersDrawn - drawn0} times";
+        var breakdown = FrameBreakdown.Report() + $"\n  the interface laid over as one picture in {_ui.LaidOver - laid0} frames, that picture drawn {_ui.LayersDrawn - drawn0} times"
+            + (_ui.LayerCover is { pieces: > 0 } cover ? $"; laid over in {cover.pieces} pieces: {cover.picture / 1000.0:0.#}k pixels from the picture, {cover.flat / 1000.0:0.#}k plain (tiles of {UiRenderer.TileSize})" : "");
         var plain = FrameBreakdown.StageMeans();
         // then frames whose every stage waits for its pixels: each stage's fill is the difference
         FrameBreakdown.Reset();

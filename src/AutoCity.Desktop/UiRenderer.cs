@@ -215,13 +215,28 @@ internal sealed class UiRenderer
             _layerCopy = LoadTextureFromImage(img);
         }
         else unsafe { UpdateTexture(_layerCopy, img.Data); }
+        unsafe { _pieces = LayerTiles.Build(new ReadOnlySpan<byte>(img.Data, w * h * 4), w, h, bottomUp: true, TileSize); }
         UnloadImage(img);
     }
 
     Rl.Texture2D _layerCopy;
 
+    /// <summary>The kept picture is drawn again at the next still frame (the bench, after changing how it is cut).</summary>
+    internal void ForgetLayer() => _layerValid = false;
+    List<LayerTiles.Piece> _pieces = [];
+
+    /// <summary>Off, the kept picture is laid over the whole rectangle its draws cover (the render bench's A/B turns; AUTOCITY_UI_WHOLE_LAYER=1 for a run).</summary>
+    internal static bool LayTiles = Environment.GetEnvironmentVariable("AUTOCITY_UI_WHOLE_LAYER") != "1";
+
+    /// <summary>Side of the square tiles the kept picture is cut into, pixels.</summary>
+    internal static int TileSize = int.TryParse(Environment.GetEnvironmentVariable("AUTOCITY_UI_TILE"), out var t) && t > 0 ? t : 16;
+
+    /// <summary>Pixels of the last kept picture laid over from the picture and as plain colour, and its pieces (for the render bench).</summary>
+    public (long picture, long flat, int pieces) LayerCover => LayerTiles.Covered(_pieces) is var (p, f) ? (p, f, _pieces.Count) : default;
+
     void LayOver(int w, int h)
     {
+        if (LayTiles) { LayPieces(w, h); return; }
         int x0 = Math.Clamp((int)MathF.Floor(_stream.MinX) - 1, 0, w), x1 = Math.Clamp((int)MathF.Ceiling(_stream.MaxX) + 1, 0, w);
         int y0 = Math.Clamp((int)MathF.Floor(_stream.MinY) - 1, 0, h), y1 = Math.Clamp((int)MathF.Ceiling(_stream.MaxY) + 1, 0, h);
         if (x1 <= x0 || y1 <= y0) return;
@@ -230,6 +245,80 @@ internal sealed class UiRenderer
         DrawTexturePro(_layerCopy, new Rl.Rectangle(x0, h - y1, x1 - x0, -(y1 - y0)), new Rl.Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Rl.Color.White);
         EndBlendMode();
     }
+
+    /// <summary>The kept picture laid over only where it holds something: one draw sampling it, one of plain colours.</summary>
+    void LayPieces(int w, int h)
+    {
+        BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var kind = pass == 0 ? LayerTiles.Kind.Picture : LayerTiles.Kind.Flat;
+            if (pass == 1 && FlatShader)
+            {
+                Rl.Rlgl.DrawRenderBatchActive();
+                if (_plain.Id == 0) _plain = LoadShaderFromMemory(PlainVertex, PlainFragment);
+                BeginShaderMode(_plain);
+            }
+            Rl.Rlgl.SetTexture(pass == 0 ? _layerCopy.Id : Rl.Rlgl.GetTextureIdDefault());
+            Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+            if (pass == 0) Rl.Rlgl.Color4ub(255, 255, 255, 255);
+            foreach (var q in _pieces)
+            {
+                if (q.kind != kind) continue;
+                Rl.Rlgl.CheckRenderBatchLimit(4);
+                float x0 = q.x, x1 = q.x + q.w, y0 = q.y, y1 = q.y + q.h;
+                if (pass == 0)
+                {
+                    // the copy is stored bottom row first
+                    float u0 = x0 / w, u1 = x1 / w, v0 = (h - y0) / (float)h, v1 = (h - y1) / (float)h;
+                    Rl.Rlgl.TexCoord2f(u0, v0); Rl.Rlgl.Vertex2f(x0, y0);
+                    Rl.Rlgl.TexCoord2f(u0, v1); Rl.Rlgl.Vertex2f(x0, y1);
+                    Rl.Rlgl.TexCoord2f(u1, v1); Rl.Rlgl.Vertex2f(x1, y1);
+                    Rl.Rlgl.TexCoord2f(u1, v0); Rl.Rlgl.Vertex2f(x1, y0);
+                }
+                else
+                {
+                    uint c = q.rgba;
+                    Rl.Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                    Rl.Rlgl.TexCoord2f(0, 0);
+                    Rl.Rlgl.Vertex2f(x0, y0); Rl.Rlgl.Vertex2f(x0, y1); Rl.Rlgl.Vertex2f(x1, y1); Rl.Rlgl.Vertex2f(x1, y0);
+                }
+            }
+            Rl.Rlgl.End();
+        }
+        Rl.Rlgl.SetTexture(0);
+        if (FlatShader) EndShaderMode();
+        EndBlendMode();
+    }
+
+    /// <summary>Off, plain pieces go through the default shader and read its white texel (the render bench's A/B turns).</summary>
+    internal static bool FlatShader = true;
+
+    Rl.Shader _plain;
+
+    // the vertex colour as it stands: the pixel reads no texture
+    const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     /// <summary>Records every screen canvas's draws into <see cref="_stream"/>.</summary>
     void Record(UiWorld ui, int w, int h)

@@ -39,4 +39,19 @@ public class UiLayerTests : IDisposable
             }
         if (off > 0) Assert.Fail($"{off} pixels differ by more than rounding (worst {worst}), the first at {at}: {every[at.x, at.y]} drawn every frame, {layer[at.x, at.y]} laid over");
     }
+
+    [WindowFact]
+    public void The_kept_picture_laid_over_in_pieces_matches_it_laid_over_whole_to_the_pixel()
+    {
+        // the pieces sample the same texels (or carry their one colour), so nothing may differ at all
+        string[] extra = ["--level", "15", "--mode", "0"];
+        var whole = WindowRunner.ShotWith(_dir, "PickUpDrop", "AUTOCITY_UI_WHOLE_LAYER", true, extra);
+        var pieces = WindowRunner.ShotWith(_dir, "PickUpDrop", "AUTOCITY_UI_WHOLE_LAYER", false, extra);
+        int off = 0;
+        (int x, int y) at = (-1, -1);
+        for (int y = 0; y < whole.Height; y++)
+            for (int x = 0; x < whole.Width; x++)
+                if (whole[x, y] != pieces[x, y] && off++ == 0) at = (x, y);
+        if (off > 0) Assert.Fail($"{off} pixels differ, the first at {at}: {whole[at.x, at.y]} laid over whole, {pieces[at.x, at.y]} in pieces");
+    }
 }
