@@ -12,10 +12,17 @@ namespace AutoCity.Desktop;
 /// </summary>
 internal static class LayerTiles
 {
-    internal enum Kind : byte { Picture, Flat }
+    internal enum Kind : byte { Picture, Flat, OpaquePicture }
 
-    /// <summary>A rectangle in screen pixels (y down); <see cref="rgba"/> is a flat piece's premultiplied colour, red in the low byte.</summary>
-    internal readonly record struct Piece(int x, int y, int w, int h, Kind kind, uint rgba);
+    /// <summary>
+    /// A rectangle in screen pixels (y down); <see cref="rgba"/> is a flat piece's premultiplied
+    /// colour, red in the low byte. An opaque piece (every pixel's alpha full) hides what is under
+    /// it, so it can be written without blending.
+    /// </summary>
+    internal readonly record struct Piece(int x, int y, int w, int h, Kind kind, uint rgba)
+    {
+        public bool Opaque => kind == Kind.OpaquePicture || kind == Kind.Flat && rgba >= 0xFF000000;
+    }
 
     /// <summary>
     /// Cuts <paramref name="rgba"/> (<paramref name="w"/>×<paramref name="h"/> pixels, four bytes
@@ -43,7 +50,7 @@ internal static class LayerTiles
             {
                 var k = kinds[c];
                 int end = c + 1;
-                while (end < cols && kinds[end].empty == k.empty && kinds[end].kind == k.kind && (k.kind == Kind.Picture || kinds[end].rgba == k.rgba)) end++;
+                while (end < cols && kinds[end].empty == k.empty && kinds[end].kind == k.kind && (k.kind != Kind.Flat || kinds[end].rgba == k.rgba)) end++;
                 if (!k.empty)
                 {
                     int x = c * tile, rw = Math.Min(end * tile, w) - x;
@@ -69,15 +76,17 @@ internal static class LayerTiles
     static (bool empty, Kind kind, uint rgba) Classify(ReadOnlySpan<uint> px, int w, int h, bool bottomUp, int x0, int y0, int tw, int th)
     {
         uint first = px[Row(y0) * w + x0];
-        bool same = true;
-        for (int y = y0; y < y0 + th && same; y++)
+        bool same = true, opaque = true;
+        for (int y = y0; y < y0 + th && (same || opaque); y++)
         {
-            var row = px.Slice(Row(y) * w + x0, tw);
-            foreach (var p in row)
-                if (p != first) { same = false; break; }
+            foreach (var p in px.Slice(Row(y) * w + x0, tw))
+            {
+                same &= p == first;
+                opaque &= p >= 0xFF000000;
+            }
         }
         if (same) return (first == 0, Kind.Flat, first);
-        return (false, Kind.Picture, 0);
+        return (false, opaque ? Kind.OpaquePicture : Kind.Picture, 0);
 
         int Row(int y) => bottomUp ? h - 1 - y : y;
     }
@@ -87,7 +96,7 @@ internal static class LayerTiles
     {
         long p = 0, f = 0;
         foreach (var q in pieces)
-            if (q.kind == Kind.Picture) p += (long)q.w * q.h; else f += (long)q.w * q.h;
+            if (q.kind == Kind.Flat) f += (long)q.w * q.h; else p += (long)q.w * q.h;
         return (p, f);
     }
 }

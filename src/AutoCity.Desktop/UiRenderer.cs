@@ -246,28 +246,35 @@ internal sealed class UiRenderer
         EndBlendMode();
     }
 
-    /// <summary>The kept picture laid over only where it holds something: one draw sampling it, one of plain colours.</summary>
+    /// <summary>
+    /// The kept picture laid over only where it holds something: pieces sampling it, pieces of
+    /// one colour; those that hide what is under them written without blending.
+    /// </summary>
     void LayPieces(int w, int h)
     {
-        BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < 4; pass++)
         {
-            var kind = pass == 0 ? LayerTiles.Kind.Picture : LayerTiles.Kind.Flat;
-            if (pass == 1 && FlatShader)
+            bool plain = pass >= 2, opaque = pass % 2 == 1;
+            if (opaque && !OpaqueUnblended) continue;
+            int count = 0;
+            foreach (var q in _pieces) if ((q.kind == LayerTiles.Kind.Flat) == plain && (!OpaqueUnblended || q.Opaque == opaque)) count++;
+            if (count == 0) continue;
+            Rl.Rlgl.DrawRenderBatchActive();
+            if (opaque) Rl.Rlgl.DisableColorBlend(); else BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
+            if (plain && FlatShader)
             {
-                Rl.Rlgl.DrawRenderBatchActive();
                 if (_plain.Id == 0) _plain = LoadShaderFromMemory(PlainVertex, PlainFragment);
                 BeginShaderMode(_plain);
             }
-            Rl.Rlgl.SetTexture(pass == 0 ? _layerCopy.Id : Rl.Rlgl.GetTextureIdDefault());
+            Rl.Rlgl.SetTexture(plain ? Rl.Rlgl.GetTextureIdDefault() : _layerCopy.Id);
             Rl.Rlgl.Begin(Rl.DrawMode.Quads);
-            if (pass == 0) Rl.Rlgl.Color4ub(255, 255, 255, 255);
+            if (!plain) Rl.Rlgl.Color4ub(255, 255, 255, 255);
             foreach (var q in _pieces)
             {
-                if (q.kind != kind) continue;
+                if ((q.kind == LayerTiles.Kind.Flat) != plain || OpaqueUnblended && q.Opaque != opaque) continue;
                 Rl.Rlgl.CheckRenderBatchLimit(4);
                 float x0 = q.x, x1 = q.x + q.w, y0 = q.y, y1 = q.y + q.h;
-                if (pass == 0)
+                if (!plain)
                 {
                     // the copy is stored bottom row first
                     float u0 = x0 / w, u1 = x1 / w, v0 = (h - y0) / (float)h, v1 = (h - y1) / (float)h;
@@ -285,11 +292,15 @@ internal sealed class UiRenderer
                 }
             }
             Rl.Rlgl.End();
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.SetTexture(0);
+            if (plain && FlatShader) EndShaderMode();
+            if (opaque) Rl.Rlgl.EnableColorBlend(); else EndBlendMode();
         }
-        Rl.Rlgl.SetTexture(0);
-        if (FlatShader) EndShaderMode();
-        EndBlendMode();
     }
+
+    /// <summary>Off, opaque pieces are blended like the rest (the render bench's A/B turns).</summary>
+    internal static bool OpaqueUnblended = true;
 
     /// <summary>Off, plain pieces go through the default shader and read its white texel (the render bench's A/B turns).</summary>
     internal static bool FlatShader = true;

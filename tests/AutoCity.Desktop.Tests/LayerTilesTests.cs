@@ -5,7 +5,8 @@ namespace AutoCity.Desktop.Tests;
 /// <summary>
 /// The kept interface picture is laid over in pieces: every pixel that holds something must be
 /// under exactly one piece, a plain piece must be the colour of every pixel under it, and what
-/// is left out must be empty, or the window shows holes, seams or wrong colours.
+/// is left out must be empty, and an opaque piece must hide what is under it everywhere, or the
+/// window shows holes, seams or wrong colours.
 /// </summary>
 public class LayerTilesTests
 {
@@ -57,6 +58,8 @@ public class LayerTilesTests
                     under[y * w + x]++;
                     uint p = px[(bottomUp ? h - 1 - y : y) * w + x];
                     if (q.kind == LayerTiles.Kind.Flat && p != q.rgba) Assert.Fail($"{name}: plain piece {q} over a pixel of {p:X8} at ({x}, {y})");
+                    // written without blending, a pixel that lets the view through would blot it out
+                    if (q.Opaque && p >> 24 != 0xFF) Assert.Fail($"{name}: opaque piece {q} over a pixel of {p:X8} at ({x}, {y})");
                 }
         }
         for (int y = 0; y < h; y++)
@@ -79,6 +82,10 @@ public class LayerTilesTests
         // rows of tiles alike join: the dimming above the card is one piece, not a row of them
         Assert.True(pieces.Count < 40, $"{pieces.Count} pieces");
         Assert.Contains(pieces, q => q.kind == LayerTiles.Kind.Flat && q.rgba == Dim && q.w == w && q.h >= 32);
+        // the card's face and the glyphs on it hide the view; the dimming does not
+        Assert.Contains(pieces, q => q.kind == LayerTiles.Kind.Flat && q.rgba == Card && q.Opaque);
+        Assert.Contains(pieces, q => q.kind == LayerTiles.Kind.OpaquePicture);
+        Assert.DoesNotContain(pieces, q => q.rgba == Dim && q.Opaque);
 
         Assert.Empty(LayerTiles.Build(new byte[w * h * 4], w, h, bottomUp: true, tile: 16));
     }
