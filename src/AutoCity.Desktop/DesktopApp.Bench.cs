@@ -141,6 +141,7 @@ internal sealed partial class DesktopApp
         var opaque = new double[2];
         var collect = new double[2];
         var update = new double[2];
+        var screenUi = new double[2];
         // a few probe frames after each turn: the fill alone, which the frame's median hides while the update is as long
         var probes = new[] { new FrameProbe(), new FrameProbe() };
         var sw = new Stopwatch();
@@ -154,7 +155,7 @@ internal sealed partial class DesktopApp
             // a frame to settle into the other way
             Frame(host, 1f / 60f);
             var c0 = Process.GetCurrentProcess().TotalProcessorTime;
-            double o0 = FrameBreakdown.Total(FrameBreakdown.Stage.Opaque), k0 = FrameBreakdown.Total(FrameBreakdown.Stage.Collect);
+            double o0 = FrameBreakdown.Total(FrameBreakdown.Stage.Opaque), k0 = FrameBreakdown.Total(FrameBreakdown.Stage.Collect), s0 = FrameBreakdown.Total(FrameBreakdown.Stage.ScreenUi);
             double u0 = FrameBreakdown.Total(FrameBreakdown.Stage.Update) + FrameBreakdown.Total(FrameBreakdown.Stage.Collect);
             for (int i = 0; i < per; i++)
             {
@@ -165,6 +166,7 @@ internal sealed partial class DesktopApp
             cpu[side] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
             opaque[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Opaque) - o0;
             collect[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Collect) - k0;
+            screenUi[side] += FrameBreakdown.Total(FrameBreakdown.Stage.ScreenUi) - s0;
             update[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Update) + FrameBreakdown.Total(FrameBreakdown.Stage.Collect) - u0;
             _probe = probes[side];
             for (int i = 0; i < 10; i++) Frame(host, 1f / 60f);
@@ -176,7 +178,7 @@ internal sealed partial class DesktopApp
         {
             var t = times[side];
             t.Sort();
-            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms, collect {collect[side] / t.Count:0.00} ms; update and collect {update[side] / t.Count:0.00} ms; probes: fill alone {probes[side].FillMs:0.00} ms, copy alone {probes[side].CopyMs:0.00} ms");
+            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms, collect {collect[side] / t.Count:0.00} ms, screen interface {screenUi[side] / t.Count:0.00} ms; update and collect {update[side] / t.Count:0.00} ms; probes: fill alone {probes[side].FillMs:0.00} ms, copy alone {probes[side].CopyMs:0.00} ms");
         }
         return 0;
     }

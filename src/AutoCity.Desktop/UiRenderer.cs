@@ -148,30 +148,54 @@ internal sealed class UiRenderer
         _stream = _streams[_current];
         _stream.Clear();
         Record(ui, w, h);
+        _stream.CloseElement();
         var last = _streams[1 - _current];
         _current = 1 - _current;
         if (_stream.Count == 0) return;
         Rl.Rlgl.DisableBackfaceCulling();
-        bool same = _stream.SameAs(last) && _layerW == w && _layerH == h;
-        _stillFrames = same ? _stillFrames + 1 : 0;
+        int n = _stream.ElementCount;
+        bool sameElements = _stream.SameElements(last) && _layerW == w && _layerH == h;
         _layerW = w; _layerH = h;
-        // Draws that have stayed the same for a while are drawn once into a picture of their own
-        // and each frame lays that over the view in one pass. Drawing the picture reads it back,
-        // so an interface that changes every few frames (a clock, a map) is drawn as it is.
-        if (KeepStillLayer && (_layerValid && same || _stillFrames >= StillFrames))
+        if (!sameElements || _still.Length != n)
         {
-            if (!_layerValid) { DrawLayer(w, h); LayersDrawn++; }
-            LayOver(w, h);
-            LaidOver++;
+            _still = new int[n];
+            _inLayer = new bool[n];
+            _layerValid = false;
         }
         else
+            for (int i = 0; i < n; i++) _still[i] = _stream.SameElement(i, last) ? _still[i] + 1 : 0;
+        // Elements whose draws have stayed the same for a while are drawn once into a picture of
+        // their own, and each frame lays that over the view and draws the others (a pulsing
+        // button, a clock) on top as they are. Drawing the picture reads it back, so it is drawn
+        // again only when one of its elements changes.
+        bool keep = KeepStillLayer && !_stream.Uncacheable;
+        if (_layerValid && !(keep && LayerHolds()))
         {
             _layerValid = false;
-            _stream.Replay();
+            Array.Clear(_inLayer);
         }
+        if (!_layerValid && keep && PickLayer()) { DrawLayer(w, h); LayersDrawn++; }
+        if (_layerValid)
+        {
+            LayOver(w, h);
+            _stream.ReplayElements(_inLayer, pick: false);
+            LaidOver++;
+        }
+        else _stream.Replay();
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Elements' still frames in a row, and which are in the kept picture.</summary>
+    int[] _still = [];
+    bool[] _inLayer = [];
+
+    bool PickLayer() => StillLayer.Pick(_still, _stream.Bounds(), _inLayer, StillFrames);
+
+    bool LayerHolds() => StillLayer.Holds(_still, _stream.Bounds(), _inLayer, JoinFrames);
+
+    /// <summary>Frames a live element stays still before the picture is drawn again to take it in (a clock's digit changes sooner).</summary>
+    internal const int JoinFrames = 90;
 
     /// <summary>Off, the interface is drawn to the window every frame (the render bench's A/B turns; AUTOCITY_UI_EVERY_FRAME=1 for a run).</summary>
     internal static bool KeepStillLayer = Environment.GetEnvironmentVariable("AUTOCITY_UI_EVERY_FRAME") != "1";
@@ -180,10 +204,10 @@ internal sealed class UiRenderer
     public int LaidOver, LayersDrawn;
 
     /// <summary>Frames in a row with the same draws before they are kept as a picture.</summary>
-    const int StillFrames = 8;
+    internal const int StillFrames = 8;
 
     readonly UiStream[] _streams = [new UiStream(), new UiStream()];
-    int _current, _stillFrames;
+    int _current;
     UiStream _stream = null!;
     Rl.RenderTexture2D _layer;
     bool _layerValid;
@@ -202,7 +226,7 @@ internal sealed class UiRenderer
         Rl.Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         BeginBlendMode(Rl.BlendMode.CustomSeparate);
         Rl.Rlgl.DisableBackfaceCulling();
-        _stream.Replay();
+        _stream.ReplayElements(_inLayer, pick: true);
         EndBlendMode();
         EndTextureMode();
         _layerValid = true;
@@ -237,8 +261,16 @@ internal sealed class UiRenderer
     void LayOver(int w, int h)
     {
         if (LayTiles) { LayPieces(w, h); return; }
-        int x0 = Math.Clamp((int)MathF.Floor(_stream.MinX) - 1, 0, w), x1 = Math.Clamp((int)MathF.Ceiling(_stream.MaxX) + 1, 0, w);
-        int y0 = Math.Clamp((int)MathF.Floor(_stream.MinY) - 1, 0, h), y1 = Math.Clamp((int)MathF.Ceiling(_stream.MaxY) + 1, 0, h);
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        for (int i = 0; i < _inLayer.Length; i++)
+        {
+            if (!_inLayer[i]) continue;
+            var e = _stream.ElementAt(i);
+            minX = MathF.Min(minX, e.minX); minY = MathF.Min(minY, e.minY); maxX = MathF.Max(maxX, e.maxX); maxY = MathF.Max(maxY, e.maxY);
+        }
+        if (minX > maxX) return;
+        int x0 = Math.Clamp((int)MathF.Floor(minX) - 1, 0, w), x1 = Math.Clamp((int)MathF.Ceiling(maxX) + 1, 0, w);
+        int y0 = Math.Clamp((int)MathF.Floor(minY) - 1, 0, h), y1 = Math.Clamp((int)MathF.Ceiling(maxY) + 1, 0, h);
         if (x1 <= x0 || y1 <= y0) return;
         BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
         // render textures (and so the copy) are stored bottom row first
@@ -369,6 +401,7 @@ internal sealed class UiRenderer
         var rt = item.graphic.transform as RectTransform;
         if (rt is null) return;
         Elements++;
+        _stream.BeginElement(item.graphic);
         switch (item.graphic)
         {
             case AutoCity.Engine.Image img: DrawImage(img, rt, item.color, aff); break;
