@@ -186,6 +186,14 @@ internal sealed class UiRenderer
         Rl.Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>The elements drawn live over the kept picture in the last frame, by name (for the render bench).</summary>
+    public string LiveElements()
+    {
+        if (!_layerValid) return "no picture kept";
+        var live = Enumerable.Range(0, _inLayer.Length).Where(i => !_inLayer[i]).Select(i => (_stream.ElementAt(i).graphic as Component)?.name ?? "?").ToList();
+        return $"{_inLayer.Length - live.Count} elements kept, {live.Count} live" + (live.Count > 0 ? $" ({string.Join(", ", live.Take(12))})" : "");
+    }
+
     /// <summary>Elements' still frames in a row, and which are in the kept picture.</summary>
     int[] _still = [];
     bool[] _inLayer = [];
