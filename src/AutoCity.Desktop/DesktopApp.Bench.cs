@@ -119,6 +119,8 @@ internal sealed partial class DesktopApp
             "chunkcull" => on => host.GetSubsystem<RenderWorld>()!.cullChunks = on,
             "finechunks" => on => host.GetSubsystem<RenderWorld>()!.fineChunks = on,
             "tinychunks" => on => host.GetSubsystem<RenderWorld>()!.tinyChunkPixels = on ? 1f : 0f,
+            // what lies wholly behind the nearest buildings left out
+            "occlusion" => on => host.GetSubsystem<RenderWorld>()!.occlusion = on,
             // off: the far city built the other way
             _ when otherFar => on =>
             {
