@@ -135,6 +135,8 @@ public sealed class RenderWorld : EngineSubsystem
     public bool occlusion = DefaultOcclusion;
     /// <summary>What <see cref="occlusion"/> starts as in each new world.</summary>
     public static bool DefaultOcclusion = true;
+    /// <summary>Whether each chunk is tested against the occluders too, not only its group (the render bench compares).</summary>
+    public bool occludeChunks = true;
     /// <summary>Most occluder boxes drawn a frame, nearest first.</summary>
     public int maxOccluders = 48;
     /// <summary>Occluders farther than this (metres to their nearest point) are not drawn: what they hide is small on the screen.</summary>
@@ -439,7 +441,7 @@ public sealed class RenderWorld : EngineSubsystem
                         var box = fineChunks ? Place(chunk.bounds, m, moved) : groupBox;
                         if (!groupIn && fineChunks && !frustum.Intersects(box)) { list.outsideTriangles += facing; continue; }
                         if (tiny > 0f && box.extents.Length() * 2f < tiny * NearestDistance(camera, box)) { list.tinyTriangles += facing; continue; }
-                        if (occ && fineChunks && _occlusion.Hides(box)) { list.occludedTriangles += facing; continue; }
+                        if (occ && occludeChunks && fineChunks && _occlusion.Hides(box)) { list.occludedTriangles += facing; continue; }
                     }
                     sent += facing;
                     if (list.runs.Count > first && list.runs[^1] is var last && last.start + last.count == chunk.start)
