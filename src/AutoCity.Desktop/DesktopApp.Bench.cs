@@ -240,7 +240,7 @@ internal sealed partial class DesktopApp
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
         host.Profile = null;
         var breakdown = FrameBreakdown.Report() + $"\n  the interface laid over as one picture in {_ui.LaidOver - laid0} frames, that picture drawn {_ui.LayersDrawn - drawn0} times"
-            + (_ui.LayerCover is { pieces: > 0 } cover ? $"; laid over in {cover.pieces} pieces: {cover.picture / 1000.0:0.#}k pixels from the picture, {cover.flat / 1000.0:0.#}k plain (tiles of {UiRenderer.TileSize})" : "")
+            + (_ui.LaidOver > laid0 && _ui.LayerCover is { pieces: > 0 } cover ? $"; laid over in {cover.pieces} pieces: {cover.picture / 1000.0:0.#}k pixels from the picture, {cover.flat / 1000.0:0.#}k plain (tiles of {UiRenderer.TileSize})" : "")
             + $"; at the end {_ui.LiveElements()}";
         var plain = FrameBreakdown.StageMeans();
         // then frames whose every stage waits for its pixels: each stage's fill is the difference
