@@ -145,10 +145,13 @@ internal sealed class UiRenderer
 
     public void DrawScreenCanvases(UiWorld ui, int w, int h)
     {
+        long t0 = FrameBreakdown.Now;
         _stream = _streams[_current];
         _stream.Clear();
         Record(ui, w, h);
         _stream.CloseElement();
+        FrameBreakdown.Spent("interface: record", t0);
+        t0 = FrameBreakdown.Now;
         var last = _streams[1 - _current];
         _current = 1 - _current;
         if (_stream.Count == 0) return;
@@ -174,15 +177,20 @@ internal sealed class UiRenderer
             _layerValid = false;
             Array.Clear(_inLayer);
         }
+        FrameBreakdown.Spent("interface: compare", t0);
         if (!_layerValid && keep && PickLayer()) { DrawLayer(w, h); LayersDrawn++; }
+        t0 = FrameBreakdown.Now;
         if (_layerValid)
         {
             LayOver(w, h);
+            FrameBreakdown.Spent("interface: lay over", t0);
+            t0 = FrameBreakdown.Now;
             _stream.ReplayElements(_inLayer, pick: false);
             LaidOver++;
         }
         else _stream.Replay();
         Rl.Rlgl.DrawRenderBatchActive();
+        FrameBreakdown.Spent("interface: live", t0);
         Rl.Rlgl.EnableBackfaceCulling();
     }
 
