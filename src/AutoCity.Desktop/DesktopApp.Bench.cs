@@ -110,6 +110,7 @@ internal sealed partial class DesktopApp
             "uitiles" => on => UiRenderer.LayTiles = on,
             "uiflat" => on => UiRenderer.FlatShader = on,
             "uiopaque" => on => UiRenderer.OpaqueUnblended = on,
+            "uiprepare" => on => UiRenderer.PrepareFirst = on,
             // "uitileN": the kept picture cut into tiles of N pixels against 16
             _ when change.StartsWith("uitile", StringComparison.Ordinal) && int.TryParse(change.AsSpan(6), out int tile) => on => { UiRenderer.TileSize = on ? tile : 16; _ui!.ForgetLayer(); },
             // this round's: the depth and stencil clear, the next picture collected and batched after the step

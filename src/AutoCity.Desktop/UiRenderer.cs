@@ -143,8 +143,14 @@ internal sealed class UiRenderer
         }
     }
 
-    public void DrawScreenCanvases(UiWorld ui, int w, int h)
+    /// <summary>
+    /// Records the screen canvases' draws and, when the kept picture has to be drawn again, draws
+    /// it. Called before the 3D view, its read-back waits only for the picture; after the view it
+    /// waits for the whole view's fill. <see cref="DrawScreenCanvases"/> then draws them.
+    /// </summary>
+    public void PrepareScreenCanvases(UiWorld ui, int w, int h)
     {
+        _prepared = true;
         long t0 = FrameBreakdown.Now;
         _stream = _streams[_current];
         _stream.Clear();
@@ -178,8 +184,28 @@ internal sealed class UiRenderer
             Array.Clear(_inLayer);
         }
         FrameBreakdown.Spent("interface: compare", t0);
-        if (!_layerValid && keep && PickLayer()) { DrawLayer(w, h); LayersDrawn++; }
-        t0 = FrameBreakdown.Now;
+        if (!_layerValid && keep && PickLayer())
+        {
+            t0 = FrameBreakdown.Now;
+            DrawLayer(w, h);
+            LayersDrawn++;
+            FrameBreakdown.Spent("interface: picture drawn and read back", t0);
+        }
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Off, the kept picture is drawn after the 3D view, in the interface's own stage (the render bench's A/B turns; AUTOCITY_UI_LAYER_AFTER=1 for a run).</summary>
+    internal static bool PrepareFirst = Environment.GetEnvironmentVariable("AUTOCITY_UI_LAYER_AFTER") != "1";
+
+    bool _prepared;
+
+    public void DrawScreenCanvases(UiWorld ui, int w, int h)
+    {
+        if (!_prepared) PrepareScreenCanvases(ui, w, h);
+        _prepared = false;
+        if (_stream.Count == 0) return;
+        Rl.Rlgl.DisableBackfaceCulling();
+        long t0 = FrameBreakdown.Now;
         if (_layerValid)
         {
             LayOver(w, h);
