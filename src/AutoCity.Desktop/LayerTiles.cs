@@ -77,13 +77,12 @@ internal static class LayerTiles
     {
         uint first = px[Row(y0) * w + x0];
         bool same = true, opaque = true;
+        // vectorised searches: the whole picture is cut at once, on the frame it is drawn
         for (int y = y0; y < y0 + th && (same || opaque); y++)
         {
-            foreach (var p in px.Slice(Row(y) * w + x0, tw))
-            {
-                same &= p == first;
-                opaque &= p >= 0xFF000000;
-            }
+            var row = px.Slice(Row(y) * w + x0, tw);
+            same = same && row.IndexOfAnyExcept(first) < 0;
+            opaque = opaque && row.IndexOfAnyInRange(0u, 0xFEFFFFFFu) < 0;
         }
         if (same) return (first == 0, Kind.Flat, first);
         return (false, opaque ? Kind.OpaquePicture : Kind.Picture, 0);

@@ -274,15 +274,25 @@ internal sealed class UiRenderer
         _layerValid = true;
         // Sampling the render texture itself makes the software rasteriser finish everything
         // drawn before it, every frame; a plain texture holding a copy does not.
+        long t = FrameBreakdown.Now;
         var img = LoadImageFromTexture(_layer.Texture);
+        t = Step("interface: picture's fill and read-back", t);
         if (_layerCopy.Id == 0 || _layerCopy.Width != w || _layerCopy.Height != h)
         {
             if (_layerCopy.Id != 0) UnloadTexture(_layerCopy);
             _layerCopy = LoadTextureFromImage(img);
         }
         else unsafe { UpdateTexture(_layerCopy, img.Data); }
+        t = Step("interface: picture's upload", t);
         unsafe { _pieces = LayerTiles.Build(new ReadOnlySpan<byte>(img.Data, w * h * 4), w, h, bottomUp: true, TileSize); }
+        Step("interface: picture cut into pieces", t);
         UnloadImage(img);
+
+        static long Step(string what, long since)
+        {
+            FrameBreakdown.Spent(what, since);
+            return FrameBreakdown.Now;
+        }
     }
 
     Rl.Texture2D _layerCopy;
