@@ -137,6 +137,8 @@ public sealed class RenderWorld : EngineSubsystem
     public static bool DefaultOcclusion = true;
     /// <summary>Whether each chunk is tested against the occluders too, not only its group (the render bench compares).</summary>
     public bool occludeChunks = true;
+    /// <summary>The occlusion picture's width in pixels (its height follows the view's shape).</summary>
+    public int occlusionWidth = OcclusionBuffer.DefaultWidth;
     /// <summary>Most occluder boxes drawn a frame, nearest first.</summary>
     public int maxOccluders = 48;
     /// <summary>Occluders farther than this (metres to their nearest point) are not drawn: what they hide is small on the screen.</summary>
@@ -338,7 +340,7 @@ public sealed class RenderWorld : EngineSubsystem
         if (n == 0) return false;
         var picks = _occluderPicks.AsSpan(0, n);
         picks.Sort(static (a, b) => a.distance.CompareTo(b.distance));
-        _occlusion.Begin(worldToClip, near, aspect);
+        _occlusion.Begin(worldToClip, near, aspect, occlusionWidth);
         int tried = 0;
         foreach (ref readonly var p in picks)
         {
