@@ -278,7 +278,14 @@ public sealed class RenderWorld : EngineSubsystem
             if (mesh is null || mesh.triangleCount == 0) continue;
             var b = mr.bounds;
             if (!frustum.Intersects(b) || NearestDistance(camPos, b) > fogCull) { list.culled++; continue; }
-            if (occ && _occlusion.Hides(b)) { list.culled++; list.occludedTriangles += mesh.triangleCount; continue; }
+            if (occ && _occlusion.Hides(b))
+            {
+                // still counts as seen: what it animates must be current when a move of the camera uncovers it
+                r.seenInCollect = collects;
+                list.culled++;
+                list.occludedTriangles += mesh.triangleCount;
+                continue;
+            }
             var mat = r.sharedMaterial ?? s_fallback;
             var m = r.transform.localToWorldMatrix;
             if (mesh.facing != Vector3.Zero && !mat.doubleSided && FacesAway(mesh.facing, m, b, camPos)) { list.culled++; list.facingAwayTriangles += mesh.triangleCount; continue; }
