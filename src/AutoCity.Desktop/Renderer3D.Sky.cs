@@ -29,7 +29,25 @@ internal sealed unsafe partial class Renderer3D
         0f, 0f, 0f, 0f,
         -1f, 1f, SkyDepth * 2f - 1f, 1f);
 
-    /// <summary>Raylib's BeginDrawing keeps last frame's depth: clear it, and leave the colours to be drawn over.</summary>
+    /// <summary>Off, the frame clears depth alone and the sky paints the open pixels below the horizon too (the render bench compares).</summary>
+    internal static bool SkyClearsToHorizon = true;
+
+    /// <summary>Whether this frame's clear already painted every pixel in the horizon's colour.</summary>
+    bool _clearedToHorizon;
+
+    /// <summary>
+    /// Raylib's BeginDrawing keeps last frame's depth: clear it. The colours are cleared to the
+    /// horizon's, which is what the sky paints below the horizon line, so the sky behind the city
+    /// only has the rows above it left to shade; where colour cannot be cleared this way they are
+    /// left to be drawn over.
+    /// </summary>
+    void ClearForSkyBehind()
+    {
+        _clearedToHorizon = SkyClearsToHorizon && Gl.ClearAll(Gl.ToRl(_list.skyHorizon));
+        if (!_clearedToHorizon) ClearDepthOnly();
+    }
+
+    /// <summary>Clears depth alone, leaving the colours to be drawn over.</summary>
     static void ClearDepthOnly()
     {
         if (Gl.ClearDepth()) return;
@@ -47,7 +65,7 @@ internal sealed unsafe partial class Renderer3D
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
-        DrawSky(w, h, belowHorizon: true);
+        DrawSky(w, h, belowHorizon: !_clearedToHorizon);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();

@@ -140,7 +140,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         t = FrameBreakdown.Now;
         // A sky goes in after the opaque city, behind it: only the pixels the city leaves are filled.
         bool skyBehind = any && _list.clearFlags == CameraClearFlags.Skybox && SkyBehind;
-        if (skyBehind) ClearDepthOnly();
+        if (skyBehind) ClearForSkyBehind();
         else DrawBackground(width, height);
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Background, t);
         if (!any) return false;
@@ -572,6 +572,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     {
         "batch" => on => BatchSmall = on,
         "skyruns" => on => SkyRuns = on,
+        "skyclear" => on => SkyClearsToHorizon = on,
         "batchcull" => on => BatchCullsBackFaces = on,
         "bakelight" => on => BakeLight = on,
         _ => throw new ArgumentException($"no renderer change called '{name}'"),
