@@ -74,8 +74,9 @@ internal sealed unsafe partial class Renderer3D
     }
 
     /// <summary>The sky's two ways of filling behind the city (plain and blended), for <see cref="WarmPipelines"/>.</summary>
-    static void WarmSky()
+    void WarmSky()
     {
+        if (SkyUntextured) BeginShaderMode(SkyShader());
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(SkyProjection(GetScreenWidth(), GetScreenHeight())));
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -87,6 +88,7 @@ internal sealed unsafe partial class Renderer3D
         Rl.Rlgl.EnableColorBlend();
         DrawCircleGradient(4, 4, 3f, Rl.Color.White, Rl.Color.Blank);
         Rl.Rlgl.DrawRenderBatchActive();
+        if (SkyUntextured) EndShaderMode();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
     }
@@ -106,8 +108,63 @@ internal sealed unsafe partial class Renderer3D
         else ClearBackground(Gl.ToRl(Color.black));
     }
 
+    /// <summary>Off, the sky's shapes go through Raylib's default shader, which reads its one white texel at every pixel (the render bench compares).</summary>
+    internal static bool SkyUntextured = true;
+
+    Rl.Shader _skyShader;
+
+    /// <summary>
+    /// The sky's shapes take their vertices' colours as they stand: the default shader's texel
+    /// (the shapes' one white texel) and diffuse colour are both one, so the picture is the same
+    /// without the texture read per pixel.
+    /// </summary>
+    Rl.Shader SkyShader()
+    {
+        if (_skyShader.Id != 0) return _skyShader;
+        _skyShader = LoadShaderFromMemory("""
+            #version 330
+            in vec3 vertexPosition;
+            in vec4 vertexColor;
+            uniform mat4 mvp;
+            out vec4 fragColor;
+            void main()
+            {
+                fragColor = vertexColor;
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
+            """, """
+            #version 330
+            in vec4 fragColor;
+            out vec4 finalColor;
+            void main()
+            {
+                finalColor = fragColor;
+            }
+            """);
+        if (!IsShaderValid(_skyShader)) throw new InvalidOperationException("the sky's shader did not compile (see the log above)");
+        return _skyShader;
+    }
+
+    void DisposeSky()
+    {
+        if (_skyShader.Id != 0) UnloadShader(_skyShader);
+        _skyShader = default;
+    }
+
     /// <summary>The gradient down to the horizon and the shapes on it; below the horizon, its colour when asked.</summary>
     void DrawSky(int w, int h, bool belowHorizon)
+    {
+        if (!SkyUntextured)
+        {
+            DrawSkyShapes(w, h, belowHorizon);
+            return;
+        }
+        BeginShaderMode(SkyShader());
+        DrawSkyShapes(w, h, belowHorizon);
+        EndShaderMode();
+    }
+
+    void DrawSkyShapes(int w, int h, bool belowHorizon)
     {
         var l = _list;
         var top = l.camera is null ? Color.Hex("#4aa8ff") : l.skyTop;

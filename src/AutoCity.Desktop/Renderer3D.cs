@@ -573,6 +573,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         "batch" => on => BatchSmall = on,
         "skyruns" => on => SkyRuns = on,
         "skyclear" => on => SkyClearsToHorizon = on,
+        "skyflat" => on => SkyUntextured = on,
         "batchcull" => on => BatchCullsBackFaces = on,
         "bakelight" => on => BakeLight = on,
         _ => throw new ArgumentException($"no renderer change called '{name}'"),
@@ -585,6 +586,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         foreach (var t in _textures) if (t.texture.Id != 0) UnloadTexture(t.texture);
         _textures.Clear();
         DisposeBatches();
+        DisposeSky();
         UnloadShader(_lit.shader);
         UnloadShader(_flat.shader);
         UnloadShader(_baked.shader);
