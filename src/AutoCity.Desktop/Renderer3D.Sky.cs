@@ -47,6 +47,38 @@ internal sealed unsafe partial class Renderer3D
         if (!_clearedToHorizon) ClearDepthOnly();
     }
 
+    /// <summary>Off, the gradient above the horizon is drawn behind the city with the rest of the sky (the render bench compares).</summary>
+    internal static bool SkyGradientFirst = true;
+
+    /// <summary>Whether this frame's gradient went in before the city.</summary>
+    bool _gradientDrawn;
+
+    /// <summary>
+    /// The gradient above the horizon, straight after the clear and before the city, with no
+    /// depth test: the city then covers it where it stands. Behind the city, every pixel of the
+    /// gradient's rectangle paid for a depth test and the open ones for their colour too; first,
+    /// each pays for its colour alone, which is the cheaper of the two once about half the
+    /// rectangle is open sky. The sky's other shapes stay behind the city (they are small).
+    /// </summary>
+    void DrawSkyGradientFirst(int w, int h)
+    {
+        _gradientDrawn = false;
+        if (!SkyGradientFirst || !_clearedToHorizon) return;
+        var projection = Rl.Rlgl.GetMatrixProjection();
+        var modelView = Rl.Rlgl.GetMatrixModelview();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(SkyProjection(w, h)));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rl.Rlgl.DisableBackfaceCulling();
+        DrawSky(w, h, belowHorizon: false, detail: false);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.SetMatrixProjection(projection);
+        Rl.Rlgl.SetMatrixModelView(modelView);
+        _gradientDrawn = true;
+    }
+
     /// <summary>Clears depth alone, leaving the colours to be drawn over.</summary>
     static void ClearDepthOnly()
     {
@@ -65,7 +97,7 @@ internal sealed unsafe partial class Renderer3D
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
-        DrawSky(w, h, belowHorizon: !_clearedToHorizon);
+        DrawSky(w, h, belowHorizon: !_clearedToHorizon, gradient: !_gradientDrawn);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
@@ -152,19 +184,19 @@ internal sealed unsafe partial class Renderer3D
     }
 
     /// <summary>The gradient down to the horizon and the shapes on it; below the horizon, its colour when asked.</summary>
-    void DrawSky(int w, int h, bool belowHorizon)
+    void DrawSky(int w, int h, bool belowHorizon, bool gradient = true, bool detail = true)
     {
         if (!SkyUntextured)
         {
-            DrawSkyShapes(w, h, belowHorizon);
+            DrawSkyShapes(w, h, belowHorizon, gradient, detail);
             return;
         }
         BeginShaderMode(SkyShader());
-        DrawSkyShapes(w, h, belowHorizon);
+        DrawSkyShapes(w, h, belowHorizon, gradient, detail);
         EndShaderMode();
     }
 
-    void DrawSkyShapes(int w, int h, bool belowHorizon)
+    void DrawSkyShapes(int w, int h, bool belowHorizon, bool gradient, bool detail)
     {
         var l = _list;
         var top = l.camera is null ? Color.Hex("#4aa8ff") : l.skyTop;
@@ -182,11 +214,11 @@ internal sealed unsafe partial class Renderer3D
         }
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableColorBlend();
-        if (hy > 0) DrawRectangleGradientV(0, 0, w, hy, Gl.ToRl(top), Gl.ToRl(horizon));
+        if (gradient && hy > 0) DrawRectangleGradientV(0, 0, w, hy, Gl.ToRl(top), Gl.ToRl(horizon));
         if (belowHorizon && hy < h) DrawRectangle(0, hy, w, h - hy, Gl.ToRl(horizon));
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
-        if (hy > 0 && l.camera is not null && SkyDetail) DrawSkyDetail(w, h, hy, horizon);
+        if (detail && hy > 0 && l.camera is not null && SkyDetail) DrawSkyDetail(w, h, hy, horizon);
     }
 
     // azimuth (degrees), elevation (degrees), size (degrees across), puffs
@@ -216,7 +248,10 @@ internal sealed unsafe partial class Renderer3D
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableColorBlend();
         var cloud = Gl.ToRl(Mix(horizon, Color.white, 0.75f));
-        // Clouds: a few puffs each at fixed places in the sky, drifting slowly round.
+        // Clouds: a few puffs each at fixed places in the sky, drifting slowly round. They are one
+        // opaque colour, so the order of their shapes does not matter: all the round puffs first,
+        // then all the flat bases, two draws for every cloud in view rather than two each.
+        _cloudBases.Clear();
         float flatYaw = YawOf(cam.transform.forward);
         float pxPerDeg = h / cam.fieldOfView;
         foreach (var (az0, el, size, puffs) in Clouds)
@@ -234,8 +269,10 @@ internal sealed unsafe partial class Renderer3D
                 var p = new Vector2(c.X + u * s, c.Y - pr * 0.3f * MathF.Cos(u * 3f));
                 DrawCircleV(p, pr, cloud);
             }
-            DrawEllipse((int)c.X, (int)(c.Y + s * 0.12f), s * 0.55f, s * 0.12f, cloud);
+            if (CloudBasesTogether) _cloudBases.Add(((int)c.X, (int)(c.Y + s * 0.12f), s * 0.55f, s * 0.12f));
+            else DrawEllipse((int)c.X, (int)(c.Y + s * 0.12f), s * 0.55f, s * 0.12f, cloud);
         }
+        foreach (var (x, y, rx, ry) in _cloudBases) DrawEllipse(x, y, rx, ry, cloud);
 
         // Far hills, then a skyline in front of them, both fading into the haze.
         const int step = 6;
@@ -255,6 +292,11 @@ internal sealed unsafe partial class Renderer3D
         DrawRectangleGradientV(0, hy - haze, w, haze, Gl.ToRl(horizon with { a = 0f }), Gl.ToRl(horizon with { a = 0.85f }));
         Rl.Rlgl.DrawRenderBatchActive();
     }
+
+    readonly List<(int x, int y, float rx, float ry)> _cloudBases = new();
+
+    /// <summary>Off draws each cloud's base right after its puffs (the render bench compares).</summary>
+    internal static bool CloudBasesTogether = true;
 
     /// <summary>Off draws the far hills and skyline one column at a time (the render bench compares).</summary>
     internal static bool SkyRuns = true;
