@@ -590,6 +590,8 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         "skyflat" => on => SkyUntextured = on,
         "clouds" => on => CloudBasesTogether = on,
         "gradientfirst" => on => SkyGradientFirst = on,
+        // this round's sky and water changes together
+        "skyround" => on => SkyClearsToHorizon = SkyUntextured = CloudBasesTogether = SkyGradientFirst = OnlyPositions = on,
         "positions" => on => OnlyPositions = on,
         "batchcull" => on => BatchCullsBackFaces = on,
         "bakelight" => on => BakeLight = on,
