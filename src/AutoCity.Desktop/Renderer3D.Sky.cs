@@ -90,8 +90,13 @@ internal sealed unsafe partial class Renderer3D
     }
 
     /// <summary>The sky after the opaque pass: every pixel still at the cleared depth gets the sky, the rest keep the city.</summary>
-    void DrawSkyBehind(int w, int h)
+    void DrawSkyBehind(int w, int h, RenderWorld world)
     {
+        // the occlusion picture of the buildings in front, when it was drawn for this very list
+        var cover = world.Occlusion;
+        _skyCover = SkyLeavesOutHidden && _list.occluders > 0 && cover.drawn == _list.occluders ? cover : null;
+        _skyW = w;
+        _skyH = h;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(SkyProjection(w, h)));
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -103,7 +108,23 @@ internal sealed unsafe partial class Renderer3D
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(_list.projection));
         Rl.Rlgl.SetMatrixModelView(Gl.ToRaylib(_list.view));
+        _skyCover = null;
     }
+
+    /// <summary>Off, the sky's shapes behind the city are all sent, hidden or not (the render bench compares).</summary>
+    internal static bool SkyLeavesOutHidden = true;
+
+    OcclusionBuffer? _skyCover;
+    int _skyW, _skyH;
+
+    /// <summary>
+    /// Whether the buildings nearest the camera surely cover a rectangle of the window: a sky
+    /// shape there would fail the depth test at every pixel, so it is not sent (the rasteriser
+    /// sets up and bins every triangle it is given). Only behind the city, with this list's own
+    /// occlusion picture.
+    /// </summary>
+    bool SkyHidden(float x, float y, float width, float height)
+        => _skyCover is { } c && c.Covers(x / _skyW, y / _skyH, (x + width) / _skyW, (y + height) / _skyH);
 
     /// <summary>The sky's two ways of filling behind the city (plain and blended), for <see cref="WarmPipelines"/>.</summary>
     void WarmSky()
@@ -237,7 +258,8 @@ internal sealed unsafe partial class Renderer3D
 
         // The sun: where the light comes from, a bright core in a wide soft glow.
         var toSun = -l.sunDirection;
-        if (toSun.Y > 0.02f && Project(vp, l.cameraPosition + toSun * 500f, w, h) is { } sun && sun.Y < hy)
+        if (toSun.Y > 0.02f && Project(vp, l.cameraPosition + toSun * 500f, w, h) is { } sun && sun.Y < hy
+            && !SkyHidden(sun.X - h * 0.135f - 1f, sun.Y - h * 0.135f - 1f, h * 0.27f + 2f, h * 0.27f + 2f))
         {
             float r = h * 0.045f;
             DrawCircleGradient((int)sun.X, (int)sun.Y, r * 3f, new Rl.Color(255, 244, 214, 90), new Rl.Color(255, 244, 214, 0));
@@ -254,6 +276,7 @@ internal sealed unsafe partial class Renderer3D
         _cloudBases.Clear();
         float flatYaw = YawOf(cam.transform.forward);
         float pxPerDeg = h / cam.fieldOfView;
+        Span<Vector3> puff = stackalloc Vector3[3];
         foreach (var (az0, el, size, puffs) in Clouds)
         {
             float az = az0 + t * 0.4f;
@@ -262,13 +285,18 @@ internal sealed unsafe partial class Renderer3D
             if (Project(vp, l.cameraPosition + dir * 500f, w, h) is not { } c) continue;
             float s = size * pxPerDeg;
             int n = Math.Min(puffs, 3); // three puffs read as a cloud; more only cost fill
+            // the base reaches 0.55 s either side and 0.24 s below the centre
+            float x0 = c.X - s * 0.55f, x1 = c.X + s * 0.55f, y0 = c.Y, y1 = c.Y + s * 0.24f;
             for (int i = 0; i < n; i++)
             {
                 float u = (i - (n - 1) * 0.5f) / n;
                 float pr = s * (0.22f + 0.1f * MathF.Cos(i * 2.1f + az0));
-                var p = new Vector2(c.X + u * s, c.Y - pr * 0.3f * MathF.Cos(u * 3f));
-                DrawCircleV(p, pr, cloud);
+                puff[i] = new Vector3(c.X + u * s, c.Y - pr * 0.3f * MathF.Cos(u * 3f), pr);
+                x0 = MathF.Min(x0, puff[i].X - pr); x1 = MathF.Max(x1, puff[i].X + pr);
+                y0 = MathF.Min(y0, puff[i].Y - pr); y1 = MathF.Max(y1, puff[i].Y + pr);
             }
+            if (SkyHidden(x0 - 1f, y0 - 1f, x1 - x0 + 2f, y1 - y0 + 2f)) continue;
+            for (int i = 0; i < n; i++) DrawCircleV(new Vector2(puff[i].X, puff[i].Y), puff[i].Z, cloud);
             if (CloudBasesTogether) _cloudBases.Add(((int)c.X, (int)(c.Y + s * 0.12f), s * 0.55f, s * 0.12f));
             else DrawEllipse((int)c.X, (int)(c.Y + s * 0.12f), s * 0.55f, s * 0.12f, cloud);
         }
@@ -283,13 +311,14 @@ internal sealed unsafe partial class Renderer3D
         Rl.Color hillColour = Gl.ToRl(hills), towerColour = Gl.ToRl(towers);
         _skyline.Clear();
         SkylineRects(_skyline, w, hy, step, new SkylineColumns(w, step, halfTan, aspect, flatYaw, pxPerDeg), SkyRuns);
-        foreach (var r in _skyline) DrawRectangle(r.x, r.y, r.width, r.height, r.tower ? towerColour : hillColour);
+        foreach (var r in _skyline)
+            if (!SkyHidden(r.x, r.y, r.width, r.height)) DrawRectangle(r.x, r.y, r.width, r.height, r.tower ? towerColour : hillColour);
 
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
         // Haze: the horizon's colour thickening towards the line where the city begins.
         int haze = (int)(h * 0.06f);
-        DrawRectangleGradientV(0, hy - haze, w, haze, Gl.ToRl(horizon with { a = 0f }), Gl.ToRl(horizon with { a = 0.85f }));
+        if (!SkyHidden(0, hy - haze, w, haze)) DrawRectangleGradientV(0, hy - haze, w, haze, Gl.ToRl(horizon with { a = 0f }), Gl.ToRl(horizon with { a = 0.85f }));
         Rl.Rlgl.DrawRenderBatchActive();
     }
 

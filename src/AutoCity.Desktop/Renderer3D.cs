@@ -167,7 +167,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Opaque, t);
         if (skyBehind)
         {
-            DrawSkyBehind(width, height);
+            DrawSkyBehind(width, height, world);
             t = FrameBreakdown.Mark(FrameBreakdown.Stage.Background, t);
         }
         Rl.Rlgl.EnableColorBlend();
@@ -590,8 +590,9 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         "skyflat" => on => SkyUntextured = on,
         "clouds" => on => CloudBasesTogether = on,
         "gradientfirst" => on => SkyGradientFirst = on,
+        "skyhidden" => on => SkyLeavesOutHidden = on,
         // this round's sky and water changes together
-        "skyround" => on => SkyClearsToHorizon = SkyUntextured = CloudBasesTogether = SkyGradientFirst = OnlyPositions = on,
+        "skyround" => on => SkyClearsToHorizon = SkyUntextured = CloudBasesTogether = SkyGradientFirst = OnlyPositions = SkyLeavesOutHidden = on,
         "positions" => on => OnlyPositions = on,
         "batchcull" => on => BatchCullsBackFaces = on,
         "bakelight" => on => BakeLight = on,
