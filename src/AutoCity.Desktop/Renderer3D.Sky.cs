@@ -126,16 +126,20 @@ internal sealed unsafe partial class Renderer3D
     bool SkyHidden(float x, float y, float width, float height)
         => _skyCover is { } c && c.Covers(x / _skyW, y / _skyH, (x + width) / _skyW, (y + height) / _skyH);
 
-    /// <summary>The sky's two ways of filling behind the city (plain and blended), for <see cref="WarmPipelines"/>.</summary>
+    /// <summary>The sky's ways of filling (its gradient before the city; plain and blended behind it), for <see cref="WarmPipelines"/>.</summary>
     void WarmSky()
     {
         if (SkyUntextured) BeginShaderMode(SkyShader());
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(SkyProjection(GetScreenWidth(), GetScreenHeight())));
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.DisableColorBlend();
+        Rl.Rlgl.DisableDepthTest();
+        DrawRectangleGradientV(0, 0, 4, 4, Rl.Color.SkyBlue, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.DisableDepthMask();
         DrawRectangleGradientV(0, 0, 4, 4, Rl.Color.SkyBlue, Rl.Color.White);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
