@@ -176,6 +176,11 @@ internal sealed partial class DesktopApp
             "chunkcull" => on => host.GetSubsystem<RenderWorld>()!.cullChunks = on,
             "finechunks" => on => host.GetSubsystem<RenderWorld>()!.fineChunks = on,
             "tinychunks" => on => host.GetSubsystem<RenderWorld>()!.tinyChunkPixels = on ? 1f : 0f,
+            // what lies wholly behind the nearest buildings left out
+            "occlusion" => on => host.GetSubsystem<RenderWorld>()!.occlusion = on,
+            "occlchunks" => on => host.GetSubsystem<RenderWorld>()!.occludeChunks = on,
+            "occl24" => on => host.GetSubsystem<RenderWorld>()!.maxOccluders = on ? 24 : 48,
+            "occl96" => on => host.GetSubsystem<RenderWorld>()!.maxOccluders = on ? 96 : 48,
             // off: the far city built the other way
             _ when otherFar => on =>
             {

@@ -35,7 +35,12 @@ internal sealed unsafe partial class DesktopApp : IDisposable
     int _windowedW, _windowedH;
     string? _pendingShot;
 
-    public DesktopApp(WindowOptions o) { _o = o; }
+    public DesktopApp(WindowOptions o)
+    {
+        _o = o;
+        // AUTOCITY_NO_OCCLUSION=1 sends what the buildings hide too, to compare pictures
+        RenderWorld.DefaultOcclusion = Environment.GetEnvironmentVariable("AUTOCITY_NO_OCCLUSION") != "1";
+    }
 
     /// <summary>Why the window cannot open here, or null when a display is available.</summary>
     public static string? MissingDisplay()

@@ -65,6 +65,9 @@ public static partial class CityBuilder
         Bridges(city, chunks);
         foreach (var b in city.Buildings)
             BuildingModels.Building(chunks.At(b.Footprint.CenterX, b.Footprint.CenterZ), details.At(b.Footprint.CenterX, b.Footprint.CenterZ), b);
+        // each building's walls are one closed box in the far patches, drawn at every distance:
+        // what lies wholly behind the nearest of them is not sent to the GPU
+        root.AddComponent<OccluderBoxes>().boxes = city.Buildings.Select(BuildingModels.SolidBox).ToArray();
         foreach (var p in city.Props)
             PropModels.Prop((p.Kind is PropKind.Tree or PropKind.Ramp or PropKind.Fountain ? chunks : details).At(p.Position.X, p.Position.Z), p);
         Wall(city, chunks);

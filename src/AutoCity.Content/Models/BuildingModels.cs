@@ -9,6 +9,14 @@ public static class BuildingModels
     /// Writes the building: its block, plinth and roof into <paramref name="b"/>, and the small
     /// things seen only close up (windows, doors, awnings, roof clutter) into <paramref name="detail"/>.
     /// </summary>
+    /// <summary>The closed box of a building's walls and flat top (everything else is outside it).</summary>
+    public static Bounds SolidBox(CityBuilding bd)
+    {
+        var f = bd.Footprint;
+        float y0 = CitySettings.KerbHeight;
+        return new Bounds(new Vector3(f.CenterX, y0 + bd.Height / 2f, f.CenterZ), new Vector3(f.SizeX, bd.Height, f.SizeZ));
+    }
+
     public static void Building(MeshBuilder b, MeshBuilder detail, CityBuilding bd)
     {
         var f = bd.Footprint;

@@ -84,7 +84,7 @@ internal static class FrameBreakdown
     /// <summary>Milliseconds summed into a stage since the last reset.</summary>
     public static double Total(Stage stage) => s_sum[(int)stage];
 
-    static long s_sampledTris, s_outsideTris, s_tinyTris, s_backTris, s_leftOutBack, s_leftOutOutside, s_leftOutTiny, s_pieced, s_pieces;
+    static long s_sampledTris, s_outsideTris, s_tinyTris, s_backTris, s_leftOutBack, s_leftOutOutside, s_leftOutTiny, s_leftOutHidden, s_occluders, s_pieced, s_pieces;
     static int s_sampleFrames;
     /// <summary>Per kind of mesh: triangles sampled, wholly outside the view, facing away, under a pixel.</summary>
     static readonly Dictionary<string, (long sent, long outside, long back, long tiny)> s_wasted = new();
@@ -100,6 +100,8 @@ internal static class FrameBreakdown
         s_leftOutBack += list.facingAwayTriangles;
         s_leftOutOutside += list.outsideTriangles;
         s_leftOutTiny += list.tinyTriangles;
+        s_leftOutHidden += list.occludedTriangles;
+        s_occluders += list.occluders;
         foreach (var item in list.opaque) if (item.runCount > 0) { s_pieced++; s_pieces += item.runCount; }
         var vp = list.view * list.projection;
         foreach (var item in list.opaque)
@@ -144,12 +146,12 @@ internal static class FrameBreakdown
             .Select(k => $"{k.Key} {k.Value.sent / (double)s_sampleFrames / 1000:0.0}k: {k.Value.outside / (double)s_sampleFrames / 1000:0.0}k/{k.Value.back / (double)s_sampleFrames / 1000:0.0}k/{k.Value.tiny / (double)s_sampleFrames / 1000:0.0}k"));
 
     public static string CullReport() => s_sampledTris == 0 ? "" :
-        $"  opaque triangles sent: {s_sampledTris / (double)s_sampleFrames / 1000:0.0}k per frame; wholly outside the view {100.0 * s_outsideTris / s_sampledTris:0}%, facing away {100.0 * s_backTris / s_sampledTris:0}%, under a pixel {100.0 * s_tinyTris / s_sampledTris:0}%; left out before sending: facing away {s_leftOutBack / (double)s_sampleFrames / 1000:0.0}k, outside the view {s_leftOutOutside / (double)s_sampleFrames / 1000:0.0}k, chunks under a pixel {s_leftOutTiny / (double)s_sampleFrames / 1000:0.0}k per frame; {s_pieced / (double)s_sampleFrames:0.#} meshes drawn in part, in {s_pieces / (double)s_sampleFrames:0.#} pieces";
+        $"  opaque triangles sent: {s_sampledTris / (double)s_sampleFrames / 1000:0.0}k per frame; wholly outside the view {100.0 * s_outsideTris / s_sampledTris:0}%, facing away {100.0 * s_backTris / s_sampledTris:0}%, under a pixel {100.0 * s_tinyTris / s_sampledTris:0}%; left out before sending: facing away {s_leftOutBack / (double)s_sampleFrames / 1000:0.0}k, outside the view {s_leftOutOutside / (double)s_sampleFrames / 1000:0.0}k, chunks under a pixel {s_leftOutTiny / (double)s_sampleFrames / 1000:0.0}k, hidden behind {s_occluders / (double)s_sampleFrames:0.#} occluder boxes {s_leftOutHidden / (double)s_sampleFrames / 1000:0.0}k per frame; {s_pieced / (double)s_sampleFrames:0.#} meshes drawn in part, in {s_pieces / (double)s_sampleFrames:0.#} pieces";
 
     public static void Reset()
     {
         Array.Clear(s_sum);
-        s_sampledTris = s_outsideTris = s_tinyTris = s_backTris = s_leftOutBack = s_leftOutOutside = s_leftOutTiny = s_pieced = s_pieces = 0;
+        s_sampledTris = s_outsideTris = s_tinyTris = s_backTris = s_leftOutBack = s_leftOutOutside = s_leftOutTiny = s_leftOutHidden = s_occluders = s_pieced = s_pieces = 0;
         s_sampleFrames = 0;
         s_kinds.Clear();
         s_wasted.Clear();

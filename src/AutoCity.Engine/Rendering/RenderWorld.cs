@@ -51,6 +51,10 @@ public sealed class RenderList
     public int outsideTriangles;
     /// <summary>Triangles left out because their chunk of a mesh would cover under a pixel or so.</summary>
     public int tinyTriangles;
+    /// <summary>Triangles left out because they lie wholly behind the boxes drawn as occluders.</summary>
+    public int occludedTriangles;
+    /// <summary>Occluder boxes drawn for the view.</summary>
+    public int occluders;
     /// <summary>The pieces of meshes the items draw when not whole (<see cref="DrawItem.firstRun"/>).</summary>
     public readonly List<TriangleRun> runs = new();
 
@@ -70,7 +74,7 @@ public sealed class RenderList
         shadows.Clear();
         camera = null;
         culled = 0;
-        facingAwayTriangles = outsideTriangles = tinyTriangles = 0;
+        facingAwayTriangles = outsideTriangles = tinyTriangles = occludedTriangles = occluders = 0;
         runs.Clear();
     }
 }
@@ -95,6 +99,9 @@ public sealed class RenderWorld : EngineSubsystem
     readonly List<Camera> _cameras = new();
     readonly List<Light> _lights = new();
     readonly List<BlobShadow> _shadows = new();
+    readonly List<OccluderBoxes> _occluderSets = new();
+    readonly OcclusionBuffer _occlusion = new();
+    (float distance, Bounds box)[] _occluderPicks = [];
     readonly StaticBatcher _batcher = new();
     long _enableCounter;
     static readonly Material s_fallback = new("Default", Color.Hex("#c8c8c8"));
@@ -124,6 +131,18 @@ public sealed class RenderWorld : EngineSubsystem
     public bool fineChunks = true;
     /// <summary>A chunk whose box looks smaller than this many pixels across is left out (the eye cannot tell); zero keeps them all.</summary>
     public float tinyChunkPixels = 1f;
+    /// <summary>Whether what lies wholly behind the nearest occluder boxes is left out (the render bench compares).</summary>
+    public bool occlusion = DefaultOcclusion;
+    /// <summary>What <see cref="occlusion"/> starts as in each new world.</summary>
+    public static bool DefaultOcclusion = true;
+    /// <summary>Whether each chunk is tested against the occluders too, not only its group (the render bench compares).</summary>
+    public bool occludeChunks = true;
+    /// <summary>Most occluder boxes drawn a frame, nearest first.</summary>
+    public int maxOccluders = 48;
+    /// <summary>Occluders farther than this (metres to their nearest point) are not drawn: what they hide is small on the screen.</summary>
+    public float occluderReach = 250f;
+    /// <summary>The occlusion picture of the last collect (tests look at it).</summary>
+    internal OcclusionBuffer Occlusion => _occlusion;
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -164,6 +183,8 @@ public sealed class RenderWorld : EngineSubsystem
     internal void RemoveLight(Light l) => _lights.Remove(l);
     internal void AddShadow(BlobShadow s) { if (!_shadows.Contains(s)) _shadows.Add(s); }
     internal void RemoveShadow(BlobShadow s) => _shadows.Remove(s);
+    internal void AddOccluders(OccluderBoxes o) { if (!_occluderSets.Contains(o)) _occluderSets.Add(o); }
+    internal void RemoveOccluders(OccluderBoxes o) => _occluderSets.Remove(o);
 
     /// <summary>The enabled camera with the highest depth; the latest enabled wins a tie.</summary>
     public Camera? ActiveCamera
@@ -230,6 +251,8 @@ public sealed class RenderWorld : EngineSubsystem
         // Stand-ins are chosen by how large a thing looks: a narrower view brings it nearer.
         float lodScale = cam.orthographic ? 1f : MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad) / MathF.Tan(30f * Mathf.Deg2Rad);
         float pixelsPerRadian = cam.orthographic || viewHeight <= 0 ? 0f : viewHeight / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad));
+        bool occ = occlusion && !cam.orthographic && _occluderSets.Count > 0
+            && DrawOccluders(list, mask, list.view * list.projection, cam.nearClipPlane, aspect, frustum, camPos, MathF.Min(MathF.Min(fogCull, cam.farClipPlane), occluderReach));
 
         if (staticBatching)
         {
@@ -238,6 +261,7 @@ public sealed class RenderWorld : EngineSubsystem
             {
                 if ((mask & (1 << batch.layer)) == 0) continue;
                 if (!frustum.Intersects(batch.bounds) || NearestDistance(camPos, batch.bounds) > fogCull) { list.culled++; continue; }
+                if (occ && _occlusion.Hides(batch.bounds)) { list.culled++; list.occludedTriangles += batch.mesh.triangleCount; continue; }
                 Add(list, batch.mesh, Matrix4x4.Identity, batch.material, Vector3.Distance(camPos, batch.bounds.center));
             }
         }
@@ -252,6 +276,7 @@ public sealed class RenderWorld : EngineSubsystem
             if (mesh is null || mesh.triangleCount == 0) continue;
             var b = mr.bounds;
             if (!frustum.Intersects(b) || NearestDistance(camPos, b) > fogCull) { list.culled++; continue; }
+            if (occ && _occlusion.Hides(b)) { list.culled++; list.occludedTriangles += mesh.triangleCount; continue; }
             var mat = r.sharedMaterial ?? s_fallback;
             var m = r.transform.localToWorldMatrix;
             if (mesh.facing != Vector3.Zero && !mat.doubleSided && FacesAway(mesh.facing, m, b, camPos)) { list.culled++; list.facingAwayTriangles += mesh.triangleCount; continue; }
@@ -259,7 +284,7 @@ public sealed class RenderWorld : EngineSubsystem
             var shown = mesh.farDistance > 0f && standIns ? mesh.AtDistance(distance * lodScale) : mesh;
             if (shown is null) { list.culled++; continue; }
             int firstRun = list.runs.Count;
-            if (facingPrefix && !mat.doubleSided && shown.facingRanges is not null && !AddRuns(list, shown, m, frustum, camPos, pixelsPerRadian))
+            if (facingPrefix && !mat.doubleSided && shown.facingRanges is not null && !AddRuns(list, shown, m, frustum, camPos, pixelsPerRadian, occ))
             {
                 list.culled++;
                 continue;
@@ -291,6 +316,41 @@ public sealed class RenderWorld : EngineSubsystem
         return true;
     }
 
+    /// <summary>
+    /// Draws the nearest occluder boxes in view into the occlusion picture, nearest first, each
+    /// left out when those before it hide it already; false when none was drawn.
+    /// </summary>
+    bool DrawOccluders(RenderList list, int mask, in Matrix4x4 worldToClip, float near, float aspect, in Frustum frustum, Vector3 camPos, float reach)
+    {
+        int n = 0;
+        foreach (var set in _occluderSets)
+        {
+            // boxes stand for what their object's layer draws: a camera that leaves that layer out sees through them
+            if ((mask & (1 << set.gameObject.layer)) == 0) continue;
+            foreach (var box in set.boxes)
+            {
+                float d = NearestDistance(camPos, box);
+                if (d > reach || !frustum.Intersects(box)) continue;
+                if (n == _occluderPicks.Length) Array.Resize(ref _occluderPicks, Math.Max(64, n * 2));
+                _occluderPicks[n++] = (d, box);
+            }
+        }
+        if (n == 0) return false;
+        var picks = _occluderPicks.AsSpan(0, n);
+        picks.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        _occlusion.Begin(worldToClip, near, aspect);
+        int tried = 0;
+        foreach (ref readonly var p in picks)
+        {
+            if (_occlusion.drawn >= maxOccluders) break;
+            // the first few cover most of the screen; after them, one already hidden adds nothing
+            if (tried++ >= 4 && _occlusion.Hides(p.box)) continue;
+            _occlusion.Draw(p.box, camPos);
+        }
+        list.occluders = _occlusion.drawn;
+        return _occlusion.drawn > 0;
+    }
+
     /// <summary>Whether every face of a mesh facing one way is seen from behind: the camera lies behind its box's nearest plane across that way.</summary>
     internal static bool FacesAway(Vector3 localFacing, in Matrix4x4 localToWorld, in Bounds worldBounds, Vector3 camera)
     {
@@ -313,7 +373,7 @@ public sealed class RenderWorld : EngineSubsystem
     /// so the camera is taken into the mesh's own frame and compared there.
     /// </summary>
     /// <param name="pixelsPerRadian">The view's height in pixels over its vertical angle in radians (about); zero keeps tiny chunks.</param>
-    bool AddRuns(RenderList list, Mesh mesh, in Matrix4x4 m, in Frustum frustum, Vector3 camera, float pixelsPerRadian)
+    bool AddRuns(RenderList list, Mesh mesh, in Matrix4x4 m, in Frustum frustum, Vector3 camera, float pixelsPerRadian, bool occ)
     {
         var ranges = mesh.facingRanges!;
         if (m.M14 != 0f || m.M24 != 0f || m.M34 != 0f || m.M44 != 1f) return true;
@@ -341,6 +401,7 @@ public sealed class RenderWorld : EngineSubsystem
             {
                 var box = Place(range.bounds, m, moved);
                 if (!frustum.Intersects(box)) { list.outsideTriangles += range.count; continue; }
+                if (occ && _occlusion.Hides(box)) { list.occludedTriangles += range.count; continue; }
                 runIn = frustum.Contains(box);
             }
             for (int k = g0; k < g; k++)
@@ -354,12 +415,17 @@ public sealed class RenderWorld : EngineSubsystem
                 }
                 bool groupIn = runIn;
                 Bounds groupBox = default;
-                if (cullChunks && (!runIn || tiny > 0f))
+                if (cullChunks && (!runIn || tiny > 0f || occ))
                 {
                     groupBox = Place(group.bounds, m, moved);
                     if (!runIn && !frustum.Intersects(groupBox))
                     {
                         for (int c = group.first; c < group.first + group.count; c++) list.outsideTriangles += chunks[c].count;
+                        continue;
+                    }
+                    if (occ && _occlusion.Hides(groupBox))
+                    {
+                        for (int c = group.first; c < group.first + group.count; c++) list.occludedTriangles += chunks[c].count;
                         continue;
                     }
                     groupIn = runIn || frustum.Contains(groupBox);
@@ -375,6 +441,7 @@ public sealed class RenderWorld : EngineSubsystem
                         var box = fineChunks ? Place(chunk.bounds, m, moved) : groupBox;
                         if (!groupIn && fineChunks && !frustum.Intersects(box)) { list.outsideTriangles += facing; continue; }
                         if (tiny > 0f && box.extents.Length() * 2f < tiny * NearestDistance(camera, box)) { list.tinyTriangles += facing; continue; }
+                        if (occ && occludeChunks && fineChunks && _occlusion.Hides(box)) { list.occludedTriangles += facing; continue; }
                     }
                     sent += facing;
                     if (list.runs.Count > first && list.runs[^1] is var last && last.start + last.count == chunk.start)
