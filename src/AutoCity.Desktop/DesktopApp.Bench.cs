@@ -181,6 +181,8 @@ internal sealed partial class DesktopApp
             "occlchunks" => on => host.GetSubsystem<RenderWorld>()!.occludeChunks = on,
             "occl24" => on => host.GetSubsystem<RenderWorld>()!.maxOccluders = on ? 24 : 48,
             "occl96" => on => host.GetSubsystem<RenderWorld>()!.maxOccluders = on ? 96 : 48,
+            "occl320" => on => host.GetSubsystem<RenderWorld>()!.occlusionWidth = on ? 320 : OcclusionBuffer.DefaultWidth,
+            "occl96px" => on => host.GetSubsystem<RenderWorld>()!.occlusionWidth = on ? 96 : OcclusionBuffer.DefaultWidth,
             // off: the far city built the other way
             _ when otherFar => on =>
             {

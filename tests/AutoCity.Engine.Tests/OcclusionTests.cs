@@ -78,6 +78,8 @@ public class OcclusionTests : IDisposable
         var list = Collect();
         Assert.True(Drawn(list, target) != hidden, $"{what}: {(hidden ? "drawn" : "left out")}");
         Assert.Equal(1, list.occluders);
+        // hidden is still in view: what it animates keeps going for when the camera uncovers it
+        Assert.True(target.isVisible, what);
 
         // switched off, it is always drawn
         _game.Host.GetSubsystem<RenderWorld>()!.occlusion = false;

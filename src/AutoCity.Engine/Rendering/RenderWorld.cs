@@ -137,6 +137,8 @@ public sealed class RenderWorld : EngineSubsystem
     public static bool DefaultOcclusion = true;
     /// <summary>Whether each chunk is tested against the occluders too, not only its group (the render bench compares).</summary>
     public bool occludeChunks = true;
+    /// <summary>The occlusion picture's width in pixels (its height follows the view's shape).</summary>
+    public int occlusionWidth = OcclusionBuffer.DefaultWidth;
     /// <summary>Most occluder boxes drawn a frame, nearest first.</summary>
     public int maxOccluders = 48;
     /// <summary>Occluders farther than this (metres to their nearest point) are not drawn: what they hide is small on the screen.</summary>
@@ -276,7 +278,14 @@ public sealed class RenderWorld : EngineSubsystem
             if (mesh is null || mesh.triangleCount == 0) continue;
             var b = mr.bounds;
             if (!frustum.Intersects(b) || NearestDistance(camPos, b) > fogCull) { list.culled++; continue; }
-            if (occ && _occlusion.Hides(b)) { list.culled++; list.occludedTriangles += mesh.triangleCount; continue; }
+            if (occ && _occlusion.Hides(b))
+            {
+                // still counts as seen: what it animates must be current when a move of the camera uncovers it
+                r.seenInCollect = collects;
+                list.culled++;
+                list.occludedTriangles += mesh.triangleCount;
+                continue;
+            }
             var mat = r.sharedMaterial ?? s_fallback;
             var m = r.transform.localToWorldMatrix;
             if (mesh.facing != Vector3.Zero && !mat.doubleSided && FacesAway(mesh.facing, m, b, camPos)) { list.culled++; list.facingAwayTriangles += mesh.triangleCount; continue; }
@@ -338,7 +347,7 @@ public sealed class RenderWorld : EngineSubsystem
         if (n == 0) return false;
         var picks = _occluderPicks.AsSpan(0, n);
         picks.Sort(static (a, b) => a.distance.CompareTo(b.distance));
-        _occlusion.Begin(worldToClip, near, aspect);
+        _occlusion.Begin(worldToClip, near, aspect, occlusionWidth);
         int tried = 0;
         foreach (ref readonly var p in picks)
         {

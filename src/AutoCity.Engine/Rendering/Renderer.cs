@@ -74,7 +74,7 @@ public abstract class Renderer : Behaviour
     [NonSerialized] internal int changeStamp;
     [NonSerialized] internal int seenInCollect = -1;
 
-    /// <summary>Whether the last picture of the 3D view drew this renderer (false before any, in a game without a window, and for one merged into a static batch).</summary>
+    /// <summary>Whether the last picture of the 3D view took this renderer in: drew it, or left it out only as hidden behind an occluder (false before any picture, in a game without a window, and for one merged into a static batch).</summary>
     public bool isVisible => RenderWorld.For(this) is { } w && w.collects > 0 && seenInCollect == w.collects;
 
     void Changed() => changeStamp++;
