@@ -197,6 +197,8 @@ internal sealed partial class DesktopApp
         var times = new[] { new List<double>(), new List<double>() };
         var cpu = new double[2];
         var opaque = new double[2];
+        var background = new double[2];
+        var stages = new double[2, (int)FrameBreakdown.Stage.Count];
         var collect = new double[2];
         var update = new double[2];
         var sw = new Stopwatch();
@@ -210,6 +212,8 @@ internal sealed partial class DesktopApp
             // a frame to settle into the other way
             Frame(host, 1f / 60f);
             var c0 = Process.GetCurrentProcess().TotalProcessorTime;
+            double b0 = FrameBreakdown.Total(FrameBreakdown.Stage.Background);
+            var s0 = FrameBreakdown.StageTotals();
             double o0 = FrameBreakdown.Total(FrameBreakdown.Stage.Opaque), k0 = FrameBreakdown.Total(FrameBreakdown.Stage.Collect);
             double u0 = FrameBreakdown.Total(FrameBreakdown.Stage.Update) + FrameBreakdown.Total(FrameBreakdown.Stage.Collect);
             for (int i = 0; i < per; i++)
@@ -220,16 +224,32 @@ internal sealed partial class DesktopApp
             }
             cpu[side] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
             opaque[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Opaque) - o0;
+            background[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Background) - b0;
+            var s1 = FrameBreakdown.StageTotals();
+            for (int k = 0; k < s1.Length; k++) stages[side, k] += s1[k] - s0[k];
             collect[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Collect) - k0;
             update[side] += FrameBreakdown.Total(FrameBreakdown.Stage.Update) + FrameBreakdown.Total(FrameBreakdown.Stage.Collect) - u0;
         }
         FrameBreakdown.On = false;
+        // then the picture's fill with nothing beside it (the probe's first wait), in turns too
+        var fill = new double[2];
+        for (int turn = 0; turn < 8; turn++)
+        {
+            int side = turn % 2;
+            set(side == 1);
+            Frame(host, 1f / 60f);
+            _probe = new FrameProbe();
+            for (int i = 0; i < 25; i++) Frame(host, 1f / 60f);
+            fill[side] += _probe.FillMs / 4;
+            _probe = null;
+        }
         set(true);
         for (int side = 0; side < 2; side++)
         {
             var t = times[side];
             t.Sort();
-            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms, collect {collect[side] / t.Count:0.00} ms; update and collect {update[side] / t.Count:0.00} ms");
+            Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms, background {background[side] / t.Count:0.00} ms, collect {collect[side] / t.Count:0.00} ms; update and collect {update[side] / t.Count:0.00} ms; fill alone {fill[side]:0.00} ms; "
+                + $"shadows {stages[side, (int)FrameBreakdown.Stage.Shadows] / t.Count:0.00} ms, transparent {stages[side, (int)FrameBreakdown.Stage.Transparent] / t.Count:0.00} ms");
         }
         return 0;
     }

@@ -53,6 +53,22 @@ internal static class Gl
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noFlush = true; return false; }
     }
 
+    /// <summary>
+    /// Clears colour, depth and stencil for a new frame in one call, the colour to
+    /// <paramref name="colour"/>: the software rasteriser fills each tile with it as it starts the
+    /// tile, far cheaper than shading a rectangle over the pixels the city leaves open.
+    /// </summary>
+    public static bool ClearAll(Rl.Color colour)
+    {
+        if (s_noFlush || !ClearStencilToo) return false;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        try { GlClear(ColourBit | DepthBit | StencilBit); return true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noFlush = true; return false; }
+    }
+
+    const uint ColourBit = 0x4000;
+
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glMultiDrawElements")]
     static extern unsafe void GlMultiDrawElements(int mode, int* counts, int type, nint* offsets, int drawCount);
 

@@ -29,7 +29,57 @@ internal sealed unsafe partial class Renderer3D
         0f, 0f, 0f, 0f,
         -1f, 1f, SkyDepth * 2f - 1f, 1f);
 
-    /// <summary>Raylib's BeginDrawing keeps last frame's depth: clear it, and leave the colours to be drawn over.</summary>
+    /// <summary>Off, the frame clears depth alone and the sky paints the open pixels below the horizon too (the render bench compares).</summary>
+    internal static bool SkyClearsToHorizon = true;
+
+    /// <summary>Whether this frame's clear already painted every pixel in the horizon's colour.</summary>
+    bool _clearedToHorizon;
+
+    /// <summary>
+    /// Raylib's BeginDrawing keeps last frame's depth: clear it. The colours are cleared to the
+    /// horizon's, which is what the sky paints below the horizon line, so the sky behind the city
+    /// only has the rows above it left to shade; where colour cannot be cleared this way they are
+    /// left to be drawn over.
+    /// </summary>
+    void ClearForSkyBehind()
+    {
+        _clearedToHorizon = SkyClearsToHorizon && Gl.ClearAll(Gl.ToRl(_list.skyHorizon));
+        if (!_clearedToHorizon) ClearDepthOnly();
+    }
+
+    /// <summary>Off, the gradient above the horizon is drawn behind the city with the rest of the sky (the render bench compares).</summary>
+    internal static bool SkyGradientFirst = true;
+
+    /// <summary>Whether this frame's gradient went in before the city.</summary>
+    bool _gradientDrawn;
+
+    /// <summary>
+    /// The gradient above the horizon, straight after the clear and before the city, with no
+    /// depth test: the city then covers it where it stands. Behind the city, every pixel of the
+    /// gradient's rectangle paid for a depth test and the open ones for their colour too; first,
+    /// each pays for its colour alone, which is the cheaper of the two once about half the
+    /// rectangle is open sky. The sky's other shapes stay behind the city (they are small).
+    /// </summary>
+    void DrawSkyGradientFirst(int w, int h)
+    {
+        _gradientDrawn = false;
+        if (!SkyGradientFirst || !_clearedToHorizon) return;
+        var projection = Rl.Rlgl.GetMatrixProjection();
+        var modelView = Rl.Rlgl.GetMatrixModelview();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(SkyProjection(w, h)));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rl.Rlgl.DisableBackfaceCulling();
+        DrawSky(w, h, belowHorizon: false, detail: false);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.SetMatrixProjection(projection);
+        Rl.Rlgl.SetMatrixModelView(modelView);
+        _gradientDrawn = true;
+    }
+
+    /// <summary>Clears depth alone, leaving the colours to be drawn over.</summary>
     static void ClearDepthOnly()
     {
         if (Gl.ClearDepth()) return;
@@ -40,35 +90,62 @@ internal sealed unsafe partial class Renderer3D
     }
 
     /// <summary>The sky after the opaque pass: every pixel still at the cleared depth gets the sky, the rest keep the city.</summary>
-    void DrawSkyBehind(int w, int h)
+    void DrawSkyBehind(int w, int h, RenderWorld world)
     {
+        // the occlusion picture of the buildings in front, when it was drawn for this very list
+        var cover = world.Occlusion;
+        _skyCover = SkyLeavesOutHidden && _list.occluders > 0 && cover.drawn == _list.occluders ? cover : null;
+        _skyW = w;
+        _skyH = h;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(SkyProjection(w, h)));
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
-        DrawSky(w, h, belowHorizon: true);
+        DrawSky(w, h, belowHorizon: !_clearedToHorizon, gradient: !_gradientDrawn);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(_list.projection));
         Rl.Rlgl.SetMatrixModelView(Gl.ToRaylib(_list.view));
+        _skyCover = null;
     }
 
-    /// <summary>The sky's two ways of filling behind the city (plain and blended), for <see cref="WarmPipelines"/>.</summary>
-    static void WarmSky()
+    /// <summary>Off, the sky's shapes behind the city are all sent, hidden or not (the render bench compares).</summary>
+    internal static bool SkyLeavesOutHidden = true;
+
+    OcclusionBuffer? _skyCover;
+    int _skyW, _skyH;
+
+    /// <summary>
+    /// Whether the buildings nearest the camera surely cover a rectangle of the window: a sky
+    /// shape there would fail the depth test at every pixel, so it is not sent (the rasteriser
+    /// sets up and bins every triangle it is given). Only behind the city, with this list's own
+    /// occlusion picture.
+    /// </summary>
+    bool SkyHidden(float x, float y, float width, float height)
+        => _skyCover is { } c && c.Covers(x / _skyW, y / _skyH, (x + width) / _skyW, (y + height) / _skyH);
+
+    /// <summary>The sky's ways of filling (its gradient before the city; plain and blended behind it), for <see cref="WarmPipelines"/>.</summary>
+    void WarmSky()
     {
+        if (SkyUntextured) BeginShaderMode(SkyShader());
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetMatrixProjection(Gl.ToRaylib(SkyProjection(GetScreenWidth(), GetScreenHeight())));
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.DisableColorBlend();
+        Rl.Rlgl.DisableDepthTest();
+        DrawRectangleGradientV(0, 0, 4, 4, Rl.Color.SkyBlue, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.DisableDepthMask();
         DrawRectangleGradientV(0, 0, 4, 4, Rl.Color.SkyBlue, Rl.Color.White);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
         DrawCircleGradient(4, 4, 3f, Rl.Color.White, Rl.Color.Blank);
         Rl.Rlgl.DrawRenderBatchActive();
+        if (SkyUntextured) EndShaderMode();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
     }
@@ -88,8 +165,63 @@ internal sealed unsafe partial class Renderer3D
         else ClearBackground(Gl.ToRl(Color.black));
     }
 
+    /// <summary>Off, the sky's shapes go through Raylib's default shader, which reads its one white texel at every pixel (the render bench compares).</summary>
+    internal static bool SkyUntextured = true;
+
+    Rl.Shader _skyShader;
+
+    /// <summary>
+    /// The sky's shapes take their vertices' colours as they stand: the default shader's texel
+    /// (the shapes' one white texel) and diffuse colour are both one, so the picture is the same
+    /// without the texture read per pixel.
+    /// </summary>
+    Rl.Shader SkyShader()
+    {
+        if (_skyShader.Id != 0) return _skyShader;
+        _skyShader = LoadShaderFromMemory("""
+            #version 330
+            in vec3 vertexPosition;
+            in vec4 vertexColor;
+            uniform mat4 mvp;
+            out vec4 fragColor;
+            void main()
+            {
+                fragColor = vertexColor;
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
+            """, """
+            #version 330
+            in vec4 fragColor;
+            out vec4 finalColor;
+            void main()
+            {
+                finalColor = fragColor;
+            }
+            """);
+        if (!IsShaderValid(_skyShader)) throw new InvalidOperationException("the sky's shader did not compile (see the log above)");
+        return _skyShader;
+    }
+
+    void DisposeSky()
+    {
+        if (_skyShader.Id != 0) UnloadShader(_skyShader);
+        _skyShader = default;
+    }
+
     /// <summary>The gradient down to the horizon and the shapes on it; below the horizon, its colour when asked.</summary>
-    void DrawSky(int w, int h, bool belowHorizon)
+    void DrawSky(int w, int h, bool belowHorizon, bool gradient = true, bool detail = true)
+    {
+        if (!SkyUntextured)
+        {
+            DrawSkyShapes(w, h, belowHorizon, gradient, detail);
+            return;
+        }
+        BeginShaderMode(SkyShader());
+        DrawSkyShapes(w, h, belowHorizon, gradient, detail);
+        EndShaderMode();
+    }
+
+    void DrawSkyShapes(int w, int h, bool belowHorizon, bool gradient, bool detail)
     {
         var l = _list;
         var top = l.camera is null ? Color.Hex("#4aa8ff") : l.skyTop;
@@ -107,11 +239,11 @@ internal sealed unsafe partial class Renderer3D
         }
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableColorBlend();
-        if (hy > 0) DrawRectangleGradientV(0, 0, w, hy, Gl.ToRl(top), Gl.ToRl(horizon));
+        if (gradient && hy > 0) DrawRectangleGradientV(0, 0, w, hy, Gl.ToRl(top), Gl.ToRl(horizon));
         if (belowHorizon && hy < h) DrawRectangle(0, hy, w, h - hy, Gl.ToRl(horizon));
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
-        if (hy > 0 && l.camera is not null && SkyDetail) DrawSkyDetail(w, h, hy, horizon);
+        if (detail && hy > 0 && l.camera is not null && SkyDetail) DrawSkyDetail(w, h, hy, horizon);
     }
 
     // azimuth (degrees), elevation (degrees), size (degrees across), puffs
@@ -130,7 +262,8 @@ internal sealed unsafe partial class Renderer3D
 
         // The sun: where the light comes from, a bright core in a wide soft glow.
         var toSun = -l.sunDirection;
-        if (toSun.Y > 0.02f && Project(vp, l.cameraPosition + toSun * 500f, w, h) is { } sun && sun.Y < hy)
+        if (toSun.Y > 0.02f && Project(vp, l.cameraPosition + toSun * 500f, w, h) is { } sun && sun.Y < hy
+            && !SkyHidden(sun.X - h * 0.135f - 1f, sun.Y - h * 0.135f - 1f, h * 0.27f + 2f, h * 0.27f + 2f))
         {
             float r = h * 0.045f;
             DrawCircleGradient((int)sun.X, (int)sun.Y, r * 3f, new Rl.Color(255, 244, 214, 90), new Rl.Color(255, 244, 214, 0));
@@ -141,9 +274,13 @@ internal sealed unsafe partial class Renderer3D
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableColorBlend();
         var cloud = Gl.ToRl(Mix(horizon, Color.white, 0.75f));
-        // Clouds: a few puffs each at fixed places in the sky, drifting slowly round.
+        // Clouds: a few puffs each at fixed places in the sky, drifting slowly round. They are one
+        // opaque colour, so the order of their shapes does not matter: all the round puffs first,
+        // then all the flat bases, two draws for every cloud in view rather than two each.
+        _cloudBases.Clear();
         float flatYaw = YawOf(cam.transform.forward);
         float pxPerDeg = h / cam.fieldOfView;
+        Span<Vector3> puff = stackalloc Vector3[3];
         foreach (var (az0, el, size, puffs) in Clouds)
         {
             float az = az0 + t * 0.4f;
@@ -152,15 +289,22 @@ internal sealed unsafe partial class Renderer3D
             if (Project(vp, l.cameraPosition + dir * 500f, w, h) is not { } c) continue;
             float s = size * pxPerDeg;
             int n = Math.Min(puffs, 3); // three puffs read as a cloud; more only cost fill
+            // the base reaches 0.55 s either side and 0.24 s below the centre
+            float x0 = c.X - s * 0.55f, x1 = c.X + s * 0.55f, y0 = c.Y, y1 = c.Y + s * 0.24f;
             for (int i = 0; i < n; i++)
             {
                 float u = (i - (n - 1) * 0.5f) / n;
                 float pr = s * (0.22f + 0.1f * MathF.Cos(i * 2.1f + az0));
-                var p = new Vector2(c.X + u * s, c.Y - pr * 0.3f * MathF.Cos(u * 3f));
-                DrawCircleV(p, pr, cloud);
+                puff[i] = new Vector3(c.X + u * s, c.Y - pr * 0.3f * MathF.Cos(u * 3f), pr);
+                x0 = MathF.Min(x0, puff[i].X - pr); x1 = MathF.Max(x1, puff[i].X + pr);
+                y0 = MathF.Min(y0, puff[i].Y - pr); y1 = MathF.Max(y1, puff[i].Y + pr);
             }
-            DrawEllipse((int)c.X, (int)(c.Y + s * 0.12f), s * 0.55f, s * 0.12f, cloud);
+            if (SkyHidden(x0 - 1f, y0 - 1f, x1 - x0 + 2f, y1 - y0 + 2f)) continue;
+            for (int i = 0; i < n; i++) DrawCircleV(new Vector2(puff[i].X, puff[i].Y), puff[i].Z, cloud);
+            if (CloudBasesTogether) _cloudBases.Add(((int)c.X, (int)(c.Y + s * 0.12f), s * 0.55f, s * 0.12f));
+            else DrawEllipse((int)c.X, (int)(c.Y + s * 0.12f), s * 0.55f, s * 0.12f, cloud);
         }
+        foreach (var (x, y, rx, ry) in _cloudBases) DrawEllipse(x, y, rx, ry, cloud);
 
         // Far hills, then a skyline in front of them, both fading into the haze.
         const int step = 6;
@@ -171,15 +315,21 @@ internal sealed unsafe partial class Renderer3D
         Rl.Color hillColour = Gl.ToRl(hills), towerColour = Gl.ToRl(towers);
         _skyline.Clear();
         SkylineRects(_skyline, w, hy, step, new SkylineColumns(w, step, halfTan, aspect, flatYaw, pxPerDeg), SkyRuns);
-        foreach (var r in _skyline) DrawRectangle(r.x, r.y, r.width, r.height, r.tower ? towerColour : hillColour);
+        foreach (var r in _skyline)
+            if (!SkyHidden(r.x, r.y, r.width, r.height)) DrawRectangle(r.x, r.y, r.width, r.height, r.tower ? towerColour : hillColour);
 
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
         // Haze: the horizon's colour thickening towards the line where the city begins.
         int haze = (int)(h * 0.06f);
-        DrawRectangleGradientV(0, hy - haze, w, haze, Gl.ToRl(horizon with { a = 0f }), Gl.ToRl(horizon with { a = 0.85f }));
+        if (!SkyHidden(0, hy - haze, w, haze)) DrawRectangleGradientV(0, hy - haze, w, haze, Gl.ToRl(horizon with { a = 0f }), Gl.ToRl(horizon with { a = 0.85f }));
         Rl.Rlgl.DrawRenderBatchActive();
     }
+
+    readonly List<(int x, int y, float rx, float ry)> _cloudBases = new();
+
+    /// <summary>Off draws each cloud's base right after its puffs (the render bench compares).</summary>
+    internal static bool CloudBasesTogether = true;
 
     /// <summary>Off draws the far hills and skyline one column at a time (the render bench compares).</summary>
     internal static bool SkyRuns = true;

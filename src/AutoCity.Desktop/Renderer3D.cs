@@ -15,6 +15,8 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     {
         public Rl.Mesh mesh;
         public int version;
+        /// <summary>The mesh's <see cref="Mesh.attributesVersion"/> the buffers other than the positions hold.</summary>
+        public int attributes;
         public bool valid;
         public int lastUsed;
         public int[]? triangles;
@@ -140,7 +142,11 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         t = FrameBreakdown.Now;
         // A sky goes in after the opaque city, behind it: only the pixels the city leaves are filled.
         bool skyBehind = any && _list.clearFlags == CameraClearFlags.Skybox && SkyBehind;
-        if (skyBehind) ClearDepthOnly();
+        if (skyBehind)
+        {
+            ClearForSkyBehind();
+            DrawSkyGradientFirst(width, height);
+        }
         else DrawBackground(width, height);
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Background, t);
         if (!any) return false;
@@ -161,7 +167,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Opaque, t);
         if (skyBehind)
         {
-            DrawSkyBehind(width, height);
+            DrawSkyBehind(width, height, world);
             t = FrameBreakdown.Mark(FrameBreakdown.Stage.Background, t);
         }
         Rl.Rlgl.EnableColorBlend();
@@ -183,6 +189,8 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         return true;
     }
 
+    /// <summary>Off, a mesh given new positions has all its buffers refilled (the render bench compares).</summary>
+    internal static bool OnlyPositions = true;
     float _preparedFor = float.NaN;
     RenderWorld? _preparedWorld;
     bool _preparedAny, _batchesBuilt;
@@ -415,18 +423,23 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         }
         if (g.version != m.version && g.valid && CanUpdateInPlace(g, m))
         {
-            // Same triangles, new vertex data (particles, bending meshes): refill the buffers, keep them.
+            // Same triangles, new vertex data (particles, bending meshes): refill the buffers, keep them;
+            // only the positions when nothing else changed (water on its waves)
             g.version = m.version;
-            g.baked = false;
             UpdateMeshBuffer(g.mesh, 0, new ReadOnlySpan<Vector3>(m.vertices), 0);
-            UpdateMeshBuffer(g.mesh, 1, new ReadOnlySpan<Vector2>(m.uv), 0);
-            UpdateMeshBuffer(g.mesh, 2, new ReadOnlySpan<Vector3>(m.normals), 0);
-            if (g.colors)
+            if (g.attributes != m.attributesVersion || !OnlyPositions)
             {
-                var cols = m.colors;
-                var bytes = new Rl.Color[cols.Length];
-                for (int i = 0; i < cols.Length; i++) bytes[i] = Gl.ToRl(cols[i]);
-                UpdateMeshBuffer(g.mesh, 3, new ReadOnlySpan<Rl.Color>(bytes), 0);
+                g.attributes = m.attributesVersion;
+                g.baked = false;
+                UpdateMeshBuffer(g.mesh, 1, new ReadOnlySpan<Vector2>(m.uv), 0);
+                UpdateMeshBuffer(g.mesh, 2, new ReadOnlySpan<Vector3>(m.normals), 0);
+                if (g.colors)
+                {
+                    var cols = m.colors;
+                    var bytes = new Rl.Color[cols.Length];
+                    for (int i = 0; i < cols.Length; i++) bytes[i] = Gl.ToRl(cols[i]);
+                    UpdateMeshBuffer(g.mesh, 3, new ReadOnlySpan<Rl.Color>(bytes), 0);
+                }
             }
         }
         if (g.version != m.version)
@@ -434,6 +447,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
             if (g.valid) UnloadMesh(g.mesh);
             g.valid = false;
             g.version = m.version;
+            g.attributes = m.attributesVersion;
             g.baked = false;
             if (m.vertexCount > 0 && m.triangles.Length >= 3)
             {
@@ -572,6 +586,14 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     {
         "batch" => on => BatchSmall = on,
         "skyruns" => on => SkyRuns = on,
+        "skyclear" => on => SkyClearsToHorizon = on,
+        "skyflat" => on => SkyUntextured = on,
+        "clouds" => on => CloudBasesTogether = on,
+        "gradientfirst" => on => SkyGradientFirst = on,
+        "skyhidden" => on => SkyLeavesOutHidden = on,
+        // this round's sky and water changes together
+        "skyround" => on => SkyClearsToHorizon = SkyUntextured = CloudBasesTogether = SkyGradientFirst = OnlyPositions = SkyLeavesOutHidden = on,
+        "positions" => on => OnlyPositions = on,
         "batchcull" => on => BatchCullsBackFaces = on,
         "bakelight" => on => BakeLight = on,
         _ => throw new ArgumentException($"no renderer change called '{name}'"),
@@ -584,6 +606,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         foreach (var t in _textures) if (t.texture.Id != 0) UnloadTexture(t.texture);
         _textures.Clear();
         DisposeBatches();
+        DisposeSky();
         UnloadShader(_lit.shader);
         UnloadShader(_flat.shader);
         UnloadShader(_baked.shader);

@@ -3,8 +3,9 @@ using Xunit;
 namespace AutoCity.Desktop.Tests;
 
 /// <summary>
-/// Leaving out what the buildings hide must not change the picture by a pixel: the occlusion
-/// picture errs only towards drawing too much.
+/// Leaving out what the buildings hide (the city behind them, and the sky's far hills, towers,
+/// clouds and sun behind them) must not change the picture by a pixel: the occlusion picture errs
+/// only towards drawing too much.
 /// </summary>
 [Collection(WindowTests.Collection)]
 public class OcclusionPictureTests : IDisposable

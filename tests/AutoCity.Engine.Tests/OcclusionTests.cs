@@ -131,4 +131,34 @@ public class OcclusionTests : IDisposable
         }
         Assert.Equal(row.triangleCount, sent.Count + list.occludedTriangles + list.outsideTriangles + list.facingAwayTriangles + list.tinyTriangles);
     }
+
+    /// <summary>
+    /// Parts of the window (0 to 1 across, y down) against the wall ahead, whose outline runs
+    /// from about 0.10 to 0.90 across and 0.31 to 0.55 down: the sky behind a part is left out
+    /// only when the wall covers all of it.
+    /// </summary>
+    public static TheoryData<string, float, float, float, float, bool> WindowParts => new()
+    {
+        { "inside the wall", 0.3f, 0.35f, 0.7f, 0.5f, true },
+        { "above its top line", 0.3f, 0.2f, 0.7f, 0.28f, false },
+        { "across its top line", 0.4f, 0.28f, 0.6f, 0.4f, false },
+        { "below its foot, where the wall would be upside down", 0.3f, 0.6f, 0.7f, 0.68f, false },
+        { "past its end", 0.85f, 0.4f, 0.95f, 0.45f, false },
+        { "wholly outside the view", 1.1f, 0.4f, 1.2f, 0.45f, true },
+        { "of no size", 0.5f, 0.4f, 0.5f, 0.45f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowParts))]
+    public void A_part_of_the_window_counts_as_covered_only_when_the_picture_covers_all_of_it(string what, float x0, float y0, float x1, float y1, bool covered)
+    {
+        Occluders(WallAhead);
+        LookAlongZ(Eye);
+        Assert.Equal(1, Collect().occluders);
+        var picture = _game.Host.GetSubsystem<RenderWorld>()!.Occlusion;
+        Assert.True(picture.Covers(x0, y0, x1, y1) == covered, $"{what}: {(covered ? "open" : "covered")}");
+    }
+
+    [Fact]
+    public void Nothing_is_covered_before_an_occluder_is_drawn() => Assert.False(new OcclusionBuffer().Covers(0.4f, 0.4f, 0.6f, 0.6f));
 }

@@ -64,6 +64,30 @@ public class RenderingTests : IDisposable
         return go.AddComponent<Camera>();
     }
 
+    /// <summary>A backend refills only the positions while the other arrays' version stays: every other change must move it.</summary>
+    public static TheoryData<string> MeshEdits => new() { "normals", "uv", "colors", "triangles", "edited in place", "normals worked out" };
+
+    [Theory]
+    [MemberData(nameof(MeshEdits))]
+    public void A_change_to_anything_but_the_positions_tells_the_backend_to_refill_the_rest(string edit)
+    {
+        var mesh = MeshFactory.Box(Vector3.One);
+        int attributes = mesh.attributesVersion, version = mesh.version;
+        mesh.vertices = mesh.vertices.Select(v => v * 2f).ToArray();
+        Assert.Equal(attributes, mesh.attributesVersion);
+        Assert.NotEqual(version, mesh.version);
+        switch (edit)
+        {
+            case "normals": mesh.normals = (Vector3[])mesh.normals.Clone(); break;
+            case "uv": mesh.uv = (Vector2[])mesh.uv.Clone(); break;
+            case "colors": mesh.colors = Enumerable.Repeat(Color.red, mesh.vertexCount).ToArray(); break;
+            case "triangles": mesh.triangles = (int[])mesh.triangles.Clone(); break;
+            case "edited in place": mesh.uv[0] = new Vector2(0.5f, 0.5f); mesh.MarkModified(); break;
+            default: mesh.RecalculateNormals(); break;
+        }
+        Assert.NotEqual(attributes, mesh.attributesVersion);
+    }
+
     [Fact]
     public void World_to_screen_follows_the_left_handed_frame()
     {

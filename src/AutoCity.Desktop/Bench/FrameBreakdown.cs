@@ -84,6 +84,9 @@ internal static class FrameBreakdown
     /// <summary>Milliseconds summed into a stage since the last reset.</summary>
     public static double Total(Stage stage) => s_sum[(int)stage];
 
+    /// <summary>Every stage's <see cref="Total"/>, by stage.</summary>
+    public static double[] StageTotals() => (double[])s_sum.Clone();
+
     static long s_sampledTris, s_outsideTris, s_tinyTris, s_backTris, s_leftOutBack, s_leftOutOutside, s_leftOutTiny, s_leftOutHidden, s_occluders, s_pieced, s_pieces;
     static int s_sampleFrames;
     /// <summary>Per kind of mesh: triangles sampled, wholly outside the view, facing away, under a pixel.</summary>

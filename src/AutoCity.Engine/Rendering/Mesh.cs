@@ -185,7 +185,13 @@ public sealed class Mesh
     public Mesh() { }
     public Mesh(string name) { this.name = name; }
 
-    public Vector3[] vertices { get => _vertices; set { _vertices = value ?? []; RecalculateBounds(); Changed(); } }
+    /// <summary>
+    /// Bumped on every change but a new <see cref="vertices"/> array: while it stays, a backend
+    /// that holds the other arrays need only refill the positions (water moved by its waves).
+    /// </summary>
+    public int attributesVersion { get; private set; }
+
+    public Vector3[] vertices { get => _vertices; set { _vertices = value ?? []; RecalculateBounds(); version++; } }
     public Vector3[] normals { get => _normals; set { _normals = value ?? []; Changed(); } }
     public Vector2[] uv { get => _uv; set { _uv = value ?? []; Changed(); } }
     /// <summary>Per-vertex colours, multiplied with the material colour; empty means white.</summary>
@@ -197,7 +203,7 @@ public sealed class Mesh
     public int triangleCount => _triangles.Length / 3;
     public Bounds bounds { get => _bounds; set => _bounds = value; }
 
-    void Changed() => version++;
+    void Changed() { version++; attributesVersion++; }
 
     /// <summary>
     /// Marks the mesh changed after its vertex arrays were edited in place (the backend then

@@ -225,6 +225,28 @@ public sealed class OcclusionBuffer
         _dirtyX1 = _dirtyY1 = -1;
     }
 
+    /// <summary>
+    /// Whether every pixel of the picture that a part of the view touches is covered, at any
+    /// depth, so whatever lies behind it there (the sky too) is hidden. The part runs from
+    /// (<paramref name="x0"/>, <paramref name="y0"/>) to (<paramref name="x1"/>, <paramref name="y1"/>),
+    /// 0 to 1 across the view with y down, as window pixels over the window's size; what lies
+    /// outside the view counts as hidden.
+    /// </summary>
+    public bool Covers(float x0, float y0, float x1, float y1)
+    {
+        if (drawn == 0 || !(x1 > x0 && y1 > y0)) return false;
+        int i0 = Math.Max(0, (int)MathF.Floor(x0 * _w)), i1 = Math.Min(_w - 1, (int)MathF.Floor(x1 * _w));
+        // the picture's rows run up the view
+        int j0 = Math.Max(0, (int)MathF.Floor((1f - y1) * _h)), j1 = Math.Min(_h - 1, (int)MathF.Floor((1f - y0) * _h));
+        for (int y = j0; y <= j1; y++)
+        {
+            int row = y * _w;
+            for (int x = i0; x <= i1; x++)
+                if (_depth[row + x] <= 0f) return false;
+        }
+        return true;
+    }
+
     /// <summary>Whether a box is wholly hidden behind what was drawn: false whenever any part of it may show.</summary>
     public bool Hides(in Bounds box)
     {
