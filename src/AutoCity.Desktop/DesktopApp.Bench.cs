@@ -14,8 +14,16 @@ internal sealed partial class DesktopApp
     int RunRenderBench(GameHost host, string scene)
     {
         if (Environment.GetEnvironmentVariable("AUTOCITY_BENCH_AB") is { Length: > 0 } ab) return RunAB(host, scene, ab);
+        if (!ReachThroughLoading(host, scene)) return 2;
         var f = MeasureFrames(host, scene);
         Console.WriteLine(f.line);
+        // the same scene loaded and measured again in this process: what the first scene of a run pays that later ones do not
+        if (int.TryParse(Environment.GetEnvironmentVariable("AUTOCITY_BENCH_REPEAT"), out int repeat))
+            for (int r = 1; r < repeat; r++)
+            {
+                if (!host.LoadSceneNow(scene)) return 2;
+                Console.WriteLine(MeasureFrames(host, $"{scene} (again, {r + 1} of {repeat})").line);
+            }
         // the tour is measured again without its traffic, in the same window, to show what the life of the city costs
         if (scene == SceneNames.CityTour && host.LoadSceneNow(SceneNames.CityTourNoTraffic))
         {
@@ -24,6 +32,55 @@ internal sealed partial class DesktopApp
             Console.WriteLine($"render bench: with traffic / without: {f.median / quiet.median:0.00} ({f.median:0.00} ms / {quiet.median:0.00} ms; target within 15 %: {(f.median <= quiet.median * 1.15 ? "met" : "missed")})");
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The scene reached as a player reaches it: a few seconds in the menu
+    /// (AUTOCITY_BENCH_MENU seconds, 3 unless set: a player's clicks through the mode and level
+    /// pages; 0 goes straight to the loading screen), then behind the loading screen (two seconds before the load starts), in real time. So the first scene of a
+    /// run is measured with what a player's first drive has had before it.
+    /// </summary>
+    bool ReachThroughLoading(GameHost host, string scene)
+    {
+        double menu = double.TryParse(Environment.GetEnvironmentVariable("AUTOCITY_BENCH_MENU"), System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 3.0;
+        var clock = Stopwatch.StartNew();
+        if (menu > 0)
+        {
+            // the throwaway menu a start without a scene runs behind the splash; the splash itself
+            // (0.8 s, and the first start's pages) is left out, so a player has a little longer than this
+            MenuWarmUp.Start();
+            if (!host.LoadSceneNow(SceneNames.Menu)) return false;
+            if (!RunRealTime(host, () => clock.Elapsed.TotalSeconds >= menu)) return false;
+        }
+        LoadingManager.SceneName = scene;
+        if (!host.LoadSceneNow(SceneNames.LoadingScene)) return false;
+        LoadingManager.SceneName = scene;
+        double loadingAt = clock.Elapsed.TotalSeconds;
+        if (!RunRealTime(host, () => SceneManager.GetActiveScene().name == scene))
+        {
+            Console.Error.WriteLine($"render bench: '{scene}' not in after 30 s of the loading screen");
+            return false;
+        }
+        Console.WriteLine($"render bench: {scene} reached after {loadingAt:0.0} s in the menu and {clock.Elapsed.TotalSeconds - loadingAt:0.00} s of the loading screen; "
+            + $"gameplay warm-up {(GameplayWarmUp.Enabled ? $"ran {GameplayWarmUp.FramesRun} frames" : "off")}");
+        return true;
+    }
+
+    /// <summary>Frames in real time, at most 144 a second as a player's window, until <paramref name="done"/>; false after 30 s.</summary>
+    bool RunRealTime(GameHost host, Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > 30) return false;
+            double now = clock.Elapsed.TotalSeconds;
+            Frame(host, (float)Math.Min(now - last, 0.1));
+            last = now;
+            double rest = 1.0 / 144 - (clock.Elapsed.TotalSeconds - now);
+            if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+        }
+        return true;
     }
 
     /// <summary>The two scenes the frame-time goal is set for, measured one after the other in one window.</summary>
@@ -41,7 +98,7 @@ internal sealed partial class DesktopApp
             var error = DirectStart.FromOptions(scene, level, mode, Autoplay.Off, out var start);
             if (error is not null) { Console.Error.WriteLine(error); return 2; }
             start.Apply();
-            if (!host.LoadSceneNow(scene)) { Console.Error.WriteLine($"unknown scene '{scene}'"); return 2; }
+            if (!ReachThroughLoading(host, scene)) return 2;
             var f = MeasureFrames(host, label);
             Console.WriteLine(f.line);
             figures.Add((label, f));
@@ -217,6 +274,11 @@ internal sealed partial class DesktopApp
         "uiwalk" => on => UiWorld.HandDownRects = on,
         // the physics bookkeeping changes that can be switched, together
         "physics" => on => { var p = host.GetSubsystem<PhysicsSystem>(); p.holdSweeps = p.oneWalkPerBody = p.oneMovePerTeleport = on; },
+        // the river's wave terms worked out once a frame, not once a vertex
+        "waves" => on => GerstnerDisplace.TermsOnce = on,
+        // the city's detail patches measured only when the camera has gone far enough for one to cross its line
+        "patchskip" => on => PatchDetail.SkipWhileNoneNear = on,
+        "trims" => on => GerstnerDisplace.TermsOnce = PatchDetail.SkipWhileNoneNear = on,
         _ => null,
     };
 
@@ -243,11 +305,29 @@ internal sealed partial class DesktopApp
         FrameBreakdown.On = true;
         var profile = new StepProfile();
         host.Profile = profile;
+        // the update's mean in each 100 frames, to tell a warming-up from a steady cost
+        var updateBy100 = new List<double>();
+        var jitBy100 = new List<string>();
+        double updateAt = 0;
+        long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime();
         for (int i = 0; i < measured; i++)
         {
             sw.Restart();
             Frame(host, 1f / 60f);
             times[i] = sw.Elapsed.TotalMilliseconds;
+            if (i % 100 == 99)
+            {
+                double u = FrameBreakdown.Total(FrameBreakdown.Stage.Update);
+                updateBy100.Add((u - updateAt) / 100);
+                updateAt = u;
+                // methods the JIT compiled meanwhile (the tier-up of hot code shows here) and its time on all threads
+                long m = System.Runtime.JitInfo.GetCompiledMethodCount();
+                var jt = System.Runtime.JitInfo.GetCompilationTime();
+                jitBy100.Add($"{m - jitMethods}/{(jt - jitTime).TotalMilliseconds:0}");
+                jitMethods = m;
+                jitTime = jt;
+            }
             var st = LastStats;
             draws += st.drawCalls;
             tris += st.triangles;
@@ -255,7 +335,7 @@ internal sealed partial class DesktopApp
         }
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
         host.Profile = null;
-        var breakdown = FrameBreakdown.Report() + $"\n  the interface laid over as one picture in {_ui.LaidOver - laid0} frames, that picture drawn {_ui.LayersDrawn - drawn0} times"
+        var breakdown = FrameBreakdown.Report() + $"\n  update ms/frame in each 100 frames: {string.Join(" ", updateBy100.Select(u => u.ToString("0.00")))} (methods compiled/ms compiling: {string.Join(" ", jitBy100)})" + $"\n  the interface laid over as one picture in {_ui.LaidOver - laid0} frames, that picture drawn {_ui.LayersDrawn - drawn0} times"
             + (_ui.LaidOver > laid0 && _ui.LayerCover is { pieces: > 0 } cover ? $"; laid over in {cover.pieces} pieces: {cover.picture / 1000.0:0.#}k pixels from the picture, {cover.flat / 1000.0:0.#}k plain (tiles of {UiRenderer.TileSize})" : "")
             + $"; at the end {_ui.LiveElements()}";
         var plain = FrameBreakdown.StageMeans();

@@ -267,6 +267,7 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         _ahead.StepEnded(SceneManager.GetActiveScene().handle);
         _probe?.Updated((Stopwatch.GetTimestamp() - probeT) * 1000.0 / Stopwatch.Frequency);
         t = FrameBreakdown.Mark(FrameBreakdown.Stage.Update, t);
+        GameplayWarmUp.Follow(SceneManager.GetActiveScene().name);
         // the next frame's picture is collected while this one is still being filled
         if (PrepareAhead && _drawnAhead && _renderer is not null && !_undrawn)
         {

@@ -16,8 +16,11 @@ internal static class MenuWarmUp
     public static Task Start()
     {
         // the player's host must not flow into the worker: one host per flow of work
-        using (ExecutionContext.SuppressFlow()) return Task.Run(() => { _ = Run(); StartupClock.Mark("warm-up menu done"); });
+        using (ExecutionContext.SuppressFlow()) return Done = Task.Run(() => { _ = Run(); StartupClock.Mark("warm-up menu done"); });
     }
+
+    /// <summary>The throwaway menu's run once started, else null.</summary>
+    internal static Task? Done { get; private set; }
 
     /// <summary>The throwaway menu's folder is named by the process, so another game starting beside it is told apart.</summary>
     internal static string FolderPrefix => $"autocity-warmup-{Environment.ProcessId}-";

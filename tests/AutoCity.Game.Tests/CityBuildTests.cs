@@ -121,6 +121,44 @@ public class CityBuildTests
     }
 
     [Fact]
+    public void The_detail_switches_in_every_frame_it_would_if_every_patch_were_measured_every_frame()
+    {
+        using var game = TestGame.Start(CityTour.SceneName);
+        var city = game.Find("City");
+        var lod = city.GetComponent<PatchDetail>()!;
+        game.RunFrames(3);
+        var cam = Camera.main!;
+        // the camera held by the test, not by the auto
+        foreach (var follow in cam.GetComponents<FollowCamera>()) follow.enabled = false;
+        var details = city.transform.Find("SceneryDetail")!.Children.Select(c => c.gameObject.GetComponent<MeshRenderer>()!).ToList();
+        var areas = details.Select(r => new Rect2(r.bounds.min.X, r.bounds.min.Z, r.bounds.max.X, r.bounds.max.Z)).ToList();
+        var at = cam.transform.position;
+        int switched = 0;
+        // creeping (never far enough to need a look), walking, and a jump across the city; then the lines themselves move
+        var steps = Enumerable.Repeat(new Vector3(0.004f, 0, 0.003f), 20)
+            .Concat(Enumerable.Repeat(new Vector3(0.7f, 0, -0.4f), 150))
+            .Concat([new Vector3(-300f, 0, 120f)])
+            .Concat(Enumerable.Repeat(new Vector3(0f, 0, 2.5f), 60)).ToList();
+        for (int i = 0; i < steps.Count + 2; i++)
+        {
+            if (i < steps.Count) at += steps[i];
+            else if (i == steps.Count) lod.distance = 60f;
+            else lod.hysteresis = 0f;
+            cam.transform.position = at;
+            var before = details.Select(r => r.enabled).ToList();
+            game.Frame();
+            for (int k = 0; k < details.Count; k++)
+            {
+                float d = areas[k].DistanceTo(at.X, at.Z);
+                bool expected = before[k] ? d < lod.distance + lod.hysteresis : d < lod.distance;
+                Assert.True(expected == details[k].enabled, $"step {i}: {details[k].name} at {d:0.000} m is {(details[k].enabled ? "drawn" : "hidden")}");
+                if (expected != before[k]) switched++;
+            }
+        }
+        Assert.True(switched > 10, $"only {switched} switches along the way");
+    }
+
+    [Fact]
     public void Paused_time_holds_the_signals()
     {
         using var game = TestGame.Start(CityTour.SceneName);

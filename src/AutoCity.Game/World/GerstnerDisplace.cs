@@ -87,11 +87,47 @@ public class GerstnerDisplace : MonoBehaviour
         return false;
     }
 
+    /// <summary>A wave's terms that do not depend on the point, worked out once a frame in the same order as <see cref="Displace"/>, so the sums come out the same.</summary>
+    readonly record struct WaveTerms(float DX, float DY, float K, float Shift, float SwayX, float SwayZ, float Amplitude);
+
+    [NonSerialized] WaveTerms[] _terms = [];
+
+    /// <summary>Off, each vertex goes through <see cref="Displace"/> (the render bench's A/B turns; the same waves either way).</summary>
+    public static bool TermsOnce = true;
+
     void Move()
     {
         if (_mesh is null) return;
         float t = Time.time;
-        for (int i = 0; i < _rest.Length; i++) _moved[i] = Displace(_rest[i], t);
+        if (!TermsOnce)
+        {
+            for (int i = 0; i < _rest.Length; i++) _moved[i] = Displace(_rest[i], t);
+            _mesh.vertices = _moved;
+            return;
+        }
+        if (_terms.Length != waves.Length) _terms = new WaveTerms[waves.Length];
+        for (int j = 0; j < waves.Length; j++)
+        {
+            var w = waves[j];
+            var d = w.Direction.LengthSquared() > 1e-8f ? Vector2.Normalize(w.Direction) : Vector2.UnitX;
+            float k = MathF.Tau / MathF.Max(0.01f, w.Length);
+            _terms[j] = new WaveTerms(d.X, d.Y, k, w.Speed * k * t, steepness * w.Amplitude * d.X, steepness * w.Amplitude * d.Y, w.Amplitude);
+        }
+        var terms = _terms;
+        for (int i = 0; i < _rest.Length; i++)
+        {
+            var p = _rest[i];
+            float dx = 0f, dy = 0f, dz = 0f;
+            foreach (ref readonly var w in terms.AsSpan())
+            {
+                float phase = w.K * (w.DX * p.X + w.DY * p.Z) - w.Shift;
+                float c = MathF.Cos(phase);
+                dx += w.SwayX * c;
+                dz += w.SwayZ * c;
+                dy += w.Amplitude * MathF.Sin(phase);
+            }
+            _moved[i] = new Vector3(p.X + dx, p.Y + dy, p.Z + dz);
+        }
         _mesh.vertices = _moved;
     }
 }

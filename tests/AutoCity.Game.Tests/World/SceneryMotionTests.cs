@@ -204,6 +204,32 @@ public class SceneryMotionTests
     }
 
     [Fact]
+    public void Each_frame_the_waves_put_every_vertex_exactly_where_Displace_says()
+    {
+        using var game = TestGame.Start();
+        var r = Surface();
+        var rest = r.GetComponent<MeshFilter>()!.sharedMesh!.vertices.ToArray();
+        var waves = r.gameObject.AddComponent<GerstnerDisplace>();
+        // a way of no length and a wave shorter than the floor on its length, beside the usual ones
+        waves.waves = [.. waves.waves, new(Vector2.Zero, 0.02f, 0.001f, 2f), new(new Vector2(3f, 4f), 0.04f, 6f, 0.5f)];
+        game.Frame();
+        var last = waves.mesh!.vertices.ToArray();
+        int moves = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            game.Frame();
+            var moved = waves.mesh.vertices;
+            if (moved.SequenceEqual(last)) continue;
+            // moved in this frame's update: to the places of this frame's time
+            moves++;
+            float t = Time.time;
+            for (int v = 0; v < rest.Length; v++) Assert.Equal(waves.Displace(rest[v], t), moved[v]);
+            last = moved.ToArray();
+        }
+        Assert.True(moves >= 2, $"the waves moved {moves} times in a second");
+    }
+
+    [Fact]
     public void In_a_window_only_the_water_in_the_last_picture_moves()
     {
         var dir = Path.Combine(Path.GetTempPath(), "autocity-test-" + Guid.NewGuid().ToString("N")[..12]);
