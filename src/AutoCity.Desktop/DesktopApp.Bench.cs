@@ -163,6 +163,13 @@ internal sealed partial class DesktopApp
             "prepare" => on => PrepareAhead = on,
             "preparebatch" => on => Renderer3D.PrepareBatches = on,
             "uilayer" => on => UiRenderer.KeepStillLayer = on,
+            // the kept interface picture laid over only where it holds something, plain colours without reading it
+            "uitiles" => on => UiRenderer.LayTiles = on,
+            "uiflat" => on => UiRenderer.FlatShader = on,
+            "uiopaque" => on => UiRenderer.OpaqueUnblended = on,
+            "uiprepare" => on => UiRenderer.PrepareFirst = on,
+            // "uitileN": the kept picture cut into tiles of N pixels against 16
+            _ when change.StartsWith("uitile", StringComparison.Ordinal) && int.TryParse(change.AsSpan(6), out int tile) => on => { UiRenderer.TileSize = on ? tile : 16; _ui!.ForgetLayer(); },
             // this round's: the depth and stencil clear, the next picture collected and batched after the step
             "frameend" => on => { Gl.ClearStencilToo = on; PrepareAhead = on; UiRenderer.KeepStillLayer = on; },
             "lod" => on => host.GetSubsystem<RenderWorld>().standIns = on,
@@ -249,7 +256,7 @@ internal sealed partial class DesktopApp
             var t = times[side];
             t.Sort();
             Console.WriteLine($"render A/B: scene {scene}, {change} {(side == 1 ? "on" : "off")}: median {t[t.Count / 2]:0.00} ms, p99 {t[(int)(t.Count * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu[side] / t.Count:0.0} ms processor time per frame; opaque pass {opaque[side] / t.Count:0.00} ms, background {background[side] / t.Count:0.00} ms, collect {collect[side] / t.Count:0.00} ms; update and collect {update[side] / t.Count:0.00} ms; fill alone {fill[side]:0.00} ms; "
-                + $"shadows {stages[side, (int)FrameBreakdown.Stage.Shadows] / t.Count:0.00} ms, transparent {stages[side, (int)FrameBreakdown.Stage.Transparent] / t.Count:0.00} ms");
+                + $"shadows {stages[side, (int)FrameBreakdown.Stage.Shadows] / t.Count:0.00} ms, transparent {stages[side, (int)FrameBreakdown.Stage.Transparent] / t.Count:0.00} ms, screen interface {stages[side, (int)FrameBreakdown.Stage.ScreenUi] / t.Count:0.00} ms");
         }
         return 0;
     }
@@ -328,7 +335,9 @@ internal sealed partial class DesktopApp
         }
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
         host.Profile = null;
-        var breakdown = FrameBreakdown.Report() + $"\n  update ms/frame in each 100 frames: {string.Join(" ", updateBy100.Select(u => u.ToString("0.00")))} (methods compiled/ms compiling: {string.Join(" ", jitBy100)})" + $"\n  the interface laid over as one picture in {_ui.LaidOver - laid0} frames, that picture drawn {_ui.LayersDrawn - drawn0} times";
+        var breakdown = FrameBreakdown.Report() + $"\n  update ms/frame in each 100 frames: {string.Join(" ", updateBy100.Select(u => u.ToString("0.00")))} (methods compiled/ms compiling: {string.Join(" ", jitBy100)})" + $"\n  the interface laid over as one picture in {_ui.LaidOver - laid0} frames, that picture drawn {_ui.LayersDrawn - drawn0} times"
+            + (_ui.LaidOver > laid0 && _ui.LayerCover is { pieces: > 0 } cover ? $"; laid over in {cover.pieces} pieces: {cover.picture / 1000.0:0.#}k pixels from the picture, {cover.flat / 1000.0:0.#}k plain (tiles of {UiRenderer.TileSize})" : "")
+            + $"; at the end {_ui.LiveElements()}";
         var plain = FrameBreakdown.StageMeans();
         // then frames whose every stage waits for its pixels: each stage's fill is the difference
         FrameBreakdown.Reset();

@@ -313,6 +313,11 @@ internal sealed unsafe partial class DesktopApp : IDisposable
         }
         long t0 = FrameBreakdown.Now;
         _ui!.BeginFrame();
+        if (UiRenderer.PrepareFirst)
+        {
+            _ui.PrepareScreenCanvases(ui, w, h);
+            FrameBreakdown.Mark(FrameBreakdown.Stage.ScreenUi, t0);
+        }
         if (RenderScale < 1f) DrawScaled3D(world, ui, w, h);
         else _renderer!.Draw(world, w, h, () => _ui.DrawWorldCanvases(ui, _renderer.List, w, h));
         // the splash's card covers the window: its second frame compiles the 3D pipelines out of sight

@@ -143,35 +143,101 @@ internal sealed class UiRenderer
         }
     }
 
-    public void DrawScreenCanvases(UiWorld ui, int w, int h)
+    /// <summary>
+    /// Records the screen canvases' draws and, when the kept picture has to be drawn again, draws
+    /// it. Called before the 3D view, its read-back waits only for the picture; after the view it
+    /// waits for the whole view's fill. <see cref="DrawScreenCanvases"/> then draws them.
+    /// </summary>
+    public void PrepareScreenCanvases(UiWorld ui, int w, int h)
     {
+        _prepared = true;
+        long t0 = FrameBreakdown.Now;
         _stream = _streams[_current];
         _stream.Clear();
         Record(ui, w, h);
+        _stream.CloseElement();
+        FrameBreakdown.Spent("interface: record", t0);
+        t0 = FrameBreakdown.Now;
         var last = _streams[1 - _current];
         _current = 1 - _current;
         if (_stream.Count == 0) return;
         Rl.Rlgl.DisableBackfaceCulling();
-        bool same = _stream.SameAs(last) && _layerW == w && _layerH == h;
-        _stillFrames = same ? _stillFrames + 1 : 0;
+        int n = _stream.ElementCount;
+        bool sameElements = _stream.SameElements(last) && _layerW == w && _layerH == h;
         _layerW = w; _layerH = h;
-        // Draws that have stayed the same for a while are drawn once into a picture of their own
-        // and each frame lays that over the view in one pass. Drawing the picture reads it back,
-        // so an interface that changes every few frames (a clock, a map) is drawn as it is.
-        if (KeepStillLayer && (_layerValid && same || _stillFrames >= StillFrames))
+        if (!sameElements || _still.Length != n)
         {
-            if (!_layerValid) { DrawLayer(w, h); LayersDrawn++; }
-            LayOver(w, h);
-            LaidOver++;
+            _still = new int[n];
+            _inLayer = new bool[n];
+            _layerValid = false;
         }
         else
+            for (int i = 0; i < n; i++) _still[i] = _stream.SameElement(i, last) ? _still[i] + 1 : 0;
+        // Elements whose draws have stayed the same for a while are drawn once into a picture of
+        // their own, and each frame lays that over the view and draws the others (a pulsing
+        // button, a clock) on top as they are. Drawing the picture reads it back, so it is drawn
+        // again only when one of its elements changes.
+        bool keep = KeepStillLayer && !_stream.Uncacheable;
+        if (_layerValid && !(keep && LayerHolds()))
         {
             _layerValid = false;
-            _stream.Replay();
+            Array.Clear(_inLayer);
         }
-        Rl.Rlgl.DrawRenderBatchActive();
+        FrameBreakdown.Spent("interface: compare", t0);
+        if (!_layerValid && keep && PickLayer())
+        {
+            t0 = FrameBreakdown.Now;
+            DrawLayer(w, h);
+            LayersDrawn++;
+            FrameBreakdown.Spent("interface: picture drawn and read back", t0);
+        }
         Rl.Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Off, the kept picture is drawn after the 3D view, in the interface's own stage (the render bench's A/B turns; AUTOCITY_UI_LAYER_AFTER=1 for a run).</summary>
+    internal static bool PrepareFirst = Environment.GetEnvironmentVariable("AUTOCITY_UI_LAYER_AFTER") != "1";
+
+    bool _prepared;
+
+    public void DrawScreenCanvases(UiWorld ui, int w, int h)
+    {
+        if (!_prepared) PrepareScreenCanvases(ui, w, h);
+        _prepared = false;
+        if (_stream.Count == 0) return;
+        Rl.Rlgl.DisableBackfaceCulling();
+        long t0 = FrameBreakdown.Now;
+        if (_layerValid)
+        {
+            LayOver(w, h);
+            FrameBreakdown.Spent("interface: lay over", t0);
+            t0 = FrameBreakdown.Now;
+            _stream.ReplayElements(_inLayer, pick: false);
+            LaidOver++;
+        }
+        else _stream.Replay();
+        Rl.Rlgl.DrawRenderBatchActive();
+        FrameBreakdown.Spent("interface: live", t0);
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The elements drawn live over the kept picture in the last frame, by name (for the render bench).</summary>
+    public string LiveElements()
+    {
+        if (!_layerValid) return "no picture kept";
+        var live = Enumerable.Range(0, _inLayer.Length).Where(i => !_inLayer[i]).Select(i => (_stream.ElementAt(i).graphic as Component)?.name ?? "?").ToList();
+        return $"{_inLayer.Length - live.Count} elements kept, {live.Count} live" + (live.Count > 0 ? $" ({string.Join(", ", live.Take(12))})" : "");
+    }
+
+    /// <summary>Elements' still frames in a row, and which are in the kept picture.</summary>
+    int[] _still = [];
+    bool[] _inLayer = [];
+
+    bool PickLayer() => StillLayer.Pick(_still, _stream.Bounds(), _inLayer, StillFrames);
+
+    bool LayerHolds() => StillLayer.Holds(_still, _stream.Bounds(), _inLayer, JoinFrames);
+
+    /// <summary>Frames a live element stays still before the picture is drawn again to take it in (a clock's digit changes sooner).</summary>
+    internal const int JoinFrames = 90;
 
     /// <summary>Off, the interface is drawn to the window every frame (the render bench's A/B turns; AUTOCITY_UI_EVERY_FRAME=1 for a run).</summary>
     internal static bool KeepStillLayer = Environment.GetEnvironmentVariable("AUTOCITY_UI_EVERY_FRAME") != "1";
@@ -180,10 +246,10 @@ internal sealed class UiRenderer
     public int LaidOver, LayersDrawn;
 
     /// <summary>Frames in a row with the same draws before they are kept as a picture.</summary>
-    const int StillFrames = 8;
+    internal const int StillFrames = 8;
 
     readonly UiStream[] _streams = [new UiStream(), new UiStream()];
-    int _current, _stillFrames;
+    int _current;
     UiStream _stream = null!;
     Rl.RenderTexture2D _layer;
     bool _layerValid;
@@ -202,34 +268,152 @@ internal sealed class UiRenderer
         Rl.Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         BeginBlendMode(Rl.BlendMode.CustomSeparate);
         Rl.Rlgl.DisableBackfaceCulling();
-        _stream.Replay();
+        _stream.ReplayElements(_inLayer, pick: true);
         EndBlendMode();
         EndTextureMode();
         _layerValid = true;
         // Sampling the render texture itself makes the software rasteriser finish everything
         // drawn before it, every frame; a plain texture holding a copy does not.
+        long t = FrameBreakdown.Now;
         var img = LoadImageFromTexture(_layer.Texture);
+        t = Step("interface: picture's fill and read-back", t);
         if (_layerCopy.Id == 0 || _layerCopy.Width != w || _layerCopy.Height != h)
         {
             if (_layerCopy.Id != 0) UnloadTexture(_layerCopy);
             _layerCopy = LoadTextureFromImage(img);
         }
         else unsafe { UpdateTexture(_layerCopy, img.Data); }
+        t = Step("interface: picture's upload", t);
+        unsafe { _pieces = LayerTiles.Build(new ReadOnlySpan<byte>(img.Data, w * h * 4), w, h, bottomUp: true, TileSize); }
+        Step("interface: picture cut into pieces", t);
         UnloadImage(img);
+
+        static long Step(string what, long since)
+        {
+            FrameBreakdown.Spent(what, since);
+            return FrameBreakdown.Now;
+        }
     }
 
     Rl.Texture2D _layerCopy;
 
+    /// <summary>The kept picture is drawn again at the next still frame (the bench, after changing how it is cut).</summary>
+    internal void ForgetLayer() => _layerValid = false;
+    List<LayerTiles.Piece> _pieces = [];
+
+    /// <summary>Off, the kept picture is laid over the whole rectangle its draws cover (the render bench's A/B turns; AUTOCITY_UI_WHOLE_LAYER=1 for a run).</summary>
+    internal static bool LayTiles = Environment.GetEnvironmentVariable("AUTOCITY_UI_WHOLE_LAYER") != "1";
+
+    /// <summary>Side of the square tiles the kept picture is cut into, pixels.</summary>
+    internal static int TileSize = int.TryParse(Environment.GetEnvironmentVariable("AUTOCITY_UI_TILE"), out var t) && t > 0 ? t : 16;
+
+    /// <summary>Pixels of the last kept picture laid over from the picture and as plain colour, and its pieces (for the render bench).</summary>
+    public (long picture, long flat, int pieces) LayerCover => LayerTiles.Covered(_pieces) is var (p, f) ? (p, f, _pieces.Count) : default;
+
     void LayOver(int w, int h)
     {
-        int x0 = Math.Clamp((int)MathF.Floor(_stream.MinX) - 1, 0, w), x1 = Math.Clamp((int)MathF.Ceiling(_stream.MaxX) + 1, 0, w);
-        int y0 = Math.Clamp((int)MathF.Floor(_stream.MinY) - 1, 0, h), y1 = Math.Clamp((int)MathF.Ceiling(_stream.MaxY) + 1, 0, h);
+        if (LayTiles) { LayPieces(w, h); return; }
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        for (int i = 0; i < _inLayer.Length; i++)
+        {
+            if (!_inLayer[i]) continue;
+            var e = _stream.ElementAt(i);
+            minX = MathF.Min(minX, e.minX); minY = MathF.Min(minY, e.minY); maxX = MathF.Max(maxX, e.maxX); maxY = MathF.Max(maxY, e.maxY);
+        }
+        if (minX > maxX) return;
+        int x0 = Math.Clamp((int)MathF.Floor(minX) - 1, 0, w), x1 = Math.Clamp((int)MathF.Ceiling(maxX) + 1, 0, w);
+        int y0 = Math.Clamp((int)MathF.Floor(minY) - 1, 0, h), y1 = Math.Clamp((int)MathF.Ceiling(maxY) + 1, 0, h);
         if (x1 <= x0 || y1 <= y0) return;
         BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
         // render textures (and so the copy) are stored bottom row first
         DrawTexturePro(_layerCopy, new Rl.Rectangle(x0, h - y1, x1 - x0, -(y1 - y0)), new Rl.Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Rl.Color.White);
         EndBlendMode();
     }
+
+    /// <summary>
+    /// The kept picture laid over only where it holds something: pieces sampling it, pieces of
+    /// one colour; those that hide what is under them written without blending.
+    /// </summary>
+    void LayPieces(int w, int h)
+    {
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool plain = pass >= 2, opaque = pass % 2 == 1;
+            if (opaque && !OpaqueUnblended) continue;
+            int count = 0;
+            foreach (var q in _pieces) if ((q.kind == LayerTiles.Kind.Flat) == plain && (!OpaqueUnblended || q.Opaque == opaque)) count++;
+            if (count == 0) continue;
+            Rl.Rlgl.DrawRenderBatchActive();
+            if (opaque) Rl.Rlgl.DisableColorBlend(); else BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
+            if (plain && FlatShader)
+            {
+                if (_plain.Id == 0) _plain = LoadShaderFromMemory(PlainVertex, PlainFragment);
+                BeginShaderMode(_plain);
+            }
+            Rl.Rlgl.SetTexture(plain ? Rl.Rlgl.GetTextureIdDefault() : _layerCopy.Id);
+            Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+            if (!plain) Rl.Rlgl.Color4ub(255, 255, 255, 255);
+            foreach (var q in _pieces)
+            {
+                if ((q.kind == LayerTiles.Kind.Flat) != plain || OpaqueUnblended && q.Opaque != opaque) continue;
+                Rl.Rlgl.CheckRenderBatchLimit(4);
+                float x0 = q.x, x1 = q.x + q.w, y0 = q.y, y1 = q.y + q.h;
+                if (!plain)
+                {
+                    // the copy is stored bottom row first
+                    float u0 = x0 / w, u1 = x1 / w, v0 = (h - y0) / (float)h, v1 = (h - y1) / (float)h;
+                    Rl.Rlgl.TexCoord2f(u0, v0); Rl.Rlgl.Vertex2f(x0, y0);
+                    Rl.Rlgl.TexCoord2f(u0, v1); Rl.Rlgl.Vertex2f(x0, y1);
+                    Rl.Rlgl.TexCoord2f(u1, v1); Rl.Rlgl.Vertex2f(x1, y1);
+                    Rl.Rlgl.TexCoord2f(u1, v0); Rl.Rlgl.Vertex2f(x1, y0);
+                }
+                else
+                {
+                    uint c = q.rgba;
+                    Rl.Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                    Rl.Rlgl.TexCoord2f(0, 0);
+                    Rl.Rlgl.Vertex2f(x0, y0); Rl.Rlgl.Vertex2f(x0, y1); Rl.Rlgl.Vertex2f(x1, y1); Rl.Rlgl.Vertex2f(x1, y0);
+                }
+            }
+            Rl.Rlgl.End();
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.SetTexture(0);
+            if (plain && FlatShader) EndShaderMode();
+            if (opaque) Rl.Rlgl.EnableColorBlend(); else EndBlendMode();
+        }
+    }
+
+    /// <summary>Off, opaque pieces are blended like the rest (the render bench's A/B turns).</summary>
+    internal static bool OpaqueUnblended = true;
+
+    /// <summary>Off, plain pieces go through the default shader and read its white texel (the render bench's A/B turns).</summary>
+    internal static bool FlatShader = true;
+
+    Rl.Shader _plain;
+
+    // the vertex colour as it stands: the pixel reads no texture
+    const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     /// <summary>Records every screen canvas's draws into <see cref="_stream"/>.</summary>
     void Record(UiWorld ui, int w, int h)
@@ -269,6 +453,7 @@ internal sealed class UiRenderer
         var rt = item.graphic.transform as RectTransform;
         if (rt is null) return;
         Elements++;
+        _stream.BeginElement(item.graphic);
         switch (item.graphic)
         {
             case AutoCity.Engine.Image img: DrawImage(img, rt, item.color, aff); break;

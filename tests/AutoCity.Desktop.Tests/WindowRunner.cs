@@ -49,11 +49,11 @@ public static class WindowRunner
     /// A 640×360 screenshot of <paramref name="scene"/> at frame 45, offline, with the environment
     /// switch <paramref name="switchName"/> set to 1 or left out: a change drawn two ways, compared.
     /// </summary>
-    public static PngImage ShotWith(string dir, string scene, string switchName, bool on, string[] extra)
+    public static PngImage ShotWith(string dir, string scene, string switchName, bool on, string[] extra, int frames = 45)
     {
         string side = on ? "on" : "off";
         var png = Path.Combine(dir, $"{scene}-{side}.png");
-        var args = new List<string> { "--scene", scene, "--screenshot", png, "--frames", "45", "--width", "640", "--height", "360", "--no-audio",
+        var args = new List<string> { "--scene", scene, "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--width", "640", "--height", "360", "--no-audio",
             "--offline", "--data-dir", Path.Combine(dir, "data-" + side) };
         args.AddRange(extra);
         var r = Run(args, new Dictionary<string, string?> { [switchName] = on ? "1" : null });

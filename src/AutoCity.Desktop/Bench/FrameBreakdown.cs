@@ -171,7 +171,8 @@ internal static class FrameBreakdown
         if (s_frames == 0) return "";
         int n = s_frames;
         var stages = string.Join(", ", Enumerable.Range(0, (int)Stage.Count).Select(i => $"{(Stage)i} {s_sum[i] / n:0.00}"));
-        var kinds = string.Join(", ", s_kinds.OrderByDescending(k => k.Value.draws).Take(16)
+        // the most drawn kinds, then all work that is not a draw (a few named steps)
+        var kinds = string.Join(", ", s_kinds.Where(k => k.Value.draws > 0).OrderByDescending(k => k.Value.draws).Take(16).Concat(s_kinds.Where(k => k.Value.draws == 0))
             .Select(k => $"{k.Key} {k.Value.draws / (double)n:0.#}/{k.Value.tris / (double)n / 1000:0.0}k/{k.Value.ticks * 1000.0 / Stopwatch.Frequency / n:0.00}ms"));
         return $"  breakdown ms/frame: {stages}\n  draws/triangles/submission time per frame by mesh: {kinds}\n" + CullReport() + WasteReport() + BatchReport();
     }
