@@ -178,26 +178,7 @@ internal sealed unsafe partial class Renderer3D
     Rl.Shader SkyShader()
     {
         if (_skyShader.Id != 0) return _skyShader;
-        _skyShader = LoadShaderFromMemory("""
-            #version 330
-            in vec3 vertexPosition;
-            in vec4 vertexColor;
-            uniform mat4 mvp;
-            out vec4 fragColor;
-            void main()
-            {
-                fragColor = vertexColor;
-                gl_Position = mvp * vec4(vertexPosition, 1.0);
-            }
-            """, """
-            #version 330
-            in vec4 fragColor;
-            out vec4 finalColor;
-            void main()
-            {
-                finalColor = fragColor;
-            }
-            """);
+        _skyShader = LoadShaderFromMemory(UiRenderer.PlainVertex, UiRenderer.PlainFragment);
         if (!IsShaderValid(_skyShader)) throw new InvalidOperationException("the sky's shader did not compile (see the log above)");
         return _skyShader;
     }

@@ -391,8 +391,8 @@ internal sealed class UiRenderer
 
     Rl.Shader _plain;
 
-    // the vertex colour as it stands: the pixel reads no texture
-    const string PlainVertex = """
+    // the vertex colour as it stands: the pixel reads no texture (the sky's shapes use it too)
+    internal const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
@@ -405,7 +405,7 @@ internal sealed class UiRenderer
         }
         """;
 
-    const string PlainFragment = """
+    internal const string PlainFragment = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;

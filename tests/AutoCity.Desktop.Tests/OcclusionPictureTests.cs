@@ -23,13 +23,6 @@ public class OcclusionPictureTests : IDisposable
     {
         var all = WindowRunner.ShotWith(_dir, scene, "AUTOCITY_NO_OCCLUSION", true, extra);
         var culled = WindowRunner.ShotWith(_dir, scene, "AUTOCITY_NO_OCCLUSION", false, extra);
-        Assert.Equal(all.Width, culled.Width);
-        Assert.Equal(all.Height, culled.Height);
-        int differ = 0;
-        (int x, int y) firstAt = (-1, -1);
-        for (int y = 0; y < all.Height; y++)
-            for (int x = 0; x < all.Width; x++)
-                if (all[x, y] != culled[x, y] && differ++ == 0) firstAt = (x, y);
-        if (differ > 0) Assert.Fail($"{differ} pixels differ, the first at {firstAt}: {all[firstAt.x, firstAt.y]} with everything sent, {culled[firstAt.x, firstAt.y]} with the hidden left out");
+        PngImage.AssertSame(all, culled, "with everything sent", "with the hidden left out");
     }
 }

@@ -22,6 +22,19 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>Fails unless the two pictures are the same to the pixel, naming how many differ and the first.</summary>
+    public static void AssertSame(PngImage a, PngImage b, string aName, string bName)
+    {
+        Xunit.Assert.Equal(a.Width, b.Width);
+        Xunit.Assert.Equal(a.Height, b.Height);
+        int differ = 0;
+        (int x, int y) first = (-1, -1);
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                if (a[x, y] != b[x, y] && differ++ == 0) first = (x, y);
+        if (differ > 0) Xunit.Assert.Fail($"{differ} pixels differ, the first at {first}: {a[first.x, first.y]} {aName}, {b[first.x, first.y]} {bName}");
+    }
+
     public static PngImage Load(string path)
     {
         var d = File.ReadAllBytes(path);

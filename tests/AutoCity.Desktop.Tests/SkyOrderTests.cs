@@ -24,16 +24,6 @@ public class SkyOrderTests : IDisposable
     {
         var first = Shot(scene, skyFirst: true, extra);
         var behind = Shot(scene, skyFirst: false, extra);
-        Assert.Equal(first.Width, behind.Width);
-        Assert.Equal(first.Height, behind.Height);
-        int differ = 0;
-        (int x, int y) firstAt = (-1, -1);
-        for (int y = 0; y < first.Height; y++)
-            for (int x = 0; x < first.Width; x++)
-                if (first[x, y] != behind[x, y])
-                {
-                    if (differ++ == 0) firstAt = (x, y);
-                }
-        if (differ > 0) Assert.Fail($"{differ} pixels differ, the first at {firstAt}: {first[firstAt.x, firstAt.y]} with the sky first, {behind[firstAt.x, firstAt.y]} behind");
+        PngImage.AssertSame(first, behind, "with the sky first", "behind");
     }
 }
