@@ -75,45 +75,25 @@ internal static class GameplayWarmUp
     }
 
     /// <summary>Builds <paramref name="scene"/> in a throwaway game and runs it until told to stop; the error that stopped it, else null.</summary>
-    internal static string? Run(string scene, Func<bool> stop, int maxFrames = MaxFrames)
+    internal static string? Run(string scene, Func<bool> stop, int maxFrames = MaxFrames) => MenuWarmUp.InThrowawayGame(host =>
     {
-        var dir = Directory.CreateTempSubdirectory(MenuWarmUp.FolderPrefix);
-        try
+        if (stop() || !host.LoadSceneNow(scene)) return;
+        // the window collects each picture's list after the step: that code warms too
+        var world = host.GetSubsystem<RenderWorld>();
+        var list = new RenderList();
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quietSince = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < maxFrames && !stop(); i++)
         {
-            using var host = new GameHost(new GameHostOptions { dataDir = dir.FullName, headless = true, logToConsole = false, logToFile = false });
-            (host.Notifications as IDisposable)?.Dispose();
-            // reminders a level schedules stay in the throwaway folder, never sent to the bus
-            host.Notifications = new DesktopNotifications(dir.FullName, () => host.Device.Now) { busAddress = "" };
-            GameContent.Register(host);
-            if (stop() || !host.LoadSceneNow(scene)) return null;
-            // the window collects each picture's list after the step: that code warms too
-            var world = host.GetSubsystem<RenderWorld>();
-            var list = new RenderList();
-            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-            var quietSince = System.Diagnostics.Stopwatch.GetTimestamp();
-            for (int i = 0; i < maxFrames && !stop(); i++)
-            {
-                host.Step(1f / 60f);
-                world.Collect(16f / 9f, list);
-                FramesRun = i + 1;
-                // done once the runtime has had nothing more to compile for a second
-                long now = System.Runtime.JitInfo.GetCompiledMethodCount();
-                if (now != compiled) { compiled = now; quietSince = System.Diagnostics.Stopwatch.GetTimestamp(); }
-                else if (i >= MinFrames && System.Diagnostics.Stopwatch.GetElapsedTime(quietSince).TotalSeconds >= 1) break;
-                // half a core, not a whole one, beside the menu's frames and the scene's own load
-                if (i % 2 == 1) Thread.Sleep(1);
-            }
-            return host.Exceptions.Count > 0 ? $"{host.Exceptions[0].source.GetType().Name}: {host.Exceptions[0].error.Message}" : null;
+            host.Step(1f / 60f);
+            world.Collect(16f / 9f, list);
+            FramesRun = i + 1;
+            // done once the runtime has had nothing more to compile for a second
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled) { compiled = now; quietSince = System.Diagnostics.Stopwatch.GetTimestamp(); }
+            else if (i >= MinFrames && System.Diagnostics.Stopwatch.GetElapsedTime(quietSince).TotalSeconds >= 1) break;
+            // half a core, not a whole one, beside the menu's frames and the scene's own load
+            if (i % 2 == 1) Thread.Sleep(1);
         }
-        catch (Exception e)
-        {
-            // only a head start: the player's scene is built and run on its own
-            return $"{e.GetType().Name}: {e.Message}";
-        }
-        finally
-        {
-            try { dir.Delete(recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
+    });
 }

@@ -26,23 +26,32 @@ internal static class MenuWarmUp
     internal static string FolderPrefix => $"autocity-warmup-{Environment.ProcessId}-";
 
     /// <summary>Builds and runs the throwaway menu; the error that stopped it, else null.</summary>
-    internal static string? Run()
+    internal static string? Run() => InThrowawayGame(host =>
+    {
+        host.LoadSceneNow(SceneNames.Menu);
+        for (int i = 0; i < 3; i++) host.Step(1f / 60f);
+    });
+
+    /// <summary>
+    /// Runs <paramref name="play"/> on a headless game of its own, in a temporary folder deleted
+    /// after: its reminders are scheduled there and never reach the desktop's notification
+    /// service. The error that stopped it (thrown, or the first a behaviour raised), else null.
+    /// </summary>
+    internal static string? InThrowawayGame(Action<GameHost> play)
     {
         var dir = Directory.CreateTempSubdirectory(FolderPrefix);
         try
         {
             using var host = new GameHost(new GameHostOptions { dataDir = dir.FullName, headless = true, logToConsole = false, logToFile = false });
             (host.Notifications as IDisposable)?.Dispose();
-            // the real schedule, so its code is compiled too, kept in the throwaway folder and never sent to the bus
             host.Notifications = new DesktopNotifications(dir.FullName, () => host.Device.Now) { busAddress = "" };
             GameContent.Register(host);
-            host.LoadSceneNow(SceneNames.Menu);
-            for (int i = 0; i < 3; i++) host.Step(1f / 60f);
+            play(host);
             return host.Exceptions.Count > 0 ? $"{host.Exceptions[0].source.GetType().Name}: {host.Exceptions[0].error.Message}" : null;
         }
         catch (Exception e)
         {
-            // only a head start: the player's menu is built and checked on its own
+            // only a head start: the player's own game is built and checked on its own
             return $"{e.GetType().Name}: {e.Message}";
         }
         finally
