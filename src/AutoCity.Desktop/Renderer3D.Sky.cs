@@ -178,7 +178,7 @@ internal sealed unsafe partial class Renderer3D
     Rl.Shader SkyShader()
     {
         if (_skyShader.Id != 0) return _skyShader;
-        _skyShader = LoadShaderFromMemory(UiRenderer.PlainVertex, UiRenderer.PlainFragment);
+        _skyShader = LoadShaderFromMemory(UiRenderer.PlainVertex, Shaders.FlatFragment);
         if (!IsShaderValid(_skyShader)) throw new InvalidOperationException("the sky's shader did not compile (see the log above)");
         return _skyShader;
     }

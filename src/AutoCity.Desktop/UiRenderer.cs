@@ -347,7 +347,7 @@ internal sealed class UiRenderer
             if (opaque) Rl.Rlgl.DisableColorBlend(); else BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
             if (plain && FlatShader)
             {
-                if (_plain.Id == 0) _plain = LoadShaderFromMemory(PlainVertex, PlainFragment);
+                if (_plain.Id == 0) _plain = LoadShaderFromMemory(PlainVertex, Shaders.FlatFragment);
                 BeginShaderMode(_plain);
             }
             Rl.Rlgl.SetTexture(plain ? Rl.Rlgl.GetTextureIdDefault() : _layerCopy.Id);
@@ -397,21 +397,11 @@ internal sealed class UiRenderer
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec4 fragColor;
+        out vec4 vColor;
         void main()
         {
-            fragColor = vertexColor;
+            vColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    internal const string PlainFragment = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
         }
         """;
 
